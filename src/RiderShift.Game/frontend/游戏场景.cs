@@ -1,0 +1,14 @@
+using RiderShift.Platform;
+
+namespace RiderShift.Frontend;
+
+/// <summary>Registers every scene of the game with the engine. The game starts at "数据读取场景".</summary>
+public static class 游戏场景
+{
+    public const string 首个场景 = "数据读取场景";
+
+    public static void 注册全部(Engine engine)
+    {
+        engine.RegisterScene("数据读取场景", 数据读取场景布局.搭建);
+    }
+}

@@ -1,0 +1,294 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace RiderShift.Platform;
+
+/// <summary>A loaded scene: its root elements and its registered components.</summary>
+public sealed class Scene
+{
+    readonly List<Element> roots = new();
+    readonly List<Component> components = new();
+    bool componentsDirty;
+
+    internal Scene(Engine engine, string name) { Engine = engine; Name = name; }
+
+    public Engine Engine { get; }
+    public string Name { get; }
+    public IReadOnlyList<Element> Roots => roots;
+
+    /// <summary>Adds a root element in screen space (the portrait canvas) or world space.</summary>
+    public Element AddRoot(string name, Space space)
+    {
+        var e = new Element(name) { rootSpace = space };
+        if (space == Space.Screen) e.Size = Engine.CanvasSize;
+        AttachRoot(e);
+        return e;
+    }
+
+    internal void AttachRoot(Element e)
+    {
+        roots.Add(e);
+        e.SetSceneRecursive(this);
+    }
+
+    internal int IndexOfRoot(Element e) => roots.IndexOf(e);
+    internal void RemoveRoot(Element e) => roots.Remove(e);
+
+    internal void Register(Component c)
+    {
+        c.order = Engine.NextOrder();
+        components.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        int i = components.IndexOf(c);
+        if (i >= 0) { components[i] = null; componentsDirty = true; }
+    }
+
+    internal List<Component> ComponentsForFrame()
+    {
+        if (componentsDirty)
+        {
+            components.RemoveAll(c => c == null);
+            componentsDirty = false;
+        }
+        return components;
+    }
+
+    /// <summary>Every element of the scene (and of the survivors) with this tag, stably sorted by sibling position.</summary>
+    public List<Element> FindAllByTag(string tag)
+    {
+        var hits = new List<Element>();
+        foreach (var root in Engine.AllRoots())
+            foreach (var e in root.SelfAndDescendants())
+                if (e.Tag == tag && !e.IsDestroyed) hits.Add(e);
+        var keyed = hits.Select((e, i) => (e, i, s: e.SiblingIndex)).OrderBy(t => t.s).ThenBy(t => t.i);
+        return keyed.Select(t => t.e).ToList();
+    }
+
+    /// <summary>The first element found with this tag, or null.</summary>
+    public Element FindByTag(string tag)
+    {
+        foreach (var root in Engine.AllRoots())
+            foreach (var e in root.SelfAndDescendants())
+                if (e.Tag == tag && !e.IsDestroyed) return e;
+        return null;
+    }
+
+    /// <summary>An element by path from a root ("根/面板/按钮"), or the first element of that name anywhere.</summary>
+    public Element Find(string pathOrName)
+    {
+        var parts = pathOrName.Split('/', 2);
+        foreach (var root in Engine.AllRoots())
+        {
+            if (root.Name != parts[0]) continue;
+            var hit = parts.Length == 1 ? root : root.Find(parts[1]);
+            if (hit != null) return hit;
+        }
+        if (!pathOrName.Contains('/'))
+            foreach (var root in Engine.AllRoots())
+            {
+                var hit = root.FindDeep(pathOrName);
+                if (hit != null) return hit;
+            }
+        return null;
+    }
+}
+
+/// <summary>
+/// Runs the game: registered scenes, the current scene, elements that survive scene loads, the frame pass,
+/// routines, tweens and the main-thread queue. It knows nothing of drawing; a host calls <see cref="Frame"/>.
+/// </summary>
+public sealed class Engine
+{
+    /// <summary>The engine running on this process (the last one made); game code reaches services through it.</summary>
+    public static Engine Current { get; private set; }
+
+    readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
+    readonly List<Routine> routines = new();
+    readonly List<Tween> tweens = new();
+    readonly ConcurrentQueue<Action> mainThreadQueue = new();
+    readonly Queue<Action> inputQueue = new();
+    readonly Scene persistent;
+    string pendingScene;
+    long orderCounter;
+
+    public Engine(Services services, Vector2? canvasSize = null)
+    {
+        Services = services ?? throw new ArgumentNullException(nameof(services));
+        CanvasSize = canvasSize ?? new Vector2(1080, 1920);
+        persistent = new Scene(this, "常驻");
+        Current = this;
+    }
+
+    public Services Services { get; }
+
+    /// <summary>The portrait reference canvas that screen elements are laid out on.</summary>
+    public Vector2 CanvasSize { get; }
+
+    public Scene Scene { get; private set; }
+    public string SceneName => Scene?.Name;
+
+    /// <summary>Real seconds since the engine started, summed from frame durations.</summary>
+    public double Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public long FrameCount { get; private set; }
+
+    internal long NextOrder() => ++orderCounter;
+
+    // ---------------------------------------------------------------- scenes
+
+    /// <summary>Registers a scene under a name; the builder creates its elements and components.</summary>
+    public void RegisterScene(string name, Action<Scene> build) => sceneBuilders[name] = build;
+
+    public bool HasScene(string name) => sceneBuilders.ContainsKey(name);
+
+    /// <summary>Asks for a scene; it is loaded at the end of the current frame.</summary>
+    public void LoadScene(string name)
+    {
+        if (!sceneBuilders.ContainsKey(name))
+            throw new ArgumentException($"场景“{name}”没有注册(已注册:{string.Join("、", sceneBuilders.Keys)})", nameof(name));
+        pendingScene = name;
+    }
+
+    /// <summary>Loads a scene at once: used to start the game and by tests.</summary>
+    public void LoadSceneNow(string name)
+    {
+        LoadScene(name);
+        ApplyPendingScene();
+    }
+
+    void ApplyPendingScene()
+    {
+        var name = pendingScene;
+        pendingScene = null;
+        if (name == null) return;
+        if (Scene != null)
+            foreach (var root in Scene.Roots.ToArray()) root.Destroy();
+        Scene = new Scene(this, name);
+        sceneBuilders[name](Scene);
+        Element.ChangeCounter++;
+    }
+
+    /// <summary>Moves a root element out of the current scene so that it survives every later scene load.</summary>
+    public void KeepAcrossScenes(Element e)
+    {
+        var root = e.Root;
+        if (root.Scene == persistent) return;
+        root.Scene?.RemoveRoot(root);
+        persistent.AttachRoot(root);
+    }
+
+    public IReadOnlyList<Element> PersistentRoots => persistent.Roots;
+
+    /// <summary>The survivors' roots and then the current scene's roots.</summary>
+    public IEnumerable<Element> AllRoots()
+    {
+        foreach (var r in persistent.Roots.ToArray()) yield return r;
+        if (Scene != null) foreach (var r in Scene.Roots.ToArray()) yield return r;
+    }
+
+    // ---------------------------------------------------------------- threads and input
+
+    /// <summary>Hands work from any thread to the main thread; it runs at the start of the next frame.</summary>
+    public void Post(Action work) => mainThreadQueue.Enqueue(work);
+
+    /// <summary>Queues an input action (a press, a drag) from the host; it runs in the next frame before components update.</summary>
+    public void QueueInput(Action action) => inputQueue.Enqueue(action);
+
+    internal void AddRoutine(Routine r) => routines.Add(r);
+
+    internal void AddTween(Tween t)
+    {
+        tweens.RemoveAll(o => o.Target == t.Target && o.Axis == t.Axis);
+        tweens.Add(t);
+    }
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// One frame of <paramref name="dt"/> real seconds, in this fixed order:
+    /// 1 main-thread queue, 2 queued input, 3 OnStart of shown components not yet started,
+    /// 4 OnFrame of shown started components in creation order, 5 routines whose wait ran out,
+    /// 6 tweens, 7 layout of lists, 8 a scene load asked for during the frame.
+    /// </summary>
+    public void Frame(float dt)
+    {
+        if (dt < 0 || float.IsNaN(dt)) dt = 0;
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+
+        while (mainThreadQueue.TryDequeue(out var work)) work();
+        while (inputQueue.Count > 0) inputQueue.Dequeue()();
+
+        RunComponents(persistent, true);
+        if (Scene != null) RunComponents(Scene, true);
+        RunComponents(persistent, false, dt);
+        if (Scene != null) RunComponents(Scene, false, dt);
+
+        if (routines.Count > 0)
+        {
+            var due = routines.Where(r => r.IsDue(Time)).ToArray();
+            foreach (var r in due) r.Step(Time);
+            routines.RemoveAll(r => !r.IsRunning);
+        }
+
+        if (tweens.Count > 0)
+        {
+            foreach (var t in tweens.ToArray()) t.Advance(dt);
+            tweens.RemoveAll(t => t.Done);
+        }
+
+        foreach (var root in AllRoots()) Layout.Update(root);
+
+        if (pendingScene != null) ApplyPendingScene();
+    }
+
+    static void RunComponents(Scene scene, bool startPass, float dt = 0)
+    {
+        var list = scene.ComponentsForFrame();
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c == null || c.IsDestroyed || !c.Element.ActiveInHierarchy) continue;
+            if (startPass) { if (!c.started) c.RaiseStart(); }
+            else if (c.started) c.RaiseFrame(dt);
+        }
+    }
+}
+
+/// <summary>A linear move of an element's local x to a target over a duration.</summary>
+public sealed class Tween
+{
+    internal Element Target { get; }
+    internal int Axis { get; }
+    readonly float from, to, duration;
+    float elapsed;
+    public bool Done { get; private set; }
+
+    Tween(Element target, int axis, float from, float to, float duration)
+    { Target = target; Axis = axis; this.from = from; this.to = to; this.duration = duration; }
+
+    /// <summary>Starts moving the element's local x to <paramref name="to"/> over <paramref name="seconds"/> with linear easing.</summary>
+    public static Tween MoveLocalX(Element e, float to, float seconds)
+    {
+        var t = new Tween(e, 0, e.LocalPosition.X, to, Math.Max(0, seconds));
+        (e.Scene?.Engine ?? Engine.Current).AddTween(t);
+        if (seconds <= 0) t.Advance(0);
+        return t;
+    }
+
+    internal void Advance(float dt)
+    {
+        if (Done) return;
+        if (Target.IsDestroyed) { Done = true; return; }
+        elapsed += dt;
+        float k = duration <= 0 ? 1 : Math.Min(1, elapsed / duration);
+        var p = Target.LocalPosition;
+        Target.LocalPosition = new Vector3(k >= 1 ? to : from + (to - from) * k, p.Y, p.Z);
+        if (k >= 1) Done = true;
+    }
+}

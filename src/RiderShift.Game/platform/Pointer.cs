@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace RiderShift.Platform;
+
+/// <summary>
+/// Pointer presses on the screen canvas: the top-most shown element that catches presses at a point receives it,
+/// and the press goes to the nearest control on that element or above it. Shared by the desktop and headless hosts.
+/// </summary>
+public static class Pointer
+{
+    /// <summary>The top-most element under <paramref name="p"/> that catches presses, or null.</summary>
+    public static Element HitTest(Engine engine, Vector2 p)
+    {
+        Element hit = null;
+        foreach (var root in engine.AllRoots())
+            if (root.Space == Space.Screen && root.ActiveSelf)
+                Visit(root, p, new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2), ref hit);
+        return hit;
+    }
+
+    // Draw order is tree order, so the last catching element met is the top-most one.
+    static void Visit(Element e, Vector2 p, Rect clip, ref Element hit)
+    {
+        if (!e.ActiveSelf) return;
+        var r = e.ScreenRect;
+        bool inside = r.Contains(p) && clip.Contains(p);
+        if (inside && Catches(e)) hit = e;
+        if (e.GetComponent<ScrollView>() != null) clip = clip.Intersect(r);
+        foreach (var c in e.Children) Visit(c, p, clip, ref hit);
+    }
+
+    static bool Catches(Element e)
+    {
+        foreach (var c in e.Components)
+        {
+            if (c.IsDestroyed) continue;
+            if (c is Button or Toggle or Slider or IPointerPressHandler or ScrollView) return true;
+            if (c is Picture pic && pic.BlocksPointer) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The control that a press on <paramref name="hit"/> goes to: the first one on it or its ancestors.</summary>
+    public static Component Receiver(Element hit)
+    {
+        for (var e = hit; e != null; e = e.Parent)
+            foreach (var c in e.Components)
+                if (!c.IsDestroyed && c is Button or Toggle or Slider or IPointerPressHandler) return c;
+        return null;
+    }
+
+    /// <summary>Delivers a press at a canvas point. Returns the element hit (or null).</summary>
+    public static Element Press(Engine engine, Vector2 p)
+    {
+        var hit = HitTest(engine, p);
+        if (hit == null) return null;
+        switch (Receiver(hit))
+        {
+            case Button b: b.Click(); break;
+            case Toggle t: t.Press(); break;
+            case Slider s when s.IsShown && s.Interactable: DragSlider(s, p); break;
+            case IPointerPressHandler h: h.OnPointerPress(new PointerEvent(p, hit)); break;
+        }
+        return hit;
+    }
+
+    /// <summary>Sets a slider from the pointer's x within its rectangle.</summary>
+    public static void DragSlider(Slider s, Vector2 p)
+    {
+        var r = s.Element.ScreenRect;
+        if (r.W <= 0) return;
+        s.SetNormalized((p.X - r.X) / r.W);
+    }
+
+    /// <summary>The scroll view under a point (for the wheel and drags), or null.</summary>
+    public static ScrollView ScrollAt(Engine engine, Vector2 p)
+    {
+        for (var e = HitTest(engine, p); e != null; e = e.Parent)
+        {
+            var s = e.GetComponent<ScrollView>();
+            if (s != null) return s;
+        }
+        return null;
+    }
+}
