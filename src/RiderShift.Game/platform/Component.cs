@@ -111,7 +111,7 @@ public abstract class Component
     public void StopAllRoutines()
     {
         if (routines == null) return;
-        foreach (var r in routines) r.Stop();
+        foreach (var r in routines.ToArray()) r.Stop();
         routines.Clear();
     }
 
