@@ -239,3 +239,41 @@ public class 主场景界面测试
         游戏管理器.重置();
     }
 }
+
+public class 主场景布局测试
+{
+    /// <summary>
+    /// Inside each part of the layout that a player reads at once (the head-up display, the two entries, every
+    /// window and the prompt template) no two pieces overlap and every piece lies inside its part.
+    /// </summary>
+    [Fact]
+    public void 顶部_条目和窗口里的文字与按钮互不重叠且都在框内()
+    {
+        using var t = new 主场景测试().开场();
+        var s = t.S;
+        var parts = new List<Element> { t.Host.Find("顶部"), s.订单大厅_模板, s.配送订单_模板, s.通用提醒窗口_界面1 };
+        parts.AddRange(s.提示窗口_父物体.Children.Where(w => w.GetComponent<删除父物体>() == null));
+        foreach (var part in parts)
+        {
+            var box = part.ScreenRect;
+            var pieces = part.Children.ToList();
+            foreach (var p in pieces)
+            {
+                var r = p.ScreenRect;
+                Assert.True(r.X >= box.X - 0.01f && r.Right <= box.Right + 0.01f && r.Y >= box.Y - 0.01f && r.Top <= box.Top + 0.01f,
+                    $"“{p.Path}” {r} 超出了 {box}");
+            }
+            for (int i = 0; i < pieces.Count; i++)
+                for (int j = i + 1; j < pieces.Count; j++)
+                {
+                    // The prompt window's three decorations are alternatives shown one at a time in one place.
+                    if (part == s.通用提醒窗口_界面1 && i >= 3 && j >= 3) continue;
+                    var x = pieces[i].ScreenRect.Intersect(pieces[j].ScreenRect);
+                    Assert.True(x.W * x.H == 0, $"“{pieces[i].Path}”和“{pieces[j].Path}”重叠");
+                }
+        }
+        var canvas = t.Host.Find("画布").ScreenRect;
+        Assert.Equal(new Rect(0, 0, 1080, 1920), canvas);
+        Assert.Equal(new Rect(0, 1920 - 340, 1080, 340), t.Host.Find("顶部").ScreenRect);
+    }
+}
