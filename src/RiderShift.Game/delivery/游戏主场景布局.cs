@@ -442,7 +442,8 @@ public static class 游戏主场景布局
 
 /// <summary>
 /// Development start only: when the main scene is opened without a rider in play, this makes a rider for
-/// development in the first free slot, so that a shift can be played and looked at without the front-end scenes.
+/// development, so that a shift can be played and looked at without the front-end scenes. The rider holds no save
+/// slot, so saving finds no slot of his and a development run never writes the player's save file.
 /// It runs after the game manager has started and before the main scene starts.
 /// </summary>
 public sealed class 开发骑手 : Component
@@ -451,17 +452,14 @@ public sealed class 开发骑手 : Component
     {
         var m = 游戏管理器.单例;
         if (m == null || (m.玩家 != null && m.玩家.玩家uid != " ")) return;
-        var r = new 玩家数据
+        m.玩家 = new 玩家数据
         {
-            玩家uid = Services.Uuid.NewV4(),
+            玩家uid = "开发骑手-" + Services.Uuid.NewV4(),
             存款 = 200f,
             准时率 = 1f,
             接单上限 = 3,
             string10007 = "0",
         };
-        int slot = Array.FindIndex(m.游戏.玩家, p => p.玩家uid == " ");
-        if (slot >= 0) m.游戏.玩家[slot] = r;
-        m.玩家 = r;
-        Services.Log.Info("开发模式:没有在岗骑手,已创建开发用骑手 " + r.玩家uid);
+        Services.Log.Info("开发模式:没有在岗骑手,已创建开发用骑手 " + m.玩家.玩家uid + "(不占存档位,不写存档)");
     }
 }

@@ -226,7 +226,7 @@ public class 主场景界面测试
         var m = 游戏管理器.单例;
         Assert.NotNull(m);
         Assert.NotEqual(" ", m.玩家.玩家uid);
-        Assert.Same(m.玩家, m.游戏.玩家[0]);
+        Assert.DoesNotContain(m.玩家, m.游戏.玩家);   // a development run never writes the save
         Assert.Equal(3, m.玩家.接单上限);
         Assert.Equal("0", host.Text("大厅订单数量_标签"));
         Assert.Equal(40000, 游戏主场景.单例.地图层_父对象.ChildCount);
