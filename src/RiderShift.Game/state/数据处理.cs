@@ -22,6 +22,9 @@ public static partial class 数据处理
 
     static string 提示;
 
+    /// <summary>How many save files have been written completely in this process (tests count the writes of a save).</summary>
+    internal static int 写入次数;
+
     /// <summary>
     /// Set by <see cref="本地存档检查_方法"/> when the save file could not be read and a new save was started:
     /// the message for the player (it names the file kept aside). Null otherwise. Read it with
@@ -54,6 +57,7 @@ public static partial class 数据处理
                 新.Flush(flushToDisk: true);
             }
             File.Move(临时, 地址, overwrite: true);
+            Interlocked.Increment(ref 写入次数);
         }
         catch (Exception e)
         {
