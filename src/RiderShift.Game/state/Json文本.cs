@@ -27,6 +27,7 @@ static class Json文本
         internal string[] 名前缀;            // the escaped name with quotes and colon, as written
         internal Dictionary<string, int> 索引;
         internal ConstructorInfo 构造;
+        internal byte[][] 原名;               // the escaped name as the writer writes it, UTF-8, without quotes
     }
 
     static readonly ConcurrentDictionary<Type, 记录信息> 信息表 = new();
@@ -37,7 +38,7 @@ static class Json文本
             ?? throw new NotSupportedException($"{t.Name} 没有无参构造,不能用作 JSON 记录");
         // Metadata order is declaration order.
         var f = t.GetFields(BindingFlags.Public | BindingFlags.Instance).OrderBy(x => x.MetadataToken).ToArray();
-        var info = new 记录信息 { 字段 = f, 名前缀 = new string[f.Length], 索引 = new Dictionary<string, int>(f.Length), 构造 = ctor };
+        var info = new 记录信息 { 字段 = f, 名前缀 = new string[f.Length], 索引 = new Dictionary<string, int>(f.Length), 构造 = ctor, 原名 = new byte[f.Length][] };
         for (int i = 0; i < f.Length; i++)
         {
             检查类型(f[i].FieldType, t);
@@ -45,6 +46,7 @@ static class Json文本
             写文本(sb, f[i].Name);
             sb.Append(':');
             info.名前缀[i] = sb.ToString();
+            info.原名[i] = Encoding.UTF8.GetBytes(info.名前缀[i][1..^2]);
             info.索引[f[i].Name] = i;
         }
         return info;
@@ -225,10 +227,18 @@ static class Json文本
     {
         var info = 信息(t);
         object 记录 = info.构造.Invoke(null);   // fresh values for every member the text leaves out
+        int 下一个 = 0;
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            string 名 = 取文本(ref r);
-            if (!info.索引.TryGetValue(名, out int k)) throw new Json文本异常($"{t.Name} 没有成员“{名}”");
+            // Texts written by this game list the members in declaration order and escaped as above: match that
+            // first, without building the name.
+            int k;
+            string 名;
+            if (下一个 < info.原名.Length && !r.HasValueSequence && r.ValueSpan.SequenceEqual(info.原名[下一个]))
+                名 = info.字段[k = 下一个].Name;
+            else if (!info.索引.TryGetValue(名 = 取文本(ref r), out k))
+                throw new Json文本异常($"{t.Name} 没有成员“{名}”");
+            下一个 = k + 1;
             r.Read();
             var f = info.字段[k];
             f.SetValue(记录, 读值(ref r, f.FieldType, 名));
@@ -244,31 +254,37 @@ static class Json文本
     {
         ReadOnlySpan<byte> raw = r.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(r.ValueSequence) : r.ValueSpan;
         if (!r.ValueIsEscaped) return Encoding.UTF8.GetString(raw);
-        var sb = new StringBuilder(raw.Length);
-        int start = 0;
+        // Never longer than the escaped bytes: each escape shrinks, each UTF-8 sequence gives at most as many chars.
+        char[] 租 = null;
+        Span<char> buf = raw.Length <= 512 ? stackalloc char[raw.Length] : (租 = System.Buffers.ArrayPool<char>.Shared.Rent(raw.Length));
+        int n = 0, start = 0;
         for (int i = 0; i < raw.Length; i++)
         {
             if (raw[i] != '\\') continue;
-            sb.Append(Encoding.UTF8.GetString(raw[start..i]));
+            n += Encoding.UTF8.GetChars(raw[start..i], buf[n..]);
             byte c = raw[++i];
             switch (c)
             {
-                case (byte)'n': sb.Append('\n'); break;
-                case (byte)'r': sb.Append('\r'); break;
-                case (byte)'t': sb.Append('\t'); break;
-                case (byte)'b': sb.Append('\b'); break;
-                case (byte)'f': sb.Append('\f'); break;
+                case (byte)'n': buf[n++] = '\n'; break;
+                case (byte)'r': buf[n++] = '\r'; break;
+                case (byte)'t': buf[n++] = '\t'; break;
+                case (byte)'b': buf[n++] = '\b'; break;
+                case (byte)'f': buf[n++] = '\f'; break;
                 case (byte)'u':
-                    sb.Append((char)int.Parse(Encoding.ASCII.GetString(raw.Slice(i + 1, 4)), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
+                    buf[n++] = (char)(十六(raw[i + 1]) << 12 | 十六(raw[i + 2]) << 8 | 十六(raw[i + 3]) << 4 | 十六(raw[i + 4]));
                     i += 4;
                     break;
-                default: sb.Append((char)c); break;   // \" \\ \/ (the reader has checked the escape)
+                default: buf[n++] = (char)c; break;   // \" \\ \/ (the reader has checked the escape)
             }
             start = i + 1;
         }
-        sb.Append(Encoding.UTF8.GetString(raw[start..]));
-        return sb.ToString();
+        n += Encoding.UTF8.GetChars(raw[start..], buf[n..]);
+        string 结果 = new string(buf[..n]);
+        if (租 != null) System.Buffers.ArrayPool<char>.Shared.Return(租);
+        return 结果;
     }
+
+    static int 十六(byte c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
 
     static string 类型名(Type t) =>
         t == typeof(string) ? "文本" : t == typeof(int) ? "32 位整数" : t == typeof(bool) ? "true 或 false"
