@@ -209,6 +209,11 @@ public class 存档格式测试
             { "评价是别的类", 一个玩家(x => x.引用(20), s => s.Byte(0x04).Int(20).Str("System.Object").Int(0)) },
             { "引用不存在", new 存档流().头().库(2).根(1, 2, 0, 0, x => x.引用(99)).结束().字节 },
         };
+        // A chain of 100 000 arrays, each holding the next one inline: nothing may recurse along it.
+        var 深 = new 存档流().头().库(2).根(1, 2, 0, 0, x => x.引用(3));
+        for (int i = 0; i < 100_000; i++) 深.Byte(0x10).Int(3 + i).Int(1);
+        深.空();
+        d.Add("层层嵌套的数组", 深.结束().字节);
         var 缺成员 = new 存档流().头().库(2).Byte(0x05).Int(1).Str("游戏数据空间.游戏数据").Int(1).Str("游戏次数").Byte(0).Byte(8).Int(2).Int(5).结束();
         d.Add("缺成员", 缺成员.字节);
         return d;
