@@ -5,14 +5,12 @@ namespace RiderShift.Tests.Delivery;
 
 public class 抢单测试
 {
-    /// <summary>A hall of five orders at increasing distances from the rider at (100, 100).</summary>
-    static 主场景测试 五单大厅(Action<主场景测试> 设置 = null)
+    /// <summary>A hall of n orders at increasing distances from the rider at (100, 100), priced 20, 40, 60 ….</summary>
+    static 主场景测试 五单大厅(Action<主场景测试> 设置 = null, int n = 5)
     {
         var t = new 主场景测试().开场();
         设置?.Invoke(t);
-        t.排一批(5,
-            (49, 100, 49, 120, 20f), (48, 100, 48, 120, 40f), (47, 100, 47, 120, 60f),
-            (46, 100, 46, 120, 80f), (45, 100, 45, 120, 100f));
+        t.排一批(n, Enumerable.Range(0, n).Select(i => (49 - i, 100, 49 - i, 120, (float?)(20f * (i + 1)))).ToArray());
         t.等一批();
         t.打开("订单大厅按钮");
         return t;
@@ -51,7 +49,7 @@ public class 抢单测试
     [InlineData(1, 0.9f, 1)]
     public void 抢到上限后弹出上限窗口且两个列表不变(int 上限, float 餐箱, int 可抢)
     {
-        using var t = 五单大厅(x => { x.R.接单上限 = 上限; x.R.float10001 = 餐箱; });
+        using var t = 五单大厅(x => { x.R.接单上限 = 上限; x.R.float10001 = 餐箱; }, 7);
         for (int i = 0; i < 可抢; i++) t.抢(0);
         Assert.Equal(可抢, t.M.玩家订单.Count);
         Assert.False(t.显示中(t.S.接单上限提醒_界面));
@@ -63,10 +61,10 @@ public class 抢单测试
         Assert.False(t.显示中(t.S.玩家精力耐力不足_界面));
         Assert.Equal(hall, t.M.系统订单);
         Assert.Equal(可抢, t.M.玩家订单.Count);
-        Assert.Equal(5 - 可抢, t.大厅条目.Count);
+        Assert.Equal(7 - 可抢, t.大厅条目.Count);
 
         // The window's button closes it and the prompt layer with it.
-        t.Host.Press("接单上限提醒_界面/按钮0");
+        t.Host.Press(t.S.接单上限提醒_界面.Find("按钮0"));
         Assert.False(t.显示中(t.S.提示窗口_父物体));
     }
 
@@ -84,7 +82,7 @@ public class 抢单测试
         Assert.Empty(t.M.玩家订单);
         // The window covers the hall: the entries cannot be pressed until it is closed.
         Assert.Throws<InvalidOperationException>(() => t.抢(0));
-        t.Host.Press("玩家精力耐力不足_界面/按钮0");
+        t.Host.Press(t.S.玩家精力耐力不足_界面.Find("按钮0"));
         t.R.精力 = 10; t.R.耐力 = 10;
         t.抢(0);
         Assert.Single(t.M.玩家订单);

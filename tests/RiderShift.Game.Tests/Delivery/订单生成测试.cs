@@ -24,6 +24,7 @@ public class 订单生成测试
         Assert.InRange(orders.Count, 1, 19);
         Assert.Equal(orders.OrderBy(o => o.取餐距离).ToList(), orders);
         Assert.Equal(orders.Count, t.大厅条目.Count);
+        t.Host.Frame();
         Assert.Equal(orders.Count.ToString(), t.Host.Text("大厅订单数量_标签"));
         for (int i = 0; i < orders.Count; i++)
         {
