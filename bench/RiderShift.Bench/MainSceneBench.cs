@@ -74,7 +74,7 @@ public class MainSceneFrameBench
         m.玩家.接单上限 = 10;
         random.开 = true;
 
-        bool Batch() => host.RunUntil(() => s.订单生成计时器 < 0.05f && s.随机生成单数 == 0 && m.系统订单.Count == 19
+        bool Batch() => host.RunUntil(() => s.随机生成单数 == 0 && m.系统订单.Count == 19
                                             && s.订单大厅_父物体.ChildCount == 19, 2000);
         host.Frames(10);
         if (!Batch()) throw new InvalidOperationException("第一批订单没有生成");
