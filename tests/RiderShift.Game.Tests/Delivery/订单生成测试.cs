@@ -98,6 +98,17 @@ public class 订单生成测试
     }
 
     [Fact]
+    public void 十九单同一餐馆时排序保持生成顺序()
+    {
+        using var t = new 主场景测试().开场();
+        var prices = Enumerable.Range(0, 19).Select(i => 20f + i).ToArray();
+        t.排一批(19, prices.Select((p, i) => (10, 100, 10, 100 + i, (float?)p)).ToArray());
+        t.等一批();
+        Assert.Equal(prices, t.M.系统订单.Select(o => o.订单价格));
+        Assert.Equal(prices.Select(p => $"价格:{p:0.00}元"), t.大厅条目.Select(e => 主场景测试.文字(e, 6)));
+    }
+
+    [Fact]
     public void 新一批清空大厅列表但旧条目留到重建()
     {
         using var t = new 主场景测试().开场();
