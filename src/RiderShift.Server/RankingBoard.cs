@@ -116,9 +116,13 @@ public sealed class RankingBoard
     };
 
     // At most 13 characters for any finite value.
-    static string Money(double v) => Math.Abs(v) < 1e9
-        ? v.ToString("0.##", CultureInfo.InvariantCulture)
-        : v.ToString("0.##E+0", CultureInfo.InvariantCulture);
+    static string Money(double v)
+    {
+        if (Math.Abs(v) >= 1e9) return v.ToString("0.##E+0", CultureInfo.InvariantCulture);
+        // Rounded first, so that a few fen below zero reads "0" and not "-0".
+        double cents = Math.Round(v, 2, MidpointRounding.AwayFromZero) + 0.0;
+        return cents.ToString("0.##", CultureInfo.InvariantCulture);
+    }
 
     /// <summary>The short form of an identity shown in rankings: its first characters, at most 6 UTF-8 bytes.</summary>
     public static string ShortId(string id)
