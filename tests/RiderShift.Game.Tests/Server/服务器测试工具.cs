@@ -66,6 +66,7 @@ public sealed class 测试服务器 : IDisposable
 
     public 测试服务器(string date = "20220610", int version = 3, double rate = 1_000_000, double burst = 1_000_000, string dataDir = null)
     {
+        ownsDirectory = dataDir == null;
         数据目录 = dataDir ?? 服务器测试工具.临时目录();
         Server = new GameServer(new ServerOptions
         {
@@ -80,12 +81,15 @@ public sealed class 测试服务器 : IDisposable
         Server.Start();
     }
 
+    readonly bool ownsDirectory;
+
     public IPEndPoint 终点 => Server.LocalEndPoint;
 
     public void Dispose()
     {
         Server.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try { Directory.Delete(数据目录, true); } catch (IOException) { }
+        if (ownsDirectory)
+            try { Directory.Delete(数据目录, true); } catch (IOException) { }
     }
 }
