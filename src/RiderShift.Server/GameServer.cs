@@ -31,6 +31,10 @@ public sealed class GameServer : IDisposable
     Thread requestThread, writerThread;
     volatile bool running;
     byte[] versionReply, statusReply;
+    static readonly byte[] FiguresStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresStored);
+    static readonly byte[] FiguresNotStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresNotStored);
+    byte[] dateReply;
+    string dateReplyFor;
 
     public GameServer(ServerOptions options = null, IRiderStore store = null)
     {
@@ -39,6 +43,8 @@ public sealed class GameServer : IDisposable
             throw new ArgumentException($"the date {this.options.FixedDate} is not a real date written as YYYYMMDD");
         if (this.options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0 to 65535");
         log = this.options.Log ?? (line => Console.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line));
+        statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
+        versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
         limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources);
         if (store == null)
         {
@@ -67,8 +73,6 @@ public sealed class GameServer : IDisposable
         if (running) throw new InvalidOperationException("the server is already running");
         int loaded = 0;
         foreach (var r in store.LoadAll()) { board.Put(r); loaded++; }
-        statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
-        versionReply = Protocol.ValueReply(Protocol.Version, options.CurrentVersion);
 
         var s = new Socket(options.BindAddress.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         try
@@ -189,7 +193,15 @@ public sealed class GameServer : IDisposable
         {
             case Protocol.Status: return statusReply;
             case Protocol.Version: return versionReply;
-            case Protocol.Date: return Protocol.DateReply(options.FixedDate ?? options.LocalNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture));
+            case Protocol.Date:
+            {
+                string date = options.FixedDate ?? options.LocalNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+                lock (board)
+                {
+                    if (date != dateReplyFor) { dateReply = Protocol.DateReply(date); dateReplyFor = date; }
+                    return dateReply;
+                }
+            }
             case Protocol.Rankings: lock (board) return board.Reply();
             case Protocol.Figures:
             {
@@ -200,11 +212,11 @@ public sealed class GameServer : IDisposable
                 {
                     Interlocked.Decrement(ref unsaved);
                     Drop(DropReason.StoreBacklogFull, null, from, d.Length);
-                    return Protocol.ValueReply(Protocol.Figures, Protocol.FiguresNotStored);
+                    return FiguresNotStoredReply;
                 }
                 lock (board) board.Put(figures);
                 Interlocked.Increment(ref stored);
-                return Protocol.ValueReply(Protocol.Figures, Protocol.FiguresStored);
+                return FiguresStoredReply;
             }
             default:
                 return Drop(DropReason.UnknownMessage, null, from, d.Length);

@@ -32,6 +32,8 @@ public sealed class RankingBoard
     readonly Dictionary<string, RiderFigures> latest = new(StringComparer.Ordinal);
     readonly SortedSet<RiderFigures>[] sets = Comparers.Select(c => new SortedSet<RiderFigures>(c)).ToArray();
     byte[] cachedReply;
+    readonly RiderFigures[] cachedLast = new RiderFigures[4];
+    readonly int[] cachedLines = new int[4];
 
     public int Count => latest.Count;
 
@@ -45,7 +47,21 @@ public sealed class RankingBoard
         }
         latest[figures.Id] = figures;
         foreach (var set in sets) set.Add(figures);
-        cachedReply = null;
+        if (cachedReply != null && (ShownIn(old) || ShownIn(figures))) cachedReply = null;
+    }
+
+    // Whether the rider is or would be one of the lines of the cached reply: only then does a write change it.
+    // A rider is shown in a ranking when it compares at or before the last rider the cached text shows (or the
+    // text has room for more lines).
+    bool ShownIn(RiderFigures r)
+    {
+        if (r == null) return false;
+        for (int k = 0; k < 4; k++)
+        {
+            var last = cachedLast[k];
+            if (last == null || cachedLines[k] < TopCount || Comparers[k].Compare(r, last) <= 0) return true;
+        }
+        return false;
     }
 
     public RiderFigures Get(string id) => latest.TryGetValue(id, out var f) ? f : null;
@@ -69,7 +85,10 @@ public sealed class RankingBoard
         while (true)
         {
             var bytes = new byte[4][];
-            for (int k = 0; k < 4; k++) bytes[k] = Encoding.UTF8.GetBytes(Text((Ranking)k, lines[k]));
+            for (int k = 0; k < 4; k++)
+            {
+                bytes[k] = Encoding.UTF8.GetBytes(Text((Ranking)k, lines[k], out cachedLast[k], out cachedLines[k]));
+            }
             int total = 20 + bytes.Sum(b => b.Length);
             if (total <= MaxReplyBytes)
             {
@@ -91,17 +110,22 @@ public sealed class RankingBoard
         }
     }
 
-    string Text(Ranking ranking, int count)
+    string Text(Ranking ranking, int count) => Text(ranking, count, out _, out _);
+
+    string Text(Ranking ranking, int count, out RiderFigures lastShown, out int shown)
     {
         var sb = new StringBuilder();
         int rank = 0;
+        lastShown = null;
         foreach (var r in sets[(int)ranking])
         {
             if (rank == count) break;
             if (rank > 0) sb.Append('\n');
             rank++;
+            lastShown = r;
             sb.Append(rank.ToString(CultureInfo.InvariantCulture)).Append(". ").Append(ShortId(r.Id)).Append(' ').Append(Figure(ranking, r));
         }
+        shown = rank;
         return rank == 0 ? NoRiders : sb.ToString();
     }
 

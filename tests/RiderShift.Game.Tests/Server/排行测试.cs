@@ -78,3 +78,21 @@ public class 排行测试
         Assert.Equal(text, RankingBoard.Figure(ranking, r));
     }
 }
+
+public class 排行缓存测试
+{
+    [Fact]
+    public void 缓存的回复在每次写入后都与重新算出的排行相同()
+    {
+        var board = new RankingBoard();
+        var rng = new Random(3);
+        for (int i = 0; i < 3000; i++)
+        {
+            // Few riders at first (every write changes the texts), then many, most of them far from the top.
+            string id = $"r{rng.Next(Math.Min(5 + i, 400)):000}";
+            int orders = rng.Next(0, i < 500 ? 50 : 2000);
+            board.Put(new RiderFigures(id, 0, 1, orders, rng.Next(0, 11) / 10.0, rng.Next(-100, 5000), rng.Next(0, 40)));
+            Assert.Equal(board.Texts(), 服务器测试工具.排行文字(board.Reply()));
+        }
+    }
+}
