@@ -172,18 +172,24 @@ public class ServerRankingBench
         client.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         client.ReceiveTimeout = 2000;
         var rng = new Random(9);
-        // Riders near the top, so that every write changes the rankings.
-        writes = Enumerable.Range(0, 1024).Select(i =>
-        {
-            var r = ServerBenchData.Rider(rng.Next(Riders), rng);
-            return ServerBenchData.FiguresRequest(r with { Orders = 1_000_000 + i, Savings = 1e8 + i, Tuning = 1000 + i, OnTimeRate = 1 });
-        }).ToArray();
+        writes = Enumerable.Range(0, 1024).Select(_ => ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(Riders), rng))).ToArray();
+    }
+
+    // Every write makes its rider the new leader by completed orders (the count only grows), so the cached
+    // reply is always stale and the server rebuilds it for the request that follows.
+    void WriteLeader()
+    {
+        var w = writes[turn & 1023];
+        int L = w.Length - 44;
+        BinaryPrimitives.WriteInt32LittleEndian(w.AsSpan(16 + L), 1_000_000 + turn);
+        turn++;
+        if (server.Handle(w, benchSource) == null) throw new InvalidOperationException("write refused");
     }
 
     [Benchmark]
     public int RankingsReplyAfterWrite()
     {
-        if (server.Handle(writes[turn++ & 1023], benchSource) == null) throw new InvalidOperationException("write refused");
+        WriteLeader();
         client.SendTo(ServerBenchData.RankingsRequest, endPoint);
         int n = client.Receive(buffer);
         if (n < 20 || BinaryPrimitives.ReadInt32LittleEndian(buffer) != Protocol.Rankings) throw new InvalidDataException("not a rankings reply");
