@@ -112,9 +112,9 @@ public static class 网络管理
             if (from is IPEndPoint sender && 是服务器(sender))
                 网络数据处理.数据拆包_方法(消息池.AsSpan(0, n).ToArray());
         }
-        catch (Exception e) when (!ReferenceEquals(客户端, socket))
+        catch (Exception) when (!ReferenceEquals(客户端, socket))
         {
-            _ = e;   // the socket was closed by a reset: not an error of the link
+            // The socket was closed by a reset of the link: not an error, the loop just ends.
         }
         catch (Exception e)
         {
