@@ -42,6 +42,21 @@ public abstract class Component
     public bool IsShown => Element != null && !IsDestroyed && Element.ActiveInHierarchy;
     public bool HasStarted => started;
 
+    static readonly Dictionary<Type, bool> takesFrames = new();
+
+    /// <summary>Whether components of this type override OnStart or OnFrame (and so need the frame pass).</summary>
+    internal static bool TakesFrames(Type t)
+    {
+        lock (takesFrames)
+        {
+            if (takesFrames.TryGetValue(t, out var yes)) return yes;
+            const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+            yes = t.GetMethod(nameof(OnStart), f).DeclaringType != typeof(Component)
+               || t.GetMethod(nameof(OnFrame), f).DeclaringType != typeof(Component);
+            return takesFrames[t] = yes;
+        }
+    }
+
     internal void AttachToScene(Scene s)
     {
         if (scene == s) return;
@@ -111,7 +126,7 @@ public abstract class Component
     public void StopAllRoutines()
     {
         if (routines == null) return;
-        foreach (var r in routines) r.Stop();
+        foreach (var r in routines.ToArray()) r.Stop();
         routines.Clear();
     }
 
@@ -208,6 +223,9 @@ static class ComponentCopier
         (ft.IsArray && Relevant(ft.GetElementType())) ||
         (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && Relevant(ft.GetGenericArguments()[0])) ||
         ft == typeof(List<Listener>);
+
+    /// <summary>Whether copies of this component type hold references that must be redirected.</summary>
+    internal static bool NeedsRemap(Type t) => FieldsOf(t).Length > 0;
 
     internal static void Remap(Component c, Dictionary<object, object> map)
     {

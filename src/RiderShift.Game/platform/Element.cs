@@ -12,8 +12,13 @@ public enum Space { Screen, World }
 /// </summary>
 public sealed class Element
 {
-    readonly List<Element> children = new();
-    internal readonly List<Component> components = new();
+    // PERF: most elements are map tiles with one picture and no children, so both lists are made on first use.
+    static readonly List<Element> noChildren = new(0);
+    static readonly List<Component> noComponents = new(0);
+    List<Element> childList;
+    List<Component> componentList;
+    List<Element> children => childList ?? noChildren;
+    internal List<Component> components => componentList ?? noComponents;
     bool activeSelf = true;
     Vector3 localPosition;
     Vector3 localScale = Vector3.One;
@@ -75,13 +80,15 @@ public sealed class Element
     internal void NotifyVisibility(bool shown)
     {
         if (!activeSelf && shown) return;
-        foreach (var c in components.ToArray())
-        {
-            if (c.IsDestroyed) continue;
-            if (shown) c.RaiseShown(); else c.RaiseHidden();
-        }
-        foreach (var child in children.ToArray())
-            if (child.activeSelf) child.NotifyVisibility(shown);
+        if (components.Count > 0)
+            foreach (var c in components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                if (shown) c.RaiseShown(); else c.RaiseHidden();
+            }
+        if (children.Count > 0)
+            foreach (var child in children.ToArray())
+                if (child.activeSelf) child.NotifyVisibility(shown);
     }
 
     // ---------------------------------------------------------------- hierarchy
@@ -132,7 +139,7 @@ public sealed class Element
         Parent = parent;
         if (parent != null)
         {
-            parent.children.Add(this);
+            (parent.childList ??= new List<Element>()).Add(this);
             SetSceneRecursive(parent.Scene);
         }
         bool after = ActiveInHierarchy;
@@ -233,7 +240,7 @@ public sealed class Element
     {
         if (IsDestroyed) throw new InvalidOperationException($"元素“{Name}”已被销毁");
         c.Element = this;
-        components.Add(c);
+        (componentList ??= new List<Component>(1)).Add(c);
         c.AttachToScene(Scene);
         c.RaiseCreated();
         if (Scene != null && ActiveInHierarchy && !c.IsDestroyed) c.RaiseShown();
@@ -423,25 +430,40 @@ public sealed class Element
         if (template.IsDestroyed) throw new InvalidOperationException($"模板“{template.Name}”已被销毁");
         if (parent != null && parent.IsDestroyed)
             throw new InvalidOperationException($"不能把“{template.Name}”的副本放到已销毁的元素“{parent.Name}”下");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // PERF: the map of template parts to copies is only needed when some component holds references to redirect;
+        // plain tiles and decorations (a picture each) are copied without it.
+        var map = template.AnyComponentNeedsRemap() ? new Dictionary<object, object>(ReferenceEqualityComparer.Instance) : null;
         var copy = template.CloneTree(map);
-        foreach (var pair in map)
-            if (pair.Value is Component c) ComponentCopier.Remap(c, map);
+        if (map != null)
+            foreach (var pair in map)
+                if (pair.Value is Component c) ComponentCopier.Remap(c, map);
         copy.rootSpace = template.Root.rootSpace;
         if (parent != null)
         {
             copy.Parent = parent;
-            parent.children.Add(copy);
+            (parent.childList ??= new List<Element>()).Add(copy);
         }
         ChangeCounter++;
         var scene = parent?.Scene ?? template.Scene;
         copy.SetSceneRecursive(scene);
         // Creation calls first for the whole copy, then shown calls, as a loaded scene does.
-        var created = new List<Component>();
-        foreach (var e in copy.SelfAndDescendants()) created.AddRange(e.components);
-        foreach (var c in created) if (!c.IsDestroyed) c.RaiseCreated();
+        if (copy.children.Count == 0)
+            for (int i = 0; i < copy.components.Count; i++) { var c = copy.components[i]; if (!c.IsDestroyed) c.RaiseCreated(); }
+        else
+        {
+            var created = new List<Component>();
+            foreach (var e in copy.SelfAndDescendants()) created.AddRange(e.components);
+            foreach (var c in created) if (!c.IsDestroyed) c.RaiseCreated();
+        }
         if (copy.ActiveInHierarchy && scene != null) copy.NotifyVisibility(true);
         return copy;
+    }
+
+    bool AnyComponentNeedsRemap()
+    {
+        foreach (var c in components) if (ComponentCopier.NeedsRemap(c.GetType())) return true;
+        foreach (var child in children) if (child.AnyComponentNeedsRemap()) return true;
+        return false;
     }
 
     Element CloneTree(Dictionary<object, object> map)
@@ -460,19 +482,19 @@ public sealed class Element
             fillsParent = fillsParent,
             fillMargin = fillMargin,
         };
-        map[this] = e;
+        if (map != null) map[this] = e;
         foreach (var c in components)
         {
             var cc = c.CloneFresh();
             cc.Element = e;
-            e.components.Add(cc);
-            map[c] = cc;
+            (e.componentList ??= new List<Component>(components.Count)).Add(cc);
+            if (map != null) map[c] = cc;
         }
         foreach (var child in children)
         {
             var cc = child.CloneTree(map);
             cc.Parent = e;
-            e.children.Add(cc);
+            (e.childList ??= new List<Element>(children.Count)).Add(cc);
         }
         return e;
     }

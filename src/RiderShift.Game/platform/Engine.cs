@@ -34,23 +34,22 @@ public sealed class Scene
     internal int IndexOfRoot(Element e) => roots.IndexOf(e);
     internal void RemoveRoot(Element e) => roots.Remove(e);
 
+    // Only components that take part in the frame pass (they override OnStart or OnFrame) are listed here, so that
+    // tens of thousands of pictures and labels of static scenery cost nothing per frame.
     internal void Register(Component c)
     {
         c.order = Engine.NextOrder();
-        components.Add(c);
+        if (Component.TakesFrames(c.GetType())) components.Add(c);
     }
 
-    internal void Unregister(Component c)
-    {
-        int i = components.IndexOf(c);
-        if (i >= 0) { components[i] = null; componentsDirty = true; }
-    }
+    // Removal is lazy: the list drops destroyed components and those that moved to another scene before the next pass.
+    internal void Unregister(Component c) => componentsDirty = true;
 
     internal List<Component> ComponentsForFrame()
     {
         if (componentsDirty)
         {
-            components.RemoveAll(c => c == null);
+            components.RemoveAll(c => c.IsDestroyed || c.scene != this);
             componentsDirty = false;
         }
         return components;
@@ -253,7 +252,7 @@ public sealed class Engine
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if (c == null || c.IsDestroyed || !c.Element.ActiveInHierarchy) continue;
+            if (c.IsDestroyed || c.scene != scene || !c.Element.ActiveInHierarchy) continue;
             if (startPass) { if (!c.started) c.RaiseStart(); }
             else if (c.started) c.RaiseFrame(dt);
         }
