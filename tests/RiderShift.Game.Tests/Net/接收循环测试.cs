@@ -66,8 +66,7 @@ public sealed class 接收循环测试 : IDisposable
     public void 回复在后台解码_状态回复打开在线开关()
     {
         发(回复(1001, BitConverter.GetBytes(2001)));
-        Assert.True(等到(() => 网络数据处理.服务器在线_开关));
-        Assert.True(网络管理.网络状态_开关);
+        Assert.True(等到(() => 网络数据处理.服务器在线_开关 && 网络管理.网络状态_开关));
         Assert.Equal(假服务器.LocalEndPoint, 网络管理.远端);
     }
 

@@ -110,7 +110,7 @@ public class 模糊测试
             chunks++;
         }
 
-        Assert.True(SpinWait.SpinUntil(() => server.Server.Received == 3000 + chunks, TimeSpan.FromSeconds(10)));
+        Assert.True(SpinWait.SpinUntil(() => server.Server.Received == 3000 + chunks && server.Server.Answered == chunks, TimeSpan.FromSeconds(10)));
         Assert.Equal(chunks, server.Server.Answered);
         Assert.Equal(3000, server.Server.DroppedTotal);
         Assert.Equal(0, server.Server.Dropped(DropReason.InternalError));

@@ -31,8 +31,8 @@ public sealed class 端到端测试 : IDisposable
     public void 状态_版本_骑手数据_排行_日期与节日()
     {
         发(1001);
-        Assert.True(等到(() => 网络数据处理.服务器在线_开关));
-        Assert.True(网络管理.网络状态_开关);
+        // The decoder sets its own flag, then the link's: wait for both.
+        Assert.True(等到(() => 网络数据处理.服务器在线_开关 && 网络管理.网络状态_开关));
 
         发(1002);
         Assert.True(等到(() => 网络数据处理.本地云端版本_对比));
@@ -46,8 +46,8 @@ public sealed class 端到端测试 : IDisposable
 
         env.管理器.玩家 = new 玩家数据 { 玩家uid = "0b1c2d3e-0000-4000-8000-000000000001", 订单数量 = 25, 超时订单 = 0, 存款 = 12f, int10000 = 5 };
         发(1003);
-        Assert.True(server.Server.Flush(TimeSpan.FromSeconds(10)));
         Assert.True(等到(() => server.Server.Stored == 2));
+        Assert.True(server.Server.Flush(TimeSpan.FromSeconds(10)));
 
         发(1004);
         Assert.True(等到(() => env.管理器.改造排行字符 != ""));
@@ -57,7 +57,8 @@ public sealed class 端到端测试 : IDisposable
         Assert.Equal("1. 0b1c2d 5级\n2. 6f9619 2级", env.管理器.改造排行字符);
 
         发(1005);
-        Assert.True(等到(() => env.管理器.服务器时间 != ""));
+        // The decoder sets the date, then the festival: wait for the second.
+        Assert.True(等到(() => env.管理器.节日活动名称 != ""));
         Assert.Equal("20220610", env.管理器.服务器时间);
         Assert.Equal("端午", env.管理器.节日活动名称);
 
