@@ -22,7 +22,7 @@ sealed class BenchRun
     readonly Stopwatch frameClock = new(), drawClock = new();
     readonly List<string> lines = new();
     int sizeIndex = -1, frameInSize;
-    readonly List<double> frameMs = new(), drawMs = new();
+    readonly List<double> frameMs = new(), drawMs = new(), gatherMs = new(), chunkMs = new(), issueMs = new(), flushMs = new();
     double firstFrameMs;
     (int DrawCalls, int WorldItems, int StaticQuads, int Chunks, int GlyphAtlases) figures;
     readonly Color[] probe = new Color[1];
@@ -31,6 +31,10 @@ sealed class BenchRun
 
     public bool Done => sizeIndex >= Sizes.Length;
 
+    /// <summary>Whether the coming draw is the last one at the current camera size (for a screenshot of it).</summary>
+    public bool LastOfSize => !Done && sizeIndex >= 0 && frameInSize == framesPerSize + Warmup - 1;
+    public float CurrentSize => Sizes[Math.Clamp(sizeIndex, 0, Sizes.Length - 1)];
+
     public void BeforeFrame(Engine engine)
     {
         if (sizeIndex < 0 || frameInSize >= framesPerSize + Warmup)
@@ -38,7 +42,7 @@ sealed class BenchRun
             if (sizeIndex >= 0) Summarise();
             sizeIndex++;
             frameInSize = 0;
-            frameMs.Clear(); drawMs.Clear();
+            frameMs.Clear(); drawMs.Clear(); gatherMs.Clear(); chunkMs.Clear(); issueMs.Clear(); flushMs.Clear();
             if (Done) return;
             var zoom = engine.Scene?.Find("画布/缩放")?.GetComponent<Slider>()
                 ?? throw new InvalidOperationException("--bench 需要场景“基准地图”");
@@ -48,6 +52,7 @@ sealed class BenchRun
     }
 
     public void BeginDraw() => drawClock.Restart();
+    public void EndDraw() => drawClock.Stop();
 
     public void AfterFrame(SceneRenderer renderer, GraphicsDevice device)
     {
@@ -55,8 +60,10 @@ sealed class BenchRun
         device.GetBackBufferData(new Rectangle(0, 0, 1, 1), probe, 0, 1);
         double frame = frameClock.Elapsed.TotalMilliseconds;
         if (frameInSize == 0) firstFrameMs = frame;
-        if (frameInSize >= Warmup) frameMs.Add(frame);
+        if (frameInSize >= Warmup) { frameMs.Add(frame); drawMs.Add(drawClock.Elapsed.TotalMilliseconds); }
         figures = renderer.LastFrame;
+        double flush = QuadBatch.FlushTicks * 1000.0 / Stopwatch.Frequency; QuadBatch.FlushTicks = 0;
+        if (frameInSize >= Warmup) { flushMs.Add(flush); var t = renderer.Timings; gatherMs.Add(t.Gather); chunkMs.Add(t.Chunks); issueMs.Add(t.Issue); }
         frameInSize++;
     }
 
@@ -71,8 +78,9 @@ sealed class BenchRun
     {
         float size = Sizes[sizeIndex];
         lines.Add(string.Format(CultureInfo.InvariantCulture,
-            "bench: camera size {0,5:0} ({1,3:0} world units high): {2,6:0.00} ms/frame median, {3,6:0.00} max, first frame {4,7:0.0} ms; {5} draw calls, {6} chunks cached",
-            size, 2 * size, Median(frameMs), frameMs.Count > 0 ? frameMs.Max() : 0, firstFrameMs, figures.DrawCalls, figures.Chunks));
+            "bench: camera size {0,5:0} ({1,3:0} world units high): {2,6:0.00} ms/frame median ({3,5:0.00} ms of it issuing the draw), {4,6:0.00} max, first frame {5,7:0.0} ms; {6} draw calls, {7} chunks cached",
+            size, 2 * size, Median(frameMs), Median(drawMs), frameMs.Count > 0 ? frameMs.Max() : 0, firstFrameMs, figures.DrawCalls, figures.Chunks)
+            + string.Format(CultureInfo.InvariantCulture, " [walk {0:0.00}, chunks {1:0.00}, issue {2:0.00} ms, flush {3:0.00}]", Median(gatherMs), Median(chunkMs), Median(issueMs), Median(flushMs)));
     }
 
     public void Report(int width, int height)

@@ -149,7 +149,7 @@ public static class DevScenes
         var panel = 界面.面板(canvas, "说明_面板", 0, -160, 1000, 330, 配色.面板, 0.5f, 1f, 24);
         var body = panel.Add("说明_标签").Fill(30);
         var text = body.AddComponent<Label>();
-        text.Text = "骑手送餐时,请注意:每一单都有送达时间!超时会扣除配送费,除非持有超时卡。\n" +
+        text.Text = "骑手送餐时，请注意：每一单都有送达时间！超时会扣除配送费，除非持有超时卡。\n" +
                     "Latin 0123456789, mixed 混排 text wraps at the panel’s width…“引号”与(括号)《书名》。";
         text.FontSize = 36;
         text.Align = TextAlign.TopLeft;

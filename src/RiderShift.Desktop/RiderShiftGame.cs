@@ -55,6 +55,8 @@ public sealed class RiderShiftGame : Game
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         IsFixedTimeStep = false;
+        // MonoGame sleeps between frames while the window lacks focus; a virtual screen never gives it focus.
+        InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = "外卖骑手";
         Window.AllowUserResizing = options.Windowed == null;
@@ -131,17 +133,28 @@ public sealed class RiderShiftGame : Game
     protected override void Draw(GameTime gameTime)
     {
         int w = BackBufferWidth, h = BackBufferHeight;
-        bool shoot = options.Screenshot != null && frames >= options.Frames;
+        bool shoot = options.Screenshot != null && bench == null && frames >= options.Frames;
+        if (bench != null && options.Screenshot != null && bench.LastOfSize)
+        {
+            // The benchmark's screenshots: one per camera size, named after it.
+            using var t = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            renderer.Draw(engine, t, w, h);
+            GraphicsDevice.SetRenderTarget(null);
+            var name = Path.ChangeExtension(options.Screenshot, null) + "-" + bench.CurrentSize.ToString(CultureInfo.InvariantCulture) + ".png";
+            SaveScreenshot(t, w, h, name);
+        }
         if (shoot)
         {
             using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
             renderer.Draw(engine, target, w, h);
             GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(target, w, h);
+            SaveScreenshot(target, w, h, options.Screenshot);
             Exit();
             return;
         }
+        bench?.BeginDraw();
         renderer.Draw(engine, null, w, h);
+        bench?.EndDraw();
         base.Draw(gameTime);
         if (bench != null)
         {
@@ -150,9 +163,9 @@ public sealed class RiderShiftGame : Game
         }
     }
 
-    void SaveScreenshot(RenderTarget2D target, int w, int h)
+    void SaveScreenshot(RenderTarget2D target, int w, int h, string fileName)
     {
-        var path = Path.GetFullPath(options.Screenshot);
+        var path = Path.GetFullPath(fileName);
         try
         {
             var dir = Path.GetDirectoryName(path);

@@ -21,9 +21,19 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     Texture2D texture;
     Rectangle scissor;
     int targetWidth, targetHeight;
+    Point origin;
+
+    /// <summary>How quads combine with what is below them (premultiplied alpha unless told otherwise).</summary>
+    public BlendState Blend
+    {
+        get => blend;
+        set { if (value == blend) return; Flush(); blend = value; }
+    }
+    BlendState blend = BlendState.AlphaBlend;
 
     /// <summary>Draw calls issued since the counter was last cleared (for the benchmark's report).</summary>
     public int DrawCalls;
+    public static long FlushTicks;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -39,15 +49,24 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public GraphicsDevice GraphicsDevice => device;
 
     /// <summary>Starts drawing onto a target of the given pixel size (the back buffer or a render target).</summary>
-    public void Begin(int width, int height)
+    public void Begin(int width, int height) => Begin(new Rectangle(0, 0, width, height), width, height);
+
+    /// <summary>
+    /// Starts drawing into <paramref name="area"/> of a target of the given size: pixel coordinates are relative to
+    /// the area's corner, and nothing is drawn outside it (a slot of a chunk page).
+    /// </summary>
+    public void Begin(Rectangle area, int width, int height)
     {
         targetWidth = width; targetHeight = height;
-        scissor = new Rectangle(0, 0, width, height);
-        effect.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        origin = area.Location;
+        scissor = area;
+        device.Viewport = new Viewport(0, 0, width, height);
+        effect.Projection = Matrix.CreateOrthographicOffCenter(-area.X, width - area.X, height - area.Y, -area.Y, 0, 1);
         effect.View = Matrix.Identity;
         effect.World = Matrix.Identity;
         quadCount = 0;
         texture = null;
+        blend = BlendState.AlphaBlend;
     }
 
     public void End() => Flush();
@@ -55,13 +74,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Limits drawing to a pixel rectangle (clipped to the target).</summary>
     public void SetScissor(Rectangle r)
     {
+        r.Offset(origin);
         r = Rectangle.Intersect(r, new Rectangle(0, 0, targetWidth, targetHeight));
         if (r == scissor) return;
         Flush();
         scissor = r;
     }
 
-    public void ResetScissor() => SetScissor(new Rectangle(0, 0, targetWidth, targetHeight));
+    public void ResetScissor() => SetScissor(new Rectangle(-origin.X, -origin.Y, targetWidth, targetHeight));
 
     public Rectangle Scissor => scissor;
 
@@ -94,7 +114,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Flush()
     {
         if (quadCount == 0 || texture == null) { quadCount = 0; return; }
-        device.BlendState = BlendState.AlphaBlend;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = scissorOn;
         device.ScissorRectangle = scissor;
@@ -107,6 +128,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         }
         DrawCalls++;
         quadCount = 0;
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     public void Dispose()

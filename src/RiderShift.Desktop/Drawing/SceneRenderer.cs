@@ -34,6 +34,7 @@ public sealed class SceneRenderer : IDisposable
     readonly QuadBatch batch;
     readonly SpriteAtlas atlas;
     readonly TextDrawer text;
+    readonly ChunkStore chunkStore;
     readonly ILog log;
     readonly HashSet<string> unknownSprites = new();
 
@@ -63,6 +64,7 @@ public sealed class SceneRenderer : IDisposable
         batch = new QuadBatch(device);
         atlas = new SpriteAtlas(device);
         text = new TextDrawer(fontFile);
+        chunkStore = new ChunkStore(device);
         device.DeviceReset += (_, _) => OnDeviceReset();
     }
 
@@ -71,12 +73,16 @@ public sealed class SceneRenderer : IDisposable
 
     public TextDrawer Text => text;
 
+    /// <summary>Milliseconds of the last frame spent walking the tree, making chunks, and issuing the drawing.</summary>
+    public (double Gather, double Chunks, double Issue) Timings { get; private set; }
+    double gatherEnd;
+
     /// <summary>After a device reset the textures are made again; chunks are made again when next seen.</summary>
     void OnDeviceReset()
     {
         atlas.Upload();
         text.Reset();
-        foreach (var l in layers) l.DropChunks();
+        chunkStore.DropAll();
     }
 
     /// <summary>Maps a target pixel (y down) to a canvas point (y up); null outside the canvas.</summary>
@@ -102,12 +108,14 @@ public sealed class SceneRenderer : IDisposable
     {
         frameNumber++;
         Fit(width, height, engine.CanvasSize);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         if (!haveCache || Element.ChangeCounter != seenCounter)
         {
             Gather(engine);
             seenCounter = Element.ChangeCounter;
             haveCache = true;
         }
+        gatherEnd = clock.Elapsed.TotalMilliseconds;
         batch.DrawCalls = 0;
 
         // Chunks are rendered first, so that the frame's own target is not switched away while it is drawn.
@@ -116,6 +124,7 @@ public sealed class SceneRenderer : IDisposable
             if (s.Kind == Kind.CameraView && s.Component is CameraView v && v.Camera != null)
                 PrepareView(v.Camera, ToPixels(s.Rect));
 
+        double tGather = gatherEnd, tPrep = clock.Elapsed.TotalMilliseconds;
         device.SetRenderTarget(target);
         device.Clear(Color.Black);
         batch.Begin(width, height);
@@ -124,7 +133,8 @@ public sealed class SceneRenderer : IDisposable
             DrawWorld(fallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
         foreach (var s in screen) DrawScreenItem(s);
         batch.End();
-        LastFrame = (batch.DrawCalls, world.Count, layers.Sum(l => l.QuadCount), layers.Sum(l => l.ChunkCount), text.AtlasCount);
+        Timings = (tGather, tPrep - tGather, clock.Elapsed.TotalMilliseconds - tPrep);
+        LastFrame = (batch.DrawCalls, world.Count, layers.Sum(l => l.QuadCount), chunkStore.ChunkCount, text.AtlasCount);
     }
 
     // ---------------------------------------------------------------- gathering
@@ -136,6 +146,7 @@ public sealed class SceneRenderer : IDisposable
         fallbackCamera = null;
         anyCameraView = false;
         order = 0;
+        gatherNumber++;
         long hash = 17;
         int count = 0;
         foreach (var root in engine.AllRoots())
@@ -143,6 +154,8 @@ public sealed class SceneRenderer : IDisposable
             if (root.Space == Space.Screen) VisitScreen(root, NoClip);
             else VisitWorld(root, NMatrix.Identity, 0, ref hash, ref count);
         }
+        if (runs.Count > 0 && gatherNumber % 600 == 0)
+            foreach (var key in runs.Where(p => p.Value.LastGather < gatherNumber - 600).Select(p => p.Key).ToList()) runs.Remove(key);
         if (!staticsBuilt || hash != staticHash || count != staticCount)
         {
             staticHash = hash; staticCount = count; staticsBuilt = true;
@@ -210,7 +223,101 @@ public sealed class SceneRenderer : IDisposable
             world.Add(new WorldItem { Kind = kind, Component = c, Matrix = m, Z = z, Order = myOrder, Scale = new NVector2(ls.X, ls.Y) });
         }
         var children = e.Children;
+        if (children.Count >= StaticRun.MinChildren) { VisitManyChildren(e, children, m, z, ref hash, ref count); return; }
         for (int i = 0; i < children.Count; i++) VisitWorld(children[i], m, z, ref hash, ref count);
+    }
+
+    readonly Dictionary<Element, StaticRun> runs = new(ReferenceEqualityComparer.Instance);
+    int gatherNumber;
+
+    /// <summary>
+    /// PERF: the children of a large container (the map's tiles) are mostly static leaves. They are not touched
+    /// every frame: a snapshot tells which children to visit, and a slice of it is checked each frame, so that a
+    /// change among them is seen within a few frames without walking all of them in any one frame.
+    /// </summary>
+    void VisitManyChildren(Element parent, IReadOnlyList<Element> children, NMatrix m, float z, ref long hash, ref int count)
+    {
+        if (!runs.TryGetValue(parent, out var run) || !run.Holds(children) || !run.CheckSlice(children))
+        {
+            var fresh = StaticRun.Scan(children, run);
+            runs[parent] = run = fresh;
+        }
+        run.LastGather = gatherNumber;
+        // The container's placement moves all of its static children, so it is part of the static signature.
+        hash = hash * 31 + RuntimeHelpers.GetHashCode(parent);
+        hash = hash * 31 + run.Version;
+        hash = hash * 31 + BitConverter.SingleToInt32Bits(m.M11) + 7 * BitConverter.SingleToInt32Bits(m.M22);
+        hash = hash * 31 + BitConverter.SingleToInt32Bits(m.M31) + 7 * BitConverter.SingleToInt32Bits(m.M32);
+        hash = hash * 31 + BitConverter.SingleToInt32Bits(m.M12) + 7 * BitConverter.SingleToInt32Bits(z);
+        count += run.StaticCount;
+        int start = order;
+        foreach (int i in run.Others)
+        {
+            order = start + i;
+            VisitWorld(children[i], m, z, ref hash, ref count);
+        }
+        order = start + children.Count;
+    }
+
+    /// <summary>What a large container's children were at the last full look: which are static leaves, which are shown.</summary>
+    sealed class StaticRun
+    {
+        public const int MinChildren = 256;
+        const int SliceLength = 2048;
+        Element[] refs;
+        byte[] state;        // 1 static leaf, 2 shown
+        public int[] Others; // children that are not static leaves, visited every frame
+        public int StaticCount;
+        public int Version;
+        public int LastGather;
+        int cursor;
+
+        static byte StateOf(Element c) => (byte)((c.IsStatic && c.ChildCount == 0 ? 1 : 0) | (c.ActiveSelf ? 2 : 0));
+
+        public static StaticRun Scan(IReadOnlyList<Element> children, StaticRun previous)
+        {
+            int n = children.Count;
+            var r = new StaticRun { refs = new Element[n], state = new byte[n] };
+            var others = new List<int>();
+            for (int i = 0; i < n; i++)
+            {
+                var c = children[i];
+                r.refs[i] = c;
+                r.state[i] = StateOf(c);
+                if ((r.state[i] & 1) == 0) others.Add(i);
+                else if ((r.state[i] & 2) != 0) r.StaticCount++;
+            }
+            r.Others = others.ToArray();
+            bool same = previous != null && previous.refs.Length == n && previous.state.AsSpan().SequenceEqual(r.state);
+            if (same)
+                for (int i = 0; i < n && same; i++) same = ReferenceEquals(previous.refs[i], r.refs[i]);
+            r.Version = same ? previous.Version : (previous?.Version ?? 0) + 1;
+            return r;
+        }
+
+        /// <summary>The cheap checks of every frame: same count, same ends, same children to visit.</summary>
+        public bool Holds(IReadOnlyList<Element> children)
+        {
+            int n = children.Count;
+            if (n != refs.Length || n == 0) return false;
+            if (!ReferenceEquals(children[0], refs[0]) || !ReferenceEquals(children[n - 1], refs[n - 1])) return false;
+            foreach (int i in Others) if (!ReferenceEquals(children[i], refs[i])) return false;
+            return true;
+        }
+
+        /// <summary>Checks the next slice of the snapshot against the children.</summary>
+        public bool CheckSlice(IReadOnlyList<Element> children)
+        {
+            int n = refs.Length;
+            for (int k = 0; k < SliceLength && k < n; k++)
+            {
+                int i = cursor;
+                cursor = cursor + 1 == n ? 0 : cursor + 1;
+                var c = children[i];
+                if (!ReferenceEquals(c, refs[i]) || StateOf(c) != state[i]) return false;
+            }
+            return true;
+        }
     }
 
     void RebuildStatics(Engine engine)
@@ -223,7 +330,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var root in engine.AllRoots())
             if (root.Space == Space.World) CollectStatics(root, NMatrix.Identity, 0, byDepth, ref n);
         foreach (var (z, list) in byDepth.OrderByDescending(p => p.Key))
-            layers.Add(new StaticLayer(device, z, list));
+            layers.Add(new StaticLayer(device, chunkStore, z, list));
         if (n > 0) log.Info($"静态场景: {n} 个图形, {layers.Count} 层");
     }
 
@@ -462,6 +569,7 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         foreach (var l in layers) l.Dispose();
+        chunkStore.Dispose();
         atlas.Dispose();
         batch.Dispose();
     }

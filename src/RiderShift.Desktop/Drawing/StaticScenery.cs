@@ -41,7 +41,6 @@ public sealed class StaticLayer : IDisposable
     public const int ChunkPixels = 512;
     /// <summary>Texel density of level 0 chunks; closer than this the quads are drawn directly.</summary>
     public const float DirectDensity = ChunkPixels / CellSize;
-    const int ChunkBudget = 96;
 
     readonly GraphicsDevice device;
     readonly StaticQuad[] quads;
@@ -50,18 +49,15 @@ public sealed class StaticLayer : IDisposable
     readonly int maxLevel;
     readonly int[] stamp;
     int stampValue;
-    readonly Dictionary<(int L, int I, int J), Chunk> chunks = new();
+    readonly ChunkStore store;
     int frame;
-
-    sealed class Chunk { public RenderTarget2D Target; public bool Empty; public int LastUsed; }
 
     public float Z { get; }
     public int QuadCount => quads.Length;
-    public int ChunkCount => chunks.Count(c => !c.Value.Empty);
-
-    public StaticLayer(GraphicsDevice device, float z, List<StaticQuad> list)
+    public StaticLayer(GraphicsDevice device, ChunkStore store, float z, List<StaticQuad> list)
     {
         this.device = device;
+        this.store = store;
         Z = z;
         quads = list.ToArray();
         stamp = new int[quads.Length];
@@ -107,18 +103,13 @@ public sealed class StaticLayer : IDisposable
         float size = CellSize * (1 << level);
         foreach (var (i, j) in ChunksIn(level, left, bottom, right, top))
         {
-            var key = (level, i, j);
-            if (!chunks.TryGetValue(key, out var c))
-            {
-                c ??= new Chunk();
-                c.Target?.Dispose();
-                c.Target = null;
-                Render(batch, atlas, c, i * size, j * size, size);
-                chunks[key] = c;
-            }
-            c.LastUsed = frame;
+            var key = new ChunkKey(this, level, i, j);
+            if (store.TryGet(key, frame, out _)) continue;
+            var picked = Gather(i * size, j * size, (i + 1) * size, (j + 1) * size);
+            if (picked.Count == 0) { store.MarkEmpty(key, frame); continue; }
+            if (!store.Allocate(key, frame, out var page, out var slot)) continue;   // drawn quad by quad this frame
+            Render(batch, atlas, page, slot, picked, i * size, j * size, size);
         }
-        Evict();
     }
 
     IEnumerable<(int, int)> ChunksIn(int level, float left, float bottom, float right, float top)
@@ -135,16 +126,14 @@ public sealed class StaticLayer : IDisposable
                 yield return (i, j);
     }
 
-    void Render(QuadBatch batch, Texture2D atlas, Chunk c, float x0, float y0, float size)
+    void Render(QuadBatch batch, Texture2D atlas, RenderTarget2D page, Rectangle slot, List<int> picked, float x0, float y0, float size)
     {
-        var picked = Gather(x0, y0, x0 + size, y0 + size);
-        if (picked.Count == 0) { c.Empty = true; return; }
-        c.Empty = false;
-        c.Target = new RenderTarget2D(device, ChunkPixels, ChunkPixels, false, SurfaceFormat.Color, DepthFormat.None, 0,
-            RenderTargetUsage.PreserveContents);
-        device.SetRenderTarget(c.Target);
-        device.Clear(Color.Transparent);
-        batch.Begin(ChunkPixels, ChunkPixels);
+        device.SetRenderTarget(page);
+        batch.Begin(slot, page.Width, page.Height);
+        // Clear the slot (and only the slot) to transparent.
+        batch.Blend = BlendState.Opaque;
+        batch.Rect(atlas, 0, 0, slot.Width, slot.Height, Vector2.Zero, Vector2.Zero, Color.Transparent);
+        batch.Blend = BlendState.AlphaBlend;
         var view = new WorldView(0, 0, x0, y0 + size, ChunkPixels / size);
         foreach (int i in picked) Emit(batch, atlas, ref quads[i], view);
         batch.End();
@@ -178,6 +167,8 @@ public sealed class StaticLayer : IDisposable
     static void Emit(QuadBatch batch, Texture2D atlas, ref StaticQuad q, WorldView v) =>
         batch.Quad(atlas, v.ToPixels(q.TL), v.ToPixels(q.TR), v.ToPixels(q.BL), v.ToPixels(q.BR), q.Uv0, q.Uv1, q.Colour);
 
+    readonly List<(RenderTarget2D Page, Rectangle Slot, float I, float J)> visible = new();
+
     /// <summary>Draws what the view sees: chunks prepared by <see cref="Prepare"/>, or the quads themselves close up.</summary>
     public void Draw(QuadBatch batch, Texture2D atlas, WorldView view, float left, float bottom, float right, float top)
     {
@@ -189,32 +180,120 @@ public sealed class StaticLayer : IDisposable
             return;
         }
         float size = CellSize * (1 << level);
+        visible.Clear();
         foreach (var (i, j) in ChunksIn(level, left, bottom, right, top))
         {
-            if (!chunks.TryGetValue((level, i, j), out var c) || c.Empty || c.Target == null) continue;
+            var key = new ChunkKey(this, level, i, j);
+            if (store.TryGet(key, frame, out var entry))
+            {
+                if (!entry.Empty) visible.Add((entry.Page, entry.Slot, i, j));
+                continue;
+            }
+            // No room for this chunk: its quads are drawn one by one.
+            float x0 = i * size, y0 = j * size;
+            foreach (int q in Gather(MathF.Max(left, x0), MathF.Max(bottom, y0), MathF.Min(right, x0 + size), MathF.Min(top, y0 + size)))
+                Emit(batch, atlas, ref quads[q], view);
+        }
+        // Chunks never overlap, so they may be drawn page by page: one draw call per page.
+        visible.Sort((a, b) => a.Page.GetHashCode().CompareTo(b.Page.GetHashCode()));
+        foreach (var (page, slot, i, j) in visible)
+        {
             var tl = view.ToPixels(new Vector2(i * size, (j + 1) * size));
             var br = view.ToPixels(new Vector2((i + 1) * size, j * size));
-            batch.Rect(c.Target, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, Vector2.Zero, Vector2.One, Color.White);
+            // Half a texel in from the slot's edges, so that sampling never reaches the neighbouring slot.
+            var uv0 = new Vector2((slot.X + 0.5f) / page.Width, (slot.Y + 0.5f) / page.Height);
+            var uv1 = new Vector2((slot.Right - 0.5f) / page.Width, (slot.Bottom - 0.5f) / page.Height);
+            batch.Rect(page, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, uv0, uv1, Color.White);
         }
     }
 
-    void Evict()
+    public void Dispose() => store.Forget(this);
+}
+
+/// <summary>A chunk: the layer, level of detail and grid position.</summary>
+public readonly record struct ChunkKey(StaticLayer Layer, int Level, int I, int J);
+
+/// <summary>
+/// Render-target pages of 2048 × 2048 px, each holding 4 × 4 chunk slots of 512 px, shared by every static layer.
+/// Slots are handed out while pages may be added (up to <see cref="MaxPages"/>), then the least recently used
+/// chunk gives up its slot; a chunk needed in the current frame is never given up. Everything is dropped after
+/// a graphics device reset and made again when next seen.
+/// </summary>
+public sealed class ChunkStore : IDisposable
+{
+    public const int PagePixels = 2048, SlotsPerSide = PagePixels / StaticLayer.ChunkPixels, MaxPages = 8;
+
+    public sealed class Entry { public RenderTarget2D Page; public Rectangle Slot; public bool Empty; public int LastUsed; }
+
+    readonly GraphicsDevice device;
+    readonly List<RenderTarget2D> pages = new();
+    readonly Stack<(RenderTarget2D, Rectangle)> free = new();
+    readonly Dictionary<ChunkKey, Entry> entries = new();
+
+    public ChunkStore(GraphicsDevice device) { this.device = device; }
+
+    public int ChunkCount => entries.Count(e => !e.Value.Empty);
+    public int PageCount => pages.Count;
+
+    public bool TryGet(ChunkKey key, int frame, out Entry e)
     {
-        if (chunks.Count <= ChunkBudget) return;
-        foreach (var (key, c) in chunks.OrderBy(p => p.Value.LastUsed).ToList())
+        if (!entries.TryGetValue(key, out e)) return false;
+        e.LastUsed = frame;
+        return true;
+    }
+
+    public void MarkEmpty(ChunkKey key, int frame) => entries[key] = new Entry { Empty = true, LastUsed = frame };
+
+    public bool Allocate(ChunkKey key, int frame, out RenderTarget2D page, out Rectangle slot)
+    {
+        if (free.Count == 0 && pages.Count < MaxPages) AddPage();
+        if (free.Count == 0) EvictOne(frame);
+        if (free.Count == 0) { page = null; slot = default; return false; }
+        (page, slot) = free.Pop();
+        entries[key] = new Entry { Page = page, Slot = slot, LastUsed = frame };
+        return true;
+    }
+
+    void AddPage()
+    {
+        var page = new RenderTarget2D(device, PagePixels, PagePixels, false, SurfaceFormat.Color, DepthFormat.None, 0,
+            RenderTargetUsage.PreserveContents);
+        pages.Add(page);
+        for (int y = SlotsPerSide - 1; y >= 0; y--)
+            for (int x = SlotsPerSide - 1; x >= 0; x--)
+                free.Push((page, new Rectangle(x * StaticLayer.ChunkPixels, y * StaticLayer.ChunkPixels, StaticLayer.ChunkPixels, StaticLayer.ChunkPixels)));
+    }
+
+    void EvictOne(int frame)
+    {
+        ChunkKey oldest = default;
+        Entry victim = null;
+        foreach (var (k, e) in entries)
+            if (!e.Empty && e.LastUsed != frame && (victim == null || e.LastUsed < victim.LastUsed)) { oldest = k; victim = e; }
+        if (victim == null) return;
+        entries.Remove(oldest);
+        free.Push((victim.Page, victim.Slot));
+    }
+
+    /// <summary>Gives back the slots of a layer that is no longer drawn.</summary>
+    public void Forget(StaticLayer layer)
+    {
+        foreach (var k in entries.Keys.Where(k => k.Layer == layer).ToList())
         {
-            if (chunks.Count <= ChunkBudget || c.LastUsed == frame) break;
-            c.Target?.Dispose();
-            chunks.Remove(key);
+            var e = entries[k];
+            entries.Remove(k);
+            if (!e.Empty) free.Push((e.Page, e.Slot));
         }
     }
 
-    /// <summary>Drops every cached chunk (after a device reset); they are made again when next seen.</summary>
-    public void DropChunks()
+    /// <summary>Drops every page (after a device reset).</summary>
+    public void DropAll()
     {
-        foreach (var c in chunks.Values) c.Target?.Dispose();
-        chunks.Clear();
+        entries.Clear();
+        free.Clear();
+        foreach (var p in pages) p.Dispose();
+        pages.Clear();
     }
 
-    public void Dispose() => DropChunks();
+    public void Dispose() => DropAll();
 }
