@@ -44,7 +44,10 @@ public sealed class RiderShiftGame : Game
         this.fontFile = fontFile;
         this.start = start;
         bool offline = options.Screenshot != null || options.Bench > 0;
-        var size = options.Windowed ?? (540, 960);
+        // Without --windowed the window starts as large as the screen: the game then asks for full screen, and
+        // where no window manager honours that (a bare virtual screen) the window has the right size anyway.
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var size = options.Windowed ?? (mode.Width > 0 ? (mode.Width, mode.Height) : (540, 960));
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = size.Item1,
@@ -64,7 +67,7 @@ public sealed class RiderShiftGame : Game
 
     protected override void Initialize()
     {
-        base.Initialize();
+        // Before base.Initialize, which loads the content and so builds the first scene.
         platform.Resolutions = GraphicsAdapter.DefaultAdapter.SupportedDisplayModes
             .Select(m => (m.Width, m.Height)).Distinct()
             .OrderBy(m => (long)m.Width * m.Height).ThenBy(m => m.Width).ToList();
@@ -77,6 +80,7 @@ public sealed class RiderShiftGame : Game
             graphics.PreferredBackBufferHeight = b.Height;
             graphics.ApplyChanges();
         };
+        base.Initialize();
     }
 
     protected override void LoadContent()
@@ -178,7 +182,7 @@ public sealed class RiderShiftGame : Game
             opaque.SetData(pixels);
             using var file = File.Create(path);
             opaque.SaveAsPng(file, w, h);
-            log.Info($"截图 {path}({w}x{h},第 {frames} 帧)");
+            log.Info($"截图 {path}({w}x{h},第 {frames} 帧,窗口 {Window.ClientBounds.Width}x{Window.ClientBounds.Height},{(graphics.IsFullScreen ? "全屏" : "窗口")})");
         }
         catch (Exception e)
         {
