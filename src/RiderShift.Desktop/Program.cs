@@ -48,6 +48,7 @@ namespace RiderShift.Desktop
                 return 4;
             }
 
+            PinVideoDriver();
             using var log = new ConsoleLog(Path.Combine(dataDirectory, "RiderShift.log"));
             var platform = new DesktopPlatform(dataDirectory, log, options.Windowed != null);
             var services = new Services { Log = log, Platform = platform, Random = new SeededRandom(options.Seed) };
@@ -77,6 +78,20 @@ namespace RiderShift.Desktop
                 return 4;
             }
             finally { game?.Dispose(); }
+        }
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+        static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+        /// <summary>
+        /// Keeps SDL on the display that the environment names. Left to itself, SDL falls back to a driver without
+        /// any screen when the X display cannot be reached, and the game would run unseen instead of saying so.
+        /// </summary>
+        static void PinVideoDriver()
+        {
+            if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("SDL_VIDEODRIVER"))) return;
+            string driver = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? "x11" : "wayland";
+            try { SetNativeEnvironment("SDL_VIDEODRIVER", driver, 0); } catch (Exception) { }
         }
 
         static string NoDisplay(string why) =>

@@ -67,8 +67,13 @@ public sealed class RiderShiftGame : Game
 
     protected override void Initialize()
     {
+        // Without a screen SDL may still hand out a window on a driver with no display (size 0 x 0).
+        var current = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (current == null || current.Width <= 0 || current.Height <= 0)
+            throw new InvalidOperationException("the display has no screen (size 0x0)");
         // Before base.Initialize, which loads the content and so builds the first scene.
         platform.Resolutions = GraphicsAdapter.DefaultAdapter.SupportedDisplayModes
+            .Where(m => m.Width > 0 && m.Height > 0)
             .Select(m => (m.Width, m.Height)).Distinct()
             .OrderBy(m => (long)m.Width * m.Height).ThenBy(m => m.Width).ToList();
         Window.ClientSizeChanged += (_, _) =>
