@@ -36,11 +36,12 @@ public sealed class PointerInput
         this.onCanvas = onCanvas;
     }
 
-    public void Update(MouseState m, bool active)
+    /// <summary>Reads the mouse; <paramref name="position"/> is the pointer in window pixels.</summary>
+    public void Update(MouseState m, Microsoft.Xna.Framework.Point position, bool active)
     {
         if (first) { previous = m; first = false; return; }
-        var p = toCanvas(m.X, m.Y);
-        bool inside = onCanvas(m.X, m.Y);
+        var p = toCanvas(position.X, position.Y);
+        bool inside = onCanvas(position.X, position.Y);
 
         int wheel = m.ScrollWheelValue - previous.ScrollWheelValue;
         if (wheel != 0 && inside && active)

@@ -130,7 +130,11 @@ public sealed class RiderShiftGame : Game
         Started = true;
         bool fixedStep = options.Screenshot != null || options.Bench > 0;
         float dt = fixedStep ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
-        if (!fixedStep) input.Update(Mouse.GetState(), IsActive);
+        if (!fixedStep)
+        {
+            var mouse = Mouse.GetState();
+            input.Update(mouse, new Point(mouse.X, mouse.Y), IsActive);
+        }
         bench?.BeforeFrame(engine);
         engine.Frame(dt);
         frames++;
