@@ -260,7 +260,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>What a large container's children were at the last full look: which are static leaves, which are shown.</summary>
-    sealed class StaticRun
+    internal sealed class StaticRun
     {
         public const int MinChildren = 256;
         const int SliceLength = 2048;
