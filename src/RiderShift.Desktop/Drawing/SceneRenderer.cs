@@ -329,8 +329,23 @@ public sealed class SceneRenderer : IDisposable
         int n = 0;
         foreach (var root in engine.AllRoots())
             if (root.Space == Space.World) CollectStatics(root, NMatrix.Identity, 0, byDepth, ref n);
+        // Depths next to each other share one layer (one set of chunks, drawn farther first inside) unless something
+        // that moves lies between them; something that later moves in between is drawn over the whole layer.
+        var moving = world.Select(w => w.Z).Distinct().ToList();
+        List<StaticQuad> band = null;
+        float bandZ = 0, lastZ = 0;
         foreach (var (z, list) in byDepth.OrderByDescending(p => p.Key))
-            layers.Add(new StaticLayer(device, chunkStore, z, list));
+        {
+            if (band != null && moving.Any(m => m < lastZ && m > z))
+            {
+                layers.Add(new StaticLayer(device, chunkStore, bandZ, band));
+                band = null;
+            }
+            if (band == null) { band = new List<StaticQuad>(); bandZ = z; }
+            band.AddRange(list);
+            lastZ = z;
+        }
+        if (band != null) layers.Add(new StaticLayer(device, chunkStore, bandZ, band));
         if (n > 0) log.Info($"静态场景: {n} 个图形, {layers.Count} 层");
     }
 
