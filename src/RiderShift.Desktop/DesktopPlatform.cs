@@ -36,7 +36,7 @@ public sealed class DesktopPlatform : IPlatform
         if (!IsOpenable(url)) { log.Info($"不打开这个地址: {url}"); return; }
         try
         {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
             log.Info($"打开链接: {url}");
