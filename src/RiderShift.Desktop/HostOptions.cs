@@ -14,6 +14,7 @@ public sealed class HostOptions
     /// <summary>Frames per zoom level of the drawing benchmark, or 0 for a normal run.</summary>
     public int Bench;
     public bool Help;
+    public bool Offline;
 
     public const string Usage =
         "usage: RiderShift [--windowed WIDTHxHEIGHT] [--data-dir DIR] [--screenshot FILE.png [--frames N]]\n" +
@@ -24,6 +25,8 @@ public sealed class HostOptions
         "  --frames N         frames before the screenshot (default 60)\n" +
         "  --scene NAME       start in this scene (development), after the loading scene has made the game manager\n" +
         "  --seed N           seed of the game's random numbers\n" +
+        "  --set KEY=VALUE    override a setting of ridershift.settings (server_address, server_port, version, ...)\n" +
+        "  --offline          do not start the local companion server when no server answers\n" +
         "  --bench FRAMES     draw the benchmark map (40,000 tiles + 4,800 decorations) at several zooms and print ms/frame";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
@@ -58,6 +61,9 @@ public sealed class HostOptions
                     o.Seed = seed;
                     break;
                 case "--bench": o.Bench = Count(Value(), 1); break;
+                case "--set": Value(); break;   // a setting: read by 设置.读取
+                case "--offline": o.Offline = true; break;
+                case var set when set.StartsWith("--set=", StringComparison.Ordinal): break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option \"{a}\"");
             }

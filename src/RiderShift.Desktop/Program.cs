@@ -1,6 +1,7 @@
 using RiderShift.Desktop;
 using RiderShift.Frontend;
 using RiderShift.Platform;
+using RiderShift.Server;
 
 return Host.Run(args);
 
@@ -52,7 +53,18 @@ namespace RiderShift.Desktop
             using var log = new ConsoleLog(Path.Combine(dataDirectory, "RiderShift.log"));
             var platform = new DesktopPlatform(dataDirectory, log, options.Windowed != null);
             var services = new Services { Log = log, Platform = platform, Random = new SeededRandom(options.Seed) };
-            ReadSettings(dataDirectory, args, log);
+            try { 设置.当前 = 设置.读取(设置.默认文件路径, args); }
+            catch (设置错误 e)
+            {
+                Console.Error.WriteLine($"RiderShift: {e.Message}");
+                return 2;
+            }
+
+            // Play online at once: when no game server answers on this machine's configured address, a companion
+            // server is started on loopback for the length of the game (it never acts on other addresses).
+            using var companion = options.Offline || options.Bench > 0 ? null
+                : LocalCompanion.StartIfNoneAnswers(设置.当前.服务器终点, Path.Combine(dataDirectory, "server"),
+                    TimeSpan.FromMilliseconds(300), line => log.Info(line));
 
             var engine = new Engine(services);
             游戏场景.注册全部(engine);
@@ -107,11 +119,6 @@ namespace RiderShift.Desktop
             if (scene == null || scene == 游戏场景.首个场景) return;
             engine.Frame(0);
             engine.LoadSceneNow(scene);
-        }
-
-        /// <summary>The game's settings are read here, before the first scene is built.</summary>
-        static void ReadSettings(string dataDirectory, string[] args, ILog log)
-        {
         }
     }
 }
