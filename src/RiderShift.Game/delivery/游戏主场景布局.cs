@@ -262,6 +262,11 @@ public static class 游戏主场景布局
         slider.MaxValue = 100;
         slider.Value = 12;
         map.地图缩放_拖动条 = slider;
+        var knob = 精简标记(sliderElement, "把手", 配色.主色深, 56);
+        knob.Anchor = new Vector2(0, 0.5f);
+        var follow = sliderElement.AddComponent<滑动条把手>();
+        follow.滑动条 = slider;
+        follow.把手 = knob;
         界面.按钮(panel, "全图按钮", "全图", 546, -52, 130, 68, 配色.主色, 32, 0, 1).Bind(map, c => c.玩家点击地图按钮_方法());
 
         // The compact map works at 2 interface units per map unit (400 × 400), drawn at 0.6 of that size.
@@ -438,6 +443,16 @@ public static class 游戏主场景布局
         w.Hide();
         return w;
     }
+}
+
+/// <summary>The zoom slider's knob, kept where the slider's value lies along the bar.</summary>
+public sealed class 滑动条把手 : Component
+{
+    public Slider 滑动条;
+    public Element 把手;
+
+    protected override void OnFrame(float dt) =>
+        把手.AnchoredPosition = new Vector2(滑动条.Normalized * 滑动条.Element.Size.X, 0);
 }
 
 /// <summary>

@@ -139,3 +139,20 @@ static class 相机扩展
 {
     public static Camera Get相机(this 主场景测试 t) => t.Host.Get<Camera>("主相机");
 }
+
+public class 缩放把手测试
+{
+    [Fact]
+    public void 拖动缩放条后把手停在对应的位置()
+    {
+        using var t = new 主场景测试().开场();
+        t.Host.Slide("地图缩放_拖动条", 51.5f);
+        t.Host.Frame();
+        var slider = t.Host.Get<Slider>("地图缩放_拖动条");
+        Assert.Equal(51.5f, slider.Value, 1);
+        var bar = slider.Element.ScreenRect;
+        var knob = slider.Element.Find("把手").ScreenRect;
+        Assert.Equal(bar.X + bar.W * 0.5f, knob.Center.X, 1);
+        Assert.Equal(bar.Center.Y, knob.Center.Y, 1);
+    }
+}
