@@ -237,6 +237,7 @@ public class 主场景界面测试
         Assert.InRange(decorations, 4000, 5600);   // 6 in 50 of 40,000 tiles on average: 4,800
         Assert.Contains(host.Log.Lines, l => l.StartsWith("开发模式"));
         游戏管理器.重置();
+        Directory.Delete(host.DataDirectory, true);
     }
 }
 
