@@ -11,6 +11,7 @@ namespace RiderShift.State
         public static void 本地存档检查_方法(string 地址) => throw new NotImplementedException();
         public static string 转Json(object 记录) => throw new NotImplementedException();
         public static T 从Json<T>(string 文本) where T : class, new() => throw new NotImplementedException();
+        public static 游戏数据空间.游戏数据 存档解码(byte[] 内容) => throw new NotImplementedException();
     }
 }
 
