@@ -32,13 +32,25 @@ public sealed class 开始场景 : Component
 
     public void 我要看广告_方法() { }
 
+    // The slide running now and where it goes. A picture placed beyond a turning point stays beyond it for a few
+    // frames after its slide has started; the slide is not started again then, so that it still takes 10 seconds.
+    Tween 滑动;
+    float 滑向;
+
     /// <summary>Every frame: at or past a turning point, start the linear slide to the other one.</summary>
     public void 背景图动画_方法()
     {
         if (背景图_物体 == null) return;
         float x = 背景图_物体.LocalPosition.X;
-        if (x <= -转折点) Tween.MoveLocalX(背景图_物体, 转折点, 单程秒数);
-        else if (x >= 转折点) Tween.MoveLocalX(背景图_物体, -转折点, 单程秒数);
+        if (x <= -转折点) 滑到(转折点);
+        else if (x >= 转折点) 滑到(-转折点);
+    }
+
+    void 滑到(float 目标)
+    {
+        if (滑动 != null && !滑动.Done && 滑向 == 目标) return;
+        滑向 = 目标;
+        滑动 = Tween.MoveLocalX(背景图_物体, 目标, 单程秒数);
     }
 
     public void 背景动图_开() => 背景动画_开关 = true;

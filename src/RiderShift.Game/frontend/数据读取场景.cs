@@ -32,8 +32,20 @@ public sealed class 数据读取场景 : Component
     // The start scene was asked for while the save notice was still up: it loads when the notice is dismissed.
     bool 等待进入开始场景;
 
+    // The engine whose launch has been prepared: the start-up runs once per launch, so that loading this scene
+    // again in the same run neither reads the save over the game in memory nor counts another launch.
+    static WeakReference<Engine> 已启动;
+
     protected override void OnStart()
     {
+        if (已启动 != null && 已启动.TryGetTarget(out var 引擎) && 引擎 == Engine)
+        {
+            Services.Log.Info("本次运行已经读取过存档,直接进入开始场景");
+            Engine.LoadScene("开始场景");
+            return;
+        }
+        已启动 = new WeakReference<Engine>(Engine);
+
         地址 = 数据处理.存档路径(Engine);
         数据处理.本地存档检查_方法(地址);
 
