@@ -12,10 +12,17 @@ public sealed class 游戏管理器 : Component
 {
     static 游戏管理器 instance;
 
-    /// <summary>The single live manager, or null.</summary>
+    /// <summary>
+    /// The single live manager, or null. A manager left behind by an engine that no longer runs (an earlier headless
+    /// run in the same process) is not live.
+    /// </summary>
     public static 游戏管理器 单例
     {
-        get => instance != null && !instance.IsDestroyed ? instance : null;
+        get
+        {
+            var m = instance;
+            return m != null && !m.IsDestroyed && m.Engine == Engine.Current ? m : null;
+        }
         private set => instance = value;
     }
 
@@ -49,11 +56,12 @@ public sealed class 游戏管理器 : Component
         if (单例 == null)
         {
             单例 = this;
-            var list = Services.Platform.Resolutions;
-            if (list.Count > 0)
+            var platform = Services.Platform;
+            var list = platform?.Resolutions;
+            if (list != null && list.Count > 0)
             {
                 var last = list[list.Count - 1];
-                Services.Platform.SetResolution(last.Width, last.Height, true);
+                platform.SetResolution(last.Width, last.Height, true);
             }
             Engine.KeepAcrossScenes(Element);
         }
