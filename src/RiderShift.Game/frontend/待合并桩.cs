@@ -1,19 +1,6 @@
-// Placeholders with the final signatures of operations that the game-state and settings work provide. This file
+// Placeholders with the final signatures of the settings that the server-link work provides. This file
 // goes away when that work is merged; nothing here has behaviour of its own.
 using System.Net;
-
-namespace RiderShift.State
-{
-    public static partial class 数据处理
-    {
-        public static string 存档读取失败提示 => null;
-        public static string 取走存档读取失败提示() => null;
-        public static void 本地存档检查_方法(string 地址) => throw new NotImplementedException();
-        public static string 转Json(object 记录) => throw new NotImplementedException();
-        public static T 从Json<T>(string 文本) where T : class, new() => throw new NotImplementedException();
-        public static 游戏数据空间.游戏数据 存档解码(byte[] 内容) => throw new NotImplementedException();
-    }
-}
 
 namespace RiderShift.Platform
 {
