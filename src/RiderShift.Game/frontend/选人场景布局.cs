@@ -18,13 +18,13 @@ public static class 选人场景布局
         界面.文字(canvas, "说明", "点一下骑手卡片选中,再按“开工”", 0, -220, 900, 60, 34, colour: 配色.次要文字, anchorY: 1);
 
         // The list of entries: one column of cards that scrolls when five riders do not fit.
-        var 父物体 = 界面.列表(canvas, "选人列表", 0, 150, 1000, 1300, 360, spacing: 20);
+        var 父物体 = 界面.列表(canvas, "选人列表", 0, 90, 1000, 1140, 320, spacing: 20);
         父物体.Name = "选人模板_父物体";
         父物体.AddComponent<ToggleGroup>();
         场景.选人模板_父物体 = 父物体;
         场景.网格布局组 = 父物体.GetComponent<GridLayout>();
 
-        var 空列表 = canvas.Add("空列表_物体").Place(0, 150, 900, 300);
+        var 空列表 = canvas.Add("空列表_物体").Place(0, 90, 900, 300);
         界面.填充文字(空列表, "文字", "还没有骑手。\n先回主菜单入职一名新骑手吧!", 40, colour: 配色.次要文字);
         空列表.Hide();
         场景.空列表_物体 = 空列表;
@@ -32,12 +32,12 @@ public static class 选人场景布局
         // The entry template, kept out of the list: a card with a toggle, its text and the selection marker.
         var 模板库 = canvas.Add("模板库");
         模板库.Hide();
-        var 模板 = 界面.面板(模板库, "选人模板", 0, 0, 960, 360);
+        var 模板 = 界面.面板(模板库, "选人模板", 0, 0, 960, 320);
         var 开关 = 模板.AddComponent<Toggle>();
         开关.IsOn = true;   // the entry made last starts selected: the toggle group leaves one on
-        界面.填充文字(模板, "文字", "", 32, TextAlign.Left, margin: 36);
+        界面.填充文字(模板, "文字", "", 28, TextAlign.Left, margin: 24);
         var 标记 = 模板.Add("选中标记").Fill();
-        var 框 = 界面.面板(标记, "边框", 0, 0, 28, 360, 配色.主色, anchorX: 0, radius: 8);
+        var 框 = 界面.面板(标记, "边框", 0, 0, 16, 320, 配色.主色, anchorX: 0, radius: 8);
         框.GetComponent<Picture>().BlocksPointer = false;
         var 角标 = 界面.面板(标记, "角标", -20, -20, 200, 70, 配色.主色, anchorX: 1, anchorY: 1, radius: 20);
         角标.GetComponent<Picture>().BlocksPointer = false;
@@ -47,8 +47,8 @@ public static class 选人场景布局
 
         场景.提示_标签 = 界面.文字(canvas, "提示_标签", "", 0, 420, 1000, 60, 32, colour: 配色.危险, anchorY: 0);
         界面.按钮(canvas, "开工_按钮", "开工", 0, 260, 600, 140, size: 52, anchorY: 0).Bind(场景, c => c.开工按钮_方法());
-        界面.按钮(canvas, "删除_按钮", "删除骑手", -170, 100, 360, 120, 配色.面板, 38, anchorY: 0).Bind(场景, c => c.删除存档按钮_方法());
-        界面.按钮(canvas, "返回_按钮", "返回", 170, 100, 360, 120, Colour.Hex(0xDDDDDD), 38, anchorY: 0).Bind(场景, c => c.返回按钮_方法());
+        界面.按钮(canvas, "删除_按钮", "删除骑手", -170, 100, 320, 120, 配色.面板, 38, anchorY: 0).Bind(场景, c => c.删除存档按钮_方法());
+        界面.按钮(canvas, "返回_按钮", "返回", 170, 100, 320, 120, Colour.Hex(0xDDDDDD), 38, anchorY: 0).Bind(场景, c => c.返回按钮_方法());
 
         // The confirmation panel covers the screen: only its own buttons can be pressed while it is up.
         var 面板 = 界面.铺满(canvas, "删除确定面板_物体", 配色.遮罩);

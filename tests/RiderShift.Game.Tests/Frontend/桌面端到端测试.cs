@@ -91,35 +91,34 @@ public class 桌面端到端测试
         using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --data-dir \"{数据}\"", 环境);
         try
         {
-            var 窗口 = 等到值(() => 执行("xdotool", "search --onlyvisible --name 外卖骑手", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "游戏窗口");
+            // The loading scene, looked for from the first frame on: it lasts only its 31 ticks (about 3 s) offline.
+            var 屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));
+            var 加载 = 等屏(屏, s => s.比例(c => 近似(c, 配色.主色)) > 0.5, "加载场景", 截图目录);
+            检查截图(加载, 截图目录, "1-数据读取场景");
+
+            var 窗口 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {游戏.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "游戏窗口");
             执行("xdotool", $"windowfocus --sync {窗口}", 环境);
             var 几何 = 窗口几何(窗口, 环境);
             output.WriteLine($"窗口 {窗口}:{几何}");
 
-            var 屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));
-            Func<Vector2, Colour> 取色 = p => 屏.像素(屏幕点(几何, p));
-
-            // The loading scene: the yellow screen with the title.
-            var 加载 = 等到值(() => { var s = 屏.读(); return 近似(s.像素(屏幕点(几何, new Vector2(40, 1880))), 配色.主色) ? s : null; }, "加载场景");
-            检查截图(加载, 截图目录, "1-数据读取场景");
 
             // The start scene: the sky behind the title, the yellow start-work button.
-            var 开始 = 等到值(() => { var s = 屏.读(); return 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), Colour.Hex(0xBFE3F5)) && 近似(s.像素(屏幕点(几何, 位置["开始场景/入职_按钮边"])), 配色.按钮) ? s : null; }, "开始场景");
+            var 开始 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), Colour.Hex(0xBFE3F5)) && 近似(s.像素(屏幕点(几何, 位置["开始场景/入职_按钮边"])), 配色.按钮), "开始场景", 截图目录);
             检查截图(开始, 截图目录, "2-开始场景");
 
             按(几何, 位置["开始场景/入职_按钮"], 窗口, 环境);
-            var 入职 = 等到值(() => { var s = 屏.读(); return 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景) && 近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色) ? s : null; }, "入职场景");
+            var 入职 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景) && 近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色), "入职场景", 截图目录);
             检查截图(入职, 截图目录, "3-入职场景");
 
             按(几何, 位置["入职场景/入职_按钮"], 窗口, 环境);
             var 骑手 = 等到值(() => 读存档(数据)?.玩家[0] is { } p && p.玩家uid != " " ? p : null, "入职写进存档");
-            var 结果 = 等到值(() => { var s = 屏.读(); return !近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色) ? s : null; }, "入职结果面板");
+            var 结果 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色), "入职结果面板", 截图目录);
             检查截图(结果, 截图目录, "4-入职结果");
             Assert.Equal(22, 骑手.年龄);
             Assert.Equal(200f, 骑手.存款);
 
             按(几何, 位置["入职场景/结果开工_按钮"], 窗口, 环境);
-            var 选人 = 等到值(() => { var s = 屏.读(); return 近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景) ? s : null; }, "选人场景(选中的骑手卡片)");
+            var 选人 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景), "选人场景(选中的骑手卡片)", 截图目录);
             检查截图(选人, 截图目录, "5-选人场景");
 
             string 开工前 = 骑手.上次游戏时间;
@@ -127,7 +126,7 @@ public class 桌面端到端测试
             var 开工 = 等到值(() => 读存档(数据)?.玩家[0] is { string10005: not null } p ? p : null, "开工写进存档");
             Assert.Equal("0", 开工.string10007);
             // The main scene: the select screen's marks are gone and the picture has changed over most of the screen.
-            var 主 = 等到值(() => { var s = 屏.读(); return !近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && s.不同比例(选人) > 0.3 ? s : null; }, "游戏主场景");
+            var 主 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && s.不同比例(选人) > 0.3, "游戏主场景", 截图目录);
             检查截图(主, 截图目录, "6-游戏主场景");
             Assert.False(游戏.HasExited, "游戏在进入主场景时退出了");
             output.WriteLine("截图在 " + 截图目录);
@@ -273,6 +272,21 @@ public class 桌面端到端测试
         return text.Trim();
     }
 
+    /// <summary>Waits until the screen shows what <paramref name="shows"/> looks for; keeps the last screen when it never does.</summary>
+    static 屏幕图 等屏(帧缓冲读取 屏, Func<屏幕图, bool> shows, string what, string 目录)
+    {
+        屏幕图 last = null;
+        try
+        {
+            return 等到值(() => { last = 屏.读(); return shows(last) ? last : null; }, what);
+        }
+        catch (TimeoutException)
+        {
+            last?.存PNG(Path.Combine(目录, "没有等到-" + what + ".png"));
+            throw;
+        }
+    }
+
     static void 等到(Func<bool> condition, string what) => 等到值(() => condition() ? "" : null, what);
 
     static T 等到值<T>(Func<T> get, string what) where T : class
@@ -309,7 +323,7 @@ sealed class 帧缓冲读取
         int width = (int)U(4), height = (int)U(5);
         bool lsb = U(7) == 0;
         int bpp = (int)U(11), stride = (int)U(12);
-        uint rm = U(15), gm = U(16), bm = U(17);
+        uint rm = U(14), gm = U(15), bm = U(16);
         int ncolors = (int)U(19);
         int offset = headerSize + ncolors * 12;
         if (bpp != 32) throw new NotSupportedException("帧缓冲每像素 " + bpp + " 位");
@@ -344,6 +358,8 @@ sealed class 屏幕图
     public Colour 像素((int X, int Y) p) => Pixels[Math.Clamp(p.Y, 0, H - 1) * W + Math.Clamp(p.X, 0, W - 1)];
 
     public int 颜色数() => Pixels.Distinct().Count();
+
+    public double 比例(Func<Colour, bool> which) => Pixels.Count(which) / (double)Pixels.Length;
 
     public double 暗像素比例() => Pixels.Count(c => c.R < 90 && c.G < 90 && c.B < 90) / (double)Pixels.Length;
 
