@@ -18,7 +18,7 @@ public static class 选人场景布局
         界面.文字(canvas, "说明", "点一下骑手卡片选中,再按“开工”", 0, -220, 900, 60, 34, colour: 配色.次要文字, anchorY: 1);
 
         // The list of entries: one column of cards that scrolls when five riders do not fit.
-        var 父物体 = 界面.列表(canvas, "选人列表", 0, 90, 1000, 1140, 320, spacing: 20);
+        var 父物体 = 界面.列表(canvas, "选人列表", 0, 90, 1000, 1140, 340, spacing: 20);
         父物体.Name = "选人模板_父物体";
         父物体.AddComponent<ToggleGroup>();
         场景.选人模板_父物体 = 父物体;
@@ -32,12 +32,12 @@ public static class 选人场景布局
         // The entry template, kept out of the list: a card with a toggle, its text and the selection marker.
         var 模板库 = canvas.Add("模板库");
         模板库.Hide();
-        var 模板 = 界面.面板(模板库, "选人模板", 0, 0, 960, 320);
+        var 模板 = 界面.面板(模板库, "选人模板", 0, 0, 960, 340);
         var 开关 = 模板.AddComponent<Toggle>();
         开关.IsOn = true;   // the entry made last starts selected: the toggle group leaves one on
-        界面.填充文字(模板, "文字", "", 28, TextAlign.Left, margin: 24);
+        界面.填充文字(模板, "文字", "", 30, TextAlign.Left, margin: 24);
         var 标记 = 模板.Add("选中标记").Fill();
-        var 框 = 界面.面板(标记, "边框", 0, 0, 16, 320, 配色.主色, anchorX: 0, radius: 8);
+        var 框 = 界面.面板(标记, "边框", 0, 0, 16, 340, 配色.主色, anchorX: 0, radius: 8);
         框.GetComponent<Picture>().BlocksPointer = false;
         var 角标 = 界面.面板(标记, "角标", -20, -20, 200, 70, 配色.主色, anchorX: 1, anchorY: 1, radius: 20);
         角标.GetComponent<Picture>().BlocksPointer = false;
