@@ -20,6 +20,8 @@ public sealed class 数据读取场景 : Component
     /// <summary>The notice that the old save could not be read and a new one was started; the player dismisses it.</summary>
     public Element 存档提示_窗口;
     public Label 存档提示_标签;
+    public Label 存档提示标题_标签;
+    public Label 存档提示按钮_标签;
     /// <summary>The status line under the title.</summary>
     public Label 状态_标签;
 
@@ -31,6 +33,8 @@ public sealed class 数据读取场景 : Component
 
     // The start scene was asked for while the save notice was still up: it loads when the notice is dismissed.
     bool 等待进入开始场景;
+    // The save could not be read or written at all: the game cannot go on, and the notice's button quits.
+    bool 存档不可用;
 
     // The engine whose launch has been prepared: the start-up runs once per launch, so that loading this scene
     // again in the same run neither reads the save over the game in memory nor counts another launch.
@@ -47,18 +51,26 @@ public sealed class 数据读取场景 : Component
         已启动 = new WeakReference<Engine>(Engine);
 
         地址 = 数据处理.存档路径(Engine);
-        数据处理.本地存档检查_方法(地址);
-
-        var 提示 = 数据处理.取走存档读取失败提示();
-        if (提示 != null && 存档提示_窗口 != null)
+        try
         {
-            if (存档提示_标签 != null) 存档提示_标签.Text = 提示;
-            存档提示_窗口.Show();
+            数据处理.本地存档检查_方法(地址);
+            var M = 游戏管理器.单例;
+            M.游戏.游戏次数 += 1;
+            数据处理.数据序列化_方法(地址, M.游戏);
+        }
+        catch (Exception e) when (存档提示_窗口 != null)
+        {
+            // Without a save root the game cannot go on: say why, and let the player close the game.
+            Services.Log.Info("存档无法读写:" + e.Message);
+            存档不可用 = true;
+            数据处理.取走存档读取失败提示();
+            显示存档提示("存档无法读写", "存档无法读写:" + e.Message + "\n请确认数据目录可以写入,然后重新打开游戏。", "退出游戏");
+            if (状态_标签 != null) 状态_标签.Text = "存档无法读写";
+            return;
         }
 
-        var M = 游戏管理器.单例;
-        M.游戏.游戏次数 += 1;
-        数据处理.数据序列化_方法(地址, M.游戏);
+        var 提示 = 数据处理.取走存档读取失败提示();
+        if (提示 != null && 存档提示_窗口 != null) 显示存档提示("存档无法读取", 提示, "知道了");
 
         if (状态_标签 != null) 状态_标签.Text = "正在连接服务器……";
 
@@ -149,9 +161,18 @@ public sealed class 数据读取场景 : Component
         进入开始场景();
     }
 
+    void 显示存档提示(string 标题, string 内容, string 按钮)
+    {
+        if (存档提示标题_标签 != null) 存档提示标题_标签.Text = 标题;
+        if (存档提示_标签 != null) 存档提示_标签.Text = 内容;
+        if (存档提示按钮_标签 != null) 存档提示按钮_标签.Text = 按钮;
+        存档提示_窗口.Show();
+    }
+
     /// <summary>The save notice's button: hides it, and goes on to the start scene if the checks are already done.</summary>
     public void 存档提示确定按钮_方法()
     {
+        if (存档不可用) { Services.Platform.Quit(); return; }
         存档提示_窗口?.Hide();
         if (等待进入开始场景)
         {

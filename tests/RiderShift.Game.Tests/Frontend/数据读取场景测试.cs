@@ -175,4 +175,24 @@ public class 数据读取场景测试
         Assert.Equal("数据读取场景", env.场景);
         Assert.True(env.Host.RunUntil(() => env.场景 == "开始场景", 40));
     }
+
+    [Fact]
+    public void 存档根本无法读写_说明原因_不连服务器_按钮退出游戏()
+    {
+        var 目录 = Path.Combine(Path.GetTempPath(), "ridershift-nosave-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(目录, "存档.ssssss"));   // a directory where the file should be
+        using var env = new 前端测试环境(目录);
+        env.启动();
+
+        Assert.True(env.Host.Find("存档提示_窗口").ActiveInHierarchy);
+        Assert.Equal("存档无法读写", env.Host.Text("存档提示_窗口/卡片/标题"));
+        Assert.StartsWith("存档无法读写:", env.Host.Text("存档提示_标签"));
+        env.Host.Frames(40);
+        Assert.Equal("数据读取场景", env.场景);
+        Assert.Equal(0, env.服务器.收到.Count);
+        Assert.False(env.Host.Platform.QuitRequested);
+        env.Host.Press("存档提示确定_按钮");
+        Assert.True(env.Host.Platform.QuitRequested);
+        Assert.Equal("退出游戏", env.Host.Text("存档提示确定_按钮"));
+    }
 }
