@@ -185,7 +185,7 @@ public class 数据读取场景测试
         env.启动();
 
         Assert.True(env.Host.Find("存档提示_窗口").ActiveInHierarchy);
-        Assert.Equal("存档无法读写", env.Host.Text("存档提示_窗口/卡片/标题"));
+        Assert.Equal("存档无法读写", env.Host.Text("画布/存档提示_窗口/卡片/标题"));
         Assert.StartsWith("存档无法读写:", env.Host.Text("存档提示_标签"));
         env.Host.Frames(40);
         Assert.Equal("数据读取场景", env.场景);
