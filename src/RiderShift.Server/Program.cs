@@ -1,1 +1,109 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Globalization;
+using System.Net;
+using System.Runtime.InteropServices;
+
+namespace RiderShift.Server;
+
+/// <summary>
+/// Command line of the companion server:
+/// <code>dotnet run --project src/RiderShift.Server -- [--port 6666] [--bind 127.0.0.1] [--data-dir DIR]
+///        [--date YYYYMMDD] [--game-version 1] [--rate 20] [--burst 40]</code>
+/// Runs until Ctrl+C or SIGTERM.
+/// </summary>
+public static class ServerProgram
+{
+    public const string Usage = """
+        RiderShift companion server (UDP)
+          --port N            UDP port (default 6666; 0 = any free port)
+          --bind ADDRESS      address to listen on (default 127.0.0.1, this machine only)
+          --data-dir DIR      where riders.db is kept (default: the user's local app data, RiderShift/server)
+          --date YYYYMMDD     answer this date instead of today's (20220602 to 20220621 is the festival)
+          --game-version N    the game's current version number (default 1, as the game's own default)
+          --rate N            requests per second one source may send (default 20)
+          --burst N           requests one source may send at once (default 40)
+          --help              this text
+        """;
+
+    public static int Main(string[] args)
+    {
+        ServerOptions options;
+        try
+        {
+            options = Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        if (options == null) { Console.WriteLine(Usage); return 0; }
+
+        using var server = new GameServer(options);
+        try { server.Start(); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
+            return 1;
+        }
+
+        using var stop = new ManualResetEventSlim();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+        stop.Wait();
+        server.Stop();
+        return 0;
+    }
+
+    /// <summary>The options of a command line; null when help was asked for. Throws ArgumentException naming the bad option.</summary>
+    public static ServerOptions Parse(string[] args)
+    {
+        var o = new ServerOptions();
+        IPAddress bind = o.BindAddress;
+        int port = o.Port, version = o.CurrentVersion;
+        string dataDir = null, date = null;
+        double rate = o.RatePerSecond, burst = o.RateBurst;
+
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{a} needs a value");
+            switch (a)
+            {
+                case "--help" or "-h": return null;
+                case "--port": port = Int(a, Value(), 0, 65535); break;
+                case "--bind":
+                {
+                    string v = Value();
+                    if (!IPAddress.TryParse(v, out bind) || bind.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+                        throw new ArgumentException($"--bind: {v} is not an IPv4 address");
+                    break;
+                }
+                case "--data-dir": dataDir = Value(); if (dataDir.Trim().Length == 0) throw new ArgumentException("--data-dir is empty"); break;
+                case "--date":
+                    date = Value();
+                    if (!Protocol.IsDate(date)) throw new ArgumentException($"--date: {date} is not a real date written as YYYYMMDD");
+                    break;
+                case "--game-version": version = Int(a, Value(), 0, int.MaxValue); break;
+                case "--rate": rate = Int(a, Value(), 1, 10_000_000); break;
+                case "--burst": burst = Int(a, Value(), 1, 10_000_000); break;
+                default: throw new ArgumentException($"unknown option {a}");
+            }
+        }
+        return new ServerOptions
+        {
+            BindAddress = bind,
+            Port = port,
+            DataDirectory = dataDir ?? ServerOptions.DefaultDataDirectory,
+            FixedDate = date,
+            CurrentVersion = version,
+            RatePerSecond = rate,
+            RateBurst = burst,
+        };
+    }
+
+    static int Int(string option, string v, int min, int max) =>
+        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max
+            ? n
+            : throw new ArgumentException($"{option}: {v} is not a whole number from {min} to {max}");
+}

@@ -1,0 +1,260 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using RiderShift.Server;
+
+namespace RiderShift.Bench;
+
+/// <summary>
+/// The companion server on loopback under a mix of figures (1003) and rankings (1004) requests from several
+/// client sockets at once, each keeping a few requests in flight. One operation is one request; the Op/s column
+/// is the server's throughput. Every reply is awaited (a missing one fails the run), and the latency of each
+/// request is recorded: p50, p99 and the slowest are printed at the end of the run.
+/// Run:  dotnet run -c Release --project bench/RiderShift.Bench -- --filter '*ServerLoadBench*'
+/// </summary>
+[Config(typeof(ServerBenchConfig))]
+public class ServerLoadBench
+{
+    public const int Sockets = 8;
+    public const int InFlight = 4;
+    public const int PerSocket = 1000;
+    const int Requests = Sockets * PerSocket;
+
+    string dataDir;
+    GameServer server;
+    IPEndPoint endPoint;
+    Socket[] clients;
+    byte[][][] requests;
+    readonly List<double[]> latencies = new();
+    double[] current;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
+        // 10,000 riders already stored, so that writes move real rankings. The rate limit is raised far above
+        // the bench's rate (it still runs for every request): each socket here sends thousands a second.
+        using (var store = new SqliteRiderStore(dataDir))
+            store.Save(Enumerable.Range(0, 10_000).Select(i => ServerBenchData.Rider(i, new Random(i))).ToList());
+        server = new GameServer(new ServerOptions { Port = 0, DataDirectory = dataDir, RatePerSecond = 10_000_000, RateBurst = 10_000_000, Log = _ => { } });
+        server.Start();
+        endPoint = server.LocalEndPoint;
+
+        var rng = new Random(42);
+        clients = new Socket[Sockets];
+        requests = new byte[Sockets][][];
+        for (int s = 0; s < Sockets; s++)
+        {
+            clients[s] = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            clients[s].Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            clients[s].ReceiveTimeout = 2000;
+            // Half figures, half rankings, interleaved.
+            requests[s] = Enumerable.Range(0, PerSocket)
+                .Select(i => i % 2 == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
+                .ToArray();
+        }
+    }
+
+    [IterationSetup]
+    public void StartIteration()
+    {
+        current = new double[Requests];
+        latencies.Add(current);
+    }
+
+    [Benchmark(OperationsPerInvoke = Requests)]
+    public void MixedFiguresAndRankings()
+    {
+        var threads = new Thread[Sockets];
+        Exception failure = null;
+        for (int s = 0; s < Sockets; s++)
+        {
+            int socket = s;
+            threads[s] = new Thread(() =>
+            {
+                try { RunSocket(socket); }
+                catch (Exception e) { failure ??= e; }
+            });
+            threads[s].Start();
+        }
+        foreach (var t in threads) t.Join();
+        if (failure != null) throw new InvalidOperationException("a reply was lost or wrong: " + failure.Message, failure);
+    }
+
+    // One socket keeps InFlight requests outstanding. The server answers one source's requests in order, so each
+    // reply belongs to the oldest request still waiting, and its message number must match that request.
+    void RunSocket(int s)
+    {
+        var socket = clients[s];
+        var reqs = requests[s];
+        var sentAt = new long[PerSocket];
+        var buffer = new byte[2048];
+        int next = 0, done = 0;
+        while (next < InFlight) Send(next++);
+        while (done < PerSocket)
+        {
+            int n = socket.Receive(buffer);   // times out (and fails the run) when a reply is lost
+            long now = Stopwatch.GetTimestamp();
+            int expected = BinaryPrimitives.ReadInt32LittleEndian(reqs[done]);
+            if (n < 8 || BinaryPrimitives.ReadInt32LittleEndian(buffer) != expected)
+                throw new InvalidDataException($"socket {s}: reply {done} is not a {expected}");
+            if (expected == Protocol.Figures && BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(4)) != Protocol.FiguresStored)
+                throw new InvalidDataException($"socket {s}: figures {done} not stored");
+            current[s * PerSocket + done] = (now - sentAt[done]) * 1000.0 / Stopwatch.Frequency;
+            done++;
+            if (next < PerSocket) Send(next++);
+        }
+
+        void Send(int i)
+        {
+            sentAt[i] = Stopwatch.GetTimestamp();
+            socket.SendTo(reqs[i], endPoint);
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        // The last ten iterations are the measured ones.
+        var measured = latencies.Skip(Math.Max(0, latencies.Count - 10)).SelectMany(l => l).Where(v => v > 0).OrderBy(v => v).ToArray();
+        if (measured.Length > 0)
+        {
+            string line = string.Format(CultureInfo.InvariantCulture,
+                "ServerLoadBench latency over {0} requests ({1} sockets x {2} in flight): p50 {3:0.000} ms, p99 {4:0.000} ms, max {5:0.000} ms; server received {6}, answered {7}, dropped {8}",
+                measured.Length, Sockets, InFlight, measured[measured.Length / 2], measured[(int)(measured.Length * 0.99)], measured[^1],
+                server.Received, server.Answered, server.DroppedTotal);
+            Console.WriteLine(line);
+            ServerBenchData.Report(line);
+        }
+        foreach (var c in clients) c.Dispose();
+        server.Dispose();
+        ServerBenchData.Delete(dataDir);
+    }
+}
+
+/// <summary>
+/// A rankings reply with 100,000 riders stored: each operation first stores one rider's new figures (so the
+/// cached reply is stale and must be rebuilt), then asks for the rankings over loopback and waits for the reply.
+/// Run:  dotnet run -c Release --project bench/RiderShift.Bench -- --filter '*ServerRankingBench*'
+/// </summary>
+[Config(typeof(ServerBenchConfig))]
+public class ServerRankingBench
+{
+    public const int Riders = 100_000;
+
+    string dataDir;
+    GameServer server;
+    Socket client;
+    IPEndPoint endPoint;
+    byte[][] writes;
+    readonly byte[] buffer = new byte[2048];
+    readonly SocketAddress benchSource = new IPEndPoint(IPAddress.Loopback, 1).Serialize();
+    int turn;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
+        using (var store = new SqliteRiderStore(dataDir))
+            store.Save(Enumerable.Range(0, Riders).Select(i => ServerBenchData.Rider(i, new Random(i))).ToList());
+        server = new GameServer(new ServerOptions { Port = 0, DataDirectory = dataDir, RatePerSecond = 10_000_000, RateBurst = 10_000_000, Log = _ => { } });
+        server.Start();
+        if (server.Store.Count() != Riders) throw new InvalidOperationException("riders not stored");
+        endPoint = server.LocalEndPoint;
+        client = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        client.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        client.ReceiveTimeout = 2000;
+        var rng = new Random(9);
+        writes = Enumerable.Range(0, 1024).Select(_ => ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(Riders), rng))).ToArray();
+    }
+
+    // Every write makes its rider the new leader by completed orders (the count only grows), so the cached
+    // reply is always stale and the server rebuilds it for the request that follows.
+    void WriteLeader()
+    {
+        var w = writes[turn & 1023];
+        int L = w.Length - 44;
+        BinaryPrimitives.WriteInt32LittleEndian(w.AsSpan(16 + L), 1_000_000 + turn);
+        turn++;
+        if (server.Handle(w, benchSource) == null) throw new InvalidOperationException("write refused");
+    }
+
+    [Benchmark]
+    public int RankingsReplyAfterWrite()
+    {
+        WriteLeader();
+        client.SendTo(ServerBenchData.RankingsRequest, endPoint);
+        int n = client.Receive(buffer);
+        if (n < 20 || BinaryPrimitives.ReadInt32LittleEndian(buffer) != Protocol.Rankings) throw new InvalidDataException("not a rankings reply");
+        return n;
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        client.Dispose();
+        server.Dispose();
+        ServerBenchData.Delete(dataDir);
+    }
+}
+
+public sealed class ServerBenchConfig : ManualConfig
+{
+    public ServerBenchConfig()
+    {
+        AddJob(Job.Default.WithWarmupCount(3).WithIterationCount(10));
+        AddColumn(StatisticColumn.OperationsPerSecond, StatisticColumn.P95);
+        WithOptions(ConfigOptions.DisableOptimizationsValidator);
+    }
+}
+
+static class ServerBenchData
+{
+    public static readonly byte[] RankingsRequest = { 0xEC, 0x03, 0x00, 0x00, 0xD4, 0x07, 0x00, 0x00 };
+
+    public static RiderFigures Rider(int i, Random rng)
+    {
+        int orders = rng.Next(0, 5000);
+        return new RiderFigures(
+            new Guid(i, (short)(i >> 16), 0x4000, 0x80, 0, 0, 0, 0, 0, 0, 1).ToString("D"),
+            rng.Next(0, 1_000_000), rng.Next(1, 500), orders, orders == 0 ? 0 : rng.Next(0, 1001) / 1000.0,
+            Math.Round(rng.NextDouble() * 100_000, 2), rng.Next(0, 30));
+    }
+
+    public static byte[] FiguresRequest(RiderFigures r)
+    {
+        var id = Encoding.UTF8.GetBytes(r.Id);
+        int L = id.Length;
+        var p = new byte[44 + L];
+        var s = p.AsSpan();
+        BinaryPrimitives.WriteInt32LittleEndian(s, Protocol.Figures);
+        id.CopyTo(s[4..]);
+        BinaryPrimitives.WriteDoubleLittleEndian(s[(4 + L)..], r.GameTime);
+        BinaryPrimitives.WriteInt32LittleEndian(s[(12 + L)..], r.PlayCount);
+        BinaryPrimitives.WriteInt32LittleEndian(s[(16 + L)..], r.Orders);
+        BinaryPrimitives.WriteDoubleLittleEndian(s[(20 + L)..], r.OnTimeRate);
+        BinaryPrimitives.WriteDoubleLittleEndian(s[(28 + L)..], r.Savings);
+        BinaryPrimitives.WriteDoubleLittleEndian(s[(36 + L)..], r.Tuning);
+        return p;
+    }
+
+    /// <summary>Appends a result line to server-bench.txt in the bench's working directory.</summary>
+    public static void Report(string line)
+    {
+        try { File.AppendAllText("server-bench.txt", DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture) + " " + line + Environment.NewLine); }
+        catch (IOException) { }
+    }
+
+    public static void Delete(string dir)
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
