@@ -53,7 +53,7 @@ public sealed class 数据读取场景 : Component
         地址 = 数据处理.存档路径(Engine);
         try
         {
-            数据处理.本地存档检查_方法(地址);
+            本地存档检查_方法(地址);
             var M = 游戏管理器.单例;
             M.游戏.游戏次数 += 1;
             数据处理.数据序列化_方法(地址, M.游戏);
@@ -87,6 +87,9 @@ public sealed class 数据读取场景 : Component
             进入开始场景();
         }
     }
+
+    /// <summary>The save file's start-up check: reads it, or creates it with a new save root (an unreadable one is kept aside).</summary>
+    public void 本地存档检查_方法(string 地址) => 数据处理.本地存档检查_方法(地址);
 
     /// <summary>Waits for the status reply: a second request at the 15th tick, offline after the 31st.</summary>
     public IEnumerator 服务器状态通信()
