@@ -87,7 +87,10 @@ public class 桌面端到端测试
         var 环境 = new Dictionary<string, string> { ["DISPLAY"] = ":" + 显示 };
         等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
 
-        // No server is started: the loading scene waits its 31 ticks and the game goes on offline.
+        // The server's default port is held by a socket that never answers, so that the loading scene waits its 31
+        // ticks (about 3 s, long enough to be seen) and the game goes on offline. When the port is taken, a server is
+        // running there and the game plays online.
+        using var 沉默 = 占住端口(设置.当前.服务器终点);
         using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --data-dir \"{数据}\"", 环境);
         try
         {
@@ -224,6 +227,12 @@ public class 桌面端到端测试
     }
 
     // ---------------------------------------------------------------- processes
+
+    static System.Net.Sockets.UdpClient 占住端口(System.Net.IPEndPoint 终点)
+    {
+        try { return new System.Net.Sockets.UdpClient(终点); }
+        catch (System.Net.Sockets.SocketException) { return null; }
+    }
 
     static int 空闲显示号()
     {
