@@ -132,6 +132,26 @@ public class 桌面端到端测试
             var 主 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && s.不同比例(选人) > 0.3, "游戏主场景", 截图目录);
             检查截图(主, 截图目录, "6-游戏主场景");
             Assert.False(游戏.HasExited, "游戏在进入主场景时退出了");
+
+            // A second launch on the same data: the hired rider is listed in rider select.
+            游戏.结束();
+            using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --data-dir \"{数据}\"", 环境);
+            try
+            {
+                var 窗口2 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {再次.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "第二次启动的窗口");
+                var 几何2 = 窗口几何(窗口2, 环境);
+                等屏(屏, s => 近似(s.像素(屏幕点(几何2, new Vector2(20, 1900))), Colour.Hex(0xBFE3F5)) && 近似(s.像素(屏幕点(几何2, 位置["开始场景/入职_按钮边"])), 配色.按钮), "第二次启动的开始场景", 截图目录);
+                按(几何2, 位置["开始场景/开工_按钮"], 窗口2, 环境);
+                var 再选人 = 等屏(屏, s => 近似(s.像素(屏幕点(几何2, 位置["选人场景/角标"])), 配色.主色) && 近似(s.像素(屏幕点(几何2, new Vector2(20, 1900))), 配色.背景), "第二次启动的选人场景", 截图目录);
+                检查截图(再选人, 截图目录, "7-再次启动的选人场景");
+                Assert.Equal(2, 读存档(数据).游戏次数);
+                Assert.Equal(骑手.玩家uid, 读存档(数据).玩家[0].玩家uid);
+            }
+            finally
+            {
+                再次.结束();
+                output.WriteLine("第二次启动的输出:\n" + 再次.输出);
+            }
             output.WriteLine("截图在 " + 截图目录);
         }
         finally
@@ -157,6 +177,7 @@ public class 桌面端到端测试
             host.Engine.LoadSceneNow("开始场景");
             表["开始场景/入职_按钮"] = host.Find("入职_按钮").ScreenRect.Center;
             表["开始场景/入职_按钮边"] = 边(host.Find("入职_按钮"));
+            表["开始场景/开工_按钮"] = host.Find("开工_按钮").ScreenRect.Center;
             host.Engine.LoadSceneNow("入职场景");
             表["入职场景/入职_按钮"] = host.Find("入职_按钮").ScreenRect.Center;
             表["入职场景/挂绳"] = 边(host.Find("挂绳"));
