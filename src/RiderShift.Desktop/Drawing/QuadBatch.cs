@@ -1,0 +1,139 @@
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace RiderShift.Desktop.Drawing;
+
+/// <summary>
+/// Collects textured, coloured quads in pixel coordinates of the current target (y down) and draws them in as few
+/// calls as the texture and scissor changes allow. Colours are premultiplied. Text from FontStashSharp arrives
+/// through <see cref="IFontStashRenderer2"/>, so text and pictures share one batch and keep their order.
+/// </summary>
+public sealed class QuadBatch : IFontStashRenderer2, IDisposable
+{
+    const int MaxQuads = 8192;
+    readonly GraphicsDevice device;
+    readonly BasicEffect effect;
+    readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
+    readonly int[] indices = new int[MaxQuads * 6];
+    readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    int quadCount;
+    Texture2D texture;
+    Rectangle scissor;
+    int targetWidth, targetHeight;
+    Point origin;
+
+    /// <summary>How quads combine with what is below them (premultiplied alpha unless told otherwise).</summary>
+    public BlendState Blend
+    {
+        get => blend;
+        set { if (value == blend) return; Flush(); blend = value; }
+    }
+    BlendState blend = BlendState.AlphaBlend;
+
+    /// <summary>Draw calls issued since the counter was last cleared (for the benchmark's report).</summary>
+    public int DrawCalls;
+    public static long FlushTicks;
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        this.device = device;
+        effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4)
+        {
+            indices[i++] = v; indices[i++] = v + 1; indices[i++] = v + 2;
+            indices[i++] = v + 1; indices[i++] = v + 3; indices[i++] = v + 2;
+        }
+    }
+
+    public GraphicsDevice GraphicsDevice => device;
+
+    /// <summary>Starts drawing onto a target of the given pixel size (the back buffer or a render target).</summary>
+    public void Begin(int width, int height) => Begin(new Rectangle(0, 0, width, height), width, height);
+
+    /// <summary>
+    /// Starts drawing into <paramref name="area"/> of a target of the given size: pixel coordinates are relative to
+    /// the area's corner, and nothing is drawn outside it (a slot of a chunk page).
+    /// </summary>
+    public void Begin(Rectangle area, int width, int height)
+    {
+        targetWidth = width; targetHeight = height;
+        origin = area.Location;
+        scissor = area;
+        device.Viewport = new Viewport(0, 0, width, height);
+        effect.Projection = Matrix.CreateOrthographicOffCenter(-area.X, width - area.X, height - area.Y, -area.Y, 0, 1);
+        effect.View = Matrix.Identity;
+        effect.World = Matrix.Identity;
+        quadCount = 0;
+        texture = null;
+        blend = BlendState.AlphaBlend;
+    }
+
+    public void End() => Flush();
+
+    /// <summary>Limits drawing to a pixel rectangle (clipped to the target).</summary>
+    public void SetScissor(Rectangle r)
+    {
+        r.Offset(origin);
+        r = Rectangle.Intersect(r, new Rectangle(0, 0, targetWidth, targetHeight));
+        if (r == scissor) return;
+        Flush();
+        scissor = r;
+    }
+
+    public void ResetScissor() => SetScissor(new Rectangle(-origin.X, -origin.Y, targetWidth, targetHeight));
+
+    public Rectangle Scissor => scissor;
+
+    /// <summary>A quad by its four corners (top left, top right, bottom left, bottom right) and their texture coordinates.</summary>
+    public void Quad(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uv0, Vector2 uv1, Color c)
+    {
+        if (tex != texture || quadCount == MaxQuads) { Flush(); texture = tex; }
+        int v = quadCount * 4;
+        vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), c, uv0);
+        vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), c, new Vector2(uv1.X, uv0.Y));
+        vertices[v + 2] = new VertexPositionColorTexture(new Vector3(bl, 0), c, new Vector2(uv0.X, uv1.Y));
+        vertices[v + 3] = new VertexPositionColorTexture(new Vector3(br, 0), c, uv1);
+        quadCount++;
+    }
+
+    /// <summary>An axis-aligned quad in pixels.</summary>
+    public void Rect(Texture2D tex, float x, float y, float w, float h, Vector2 uv0, Vector2 uv1, Color c) =>
+        Quad(tex, new Vector2(x, y), new Vector2(x + w, y), new Vector2(x, y + h), new Vector2(x + w, y + h), uv0, uv1, c);
+
+    public void DrawQuad(Texture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        if (tex != texture || quadCount == MaxQuads) { Flush(); texture = tex; }
+        int v = quadCount * 4;
+        vertices[v] = topLeft; vertices[v + 1] = topRight; vertices[v + 2] = bottomLeft; vertices[v + 3] = bottomRight;
+        vertices[v].Position.Z = vertices[v + 1].Position.Z = vertices[v + 2].Position.Z = vertices[v + 3].Position.Z = 0;
+        quadCount++;
+    }
+
+    public void Flush()
+    {
+        if (quadCount == 0 || texture == null) { quadCount = 0; return; }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        device.BlendState = blend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = scissorOn;
+        device.ScissorRectangle = scissor;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        effect.Texture = texture;
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quadCount * 4, indices, 0, quadCount * 2);
+        }
+        DrawCalls++;
+        quadCount = 0;
+        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    public void Dispose()
+    {
+        effect.Dispose();
+        scissorOn.Dispose();
+    }
+}

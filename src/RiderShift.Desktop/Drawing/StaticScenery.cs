@@ -1,0 +1,299 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace RiderShift.Desktop.Drawing;
+
+/// <summary>A static picture (or line piece) as it is drawn: its four world corners, texture region and colour.</summary>
+public struct StaticQuad
+{
+    public Vector2 TL, TR, BL, BR;
+    public Vector2 Uv0, Uv1;
+    public Color Colour;
+    public int Order;
+    public float MinX, MinY, MaxX, MaxY;
+
+    public void ComputeBounds()
+    {
+        MinX = MathF.Min(MathF.Min(TL.X, TR.X), MathF.Min(BL.X, BR.X));
+        MaxX = MathF.Max(MathF.Max(TL.X, TR.X), MathF.Max(BL.X, BR.X));
+        MinY = MathF.Min(MathF.Min(TL.Y, TR.Y), MathF.Min(BL.Y, BR.Y));
+        MaxY = MathF.Max(MathF.Max(TL.Y, TR.Y), MathF.Max(BL.Y, BR.Y));
+    }
+}
+
+/// <summary>Maps world points into the pixels of a target: x right, y down, <see cref="PixelsPerUnit"/> pixels per world unit.</summary>
+public readonly record struct WorldView(float OriginX, float OriginY, float Left, float Top, float PixelsPerUnit)
+{
+    public Vector2 ToPixels(Vector2 w) => new(OriginX + (w.X - Left) * PixelsPerUnit, OriginY + (Top - w.Y) * PixelsPerUnit);
+}
+
+/// <summary>
+/// Static scenery of one depth: its quads bucketed in a grid of <see cref="CellSize"/> world units, and drawn either
+/// quad by quad (close up, when few are visible) or from cached chunk textures of <see cref="ChunkPixels"/> px, at
+/// the level of detail whose texel density just covers the screen's. A chunk of level L covers CellSize × 2^L
+/// world units, so however far the camera zooms out, about the same number of chunks fills the view: the cost
+/// of a frame does not grow with the number of visible tiles. Chunks are made when first seen and the least
+/// recently used ones are dropped beyond a budget; all are dropped after a graphics device reset.
+/// </summary>
+public sealed class StaticLayer : IDisposable
+{
+    public const float CellSize = 16;
+    public const int ChunkPixels = 512;
+    /// <summary>Texel density of level 0 chunks; closer than this the quads are drawn directly.</summary>
+    public const float DirectDensity = ChunkPixels / CellSize;
+
+    readonly GraphicsDevice device;
+    readonly StaticQuad[] quads;
+    readonly List<int>[] cells;
+    readonly int gx0, gy0, gw, gh;
+    readonly int maxLevel;
+    readonly int[] stamp;
+    int stampValue;
+    readonly ChunkStore store;
+    int frame;
+
+    public float Z { get; }
+    public int QuadCount => quads.Length;
+    public StaticLayer(GraphicsDevice device, ChunkStore store, float z, List<StaticQuad> list)
+    {
+        this.device = device;
+        this.store = store;
+        Z = z;
+        quads = list.ToArray();
+        stamp = new int[quads.Length];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var q in quads)
+        {
+            minX = MathF.Min(minX, q.MinX); minY = MathF.Min(minY, q.MinY);
+            maxX = MathF.Max(maxX, q.MaxX); maxY = MathF.Max(maxY, q.MaxY);
+        }
+        if (quads.Length == 0) { minX = minY = 0; maxX = maxY = 1; }
+        gx0 = (int)MathF.Floor(minX / CellSize); gy0 = (int)MathF.Floor(minY / CellSize);
+        gw = (int)MathF.Floor(maxX / CellSize) - gx0 + 1; gh = (int)MathF.Floor(maxY / CellSize) - gy0 + 1;
+        cells = new List<int>[gw * gh];
+        for (int i = 0; i < quads.Length; i++)
+        {
+            ref var q = ref quads[i];
+            int x0 = Cx(q.MinX), x1 = Cx(q.MaxX), y0 = Cy(q.MinY), y1 = Cy(q.MaxY);
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                    (cells[y * gw + x] ??= new List<int>()).Add(i);
+        }
+        maxLevel = 0;
+        while ((CellSize * (1 << maxLevel)) < Math.Max(gw, gh) * CellSize && maxLevel < 12) maxLevel++;
+    }
+
+    int Cx(float x) => Math.Clamp((int)MathF.Floor(x / CellSize) - gx0, 0, gw - 1);
+    int Cy(float y) => Math.Clamp((int)MathF.Floor(y / CellSize) - gy0, 0, gh - 1);
+
+    /// <summary>The level of detail for a view of <paramref name="pixelsPerUnit"/>, or -1 to draw quads directly.</summary>
+    public int LevelFor(float pixelsPerUnit)
+    {
+        if (pixelsPerUnit >= DirectDensity) return -1;
+        int l = (int)MathF.Floor(MathF.Log2(DirectDensity / pixelsPerUnit));
+        return Math.Clamp(l, 0, maxLevel);
+    }
+
+    /// <summary>Makes the chunks that a view of this world rectangle needs (call before the frame's main drawing).</summary>
+    public void Prepare(QuadBatch batch, Texture2D atlas, float left, float bottom, float right, float top, float pixelsPerUnit, int frameNumber)
+    {
+        int level = LevelFor(pixelsPerUnit);
+        if (level < 0 || quads.Length == 0) return;
+        frame = frameNumber;
+        float size = CellSize * (1 << level);
+        foreach (var (i, j) in ChunksIn(level, left, bottom, right, top))
+        {
+            var key = new ChunkKey(this, level, i, j);
+            if (store.TryGet(key, frame, out _)) continue;
+            var picked = Gather(i * size, j * size, (i + 1) * size, (j + 1) * size);
+            if (picked.Count == 0) { store.MarkEmpty(key, frame); continue; }
+            if (!store.Allocate(key, frame, out var page, out var slot)) continue;   // drawn quad by quad this frame
+            Render(batch, atlas, page, slot, picked, i * size, j * size, size);
+        }
+    }
+
+    IEnumerable<(int, int)> ChunksIn(int level, float left, float bottom, float right, float top)
+    {
+        float size = CellSize * (1 << level);
+        float minX = gx0 * CellSize, minY = gy0 * CellSize, maxX = (gx0 + gw) * CellSize, maxY = (gy0 + gh) * CellSize;
+        left = MathF.Max(left, minX); bottom = MathF.Max(bottom, minY);
+        right = MathF.Min(right, maxX); top = MathF.Min(top, maxY);
+        if (left >= right || bottom >= top) yield break;
+        int i0 = (int)MathF.Floor(left / size), i1 = (int)MathF.Floor((right - 1e-4f) / size);
+        int j0 = (int)MathF.Floor(bottom / size), j1 = (int)MathF.Floor((top - 1e-4f) / size);
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+                yield return (i, j);
+    }
+
+    void Render(QuadBatch batch, Texture2D atlas, RenderTarget2D page, Rectangle slot, List<int> picked, float x0, float y0, float size)
+    {
+        device.SetRenderTarget(page);
+        batch.Begin(slot, page.Width, page.Height);
+        // Clear the slot (and only the slot) to transparent.
+        batch.Blend = BlendState.Opaque;
+        batch.Rect(atlas, 0, 0, slot.Width, slot.Height, Vector2.Zero, Vector2.Zero, Color.Transparent);
+        batch.Blend = BlendState.AlphaBlend;
+        var view = new WorldView(0, 0, x0, y0 + size, ChunkPixels / size);
+        foreach (int i in picked) Emit(batch, atlas, ref quads[i], view);
+        batch.End();
+        device.SetRenderTarget(null);
+    }
+
+    /// <summary>Indices of the quads that touch a world rectangle, in drawing order.</summary>
+    List<int> Gather(float left, float bottom, float right, float top)
+    {
+        var list = new List<int>();
+        if (++stampValue == int.MaxValue) { Array.Clear(stamp); stampValue = 1; }
+        int x0 = Cx(left), x1 = Cx(right), y0 = Cy(bottom), y1 = Cy(top);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var cell = cells[y * gw + x];
+                if (cell == null) continue;
+                foreach (int i in cell)
+                {
+                    if (stamp[i] == stampValue) continue;
+                    ref var q = ref quads[i];
+                    if (q.MaxX < left || q.MinX > right || q.MaxY < bottom || q.MinY > top) continue;
+                    stamp[i] = stampValue;
+                    list.Add(i);
+                }
+            }
+        list.Sort();   // quads are stored in tree order
+        return list;
+    }
+
+    static void Emit(QuadBatch batch, Texture2D atlas, ref StaticQuad q, WorldView v) =>
+        batch.Quad(atlas, v.ToPixels(q.TL), v.ToPixels(q.TR), v.ToPixels(q.BL), v.ToPixels(q.BR), q.Uv0, q.Uv1, q.Colour);
+
+    readonly List<(RenderTarget2D Page, Rectangle Slot, float I, float J)> visible = new();
+
+    /// <summary>Draws what the view sees: chunks prepared by <see cref="Prepare"/>, or the quads themselves close up.</summary>
+    public void Draw(QuadBatch batch, Texture2D atlas, WorldView view, float left, float bottom, float right, float top)
+    {
+        if (quads.Length == 0) return;
+        int level = LevelFor(view.PixelsPerUnit);
+        if (level < 0)
+        {
+            foreach (int i in Gather(left, bottom, right, top)) Emit(batch, atlas, ref quads[i], view);
+            return;
+        }
+        float size = CellSize * (1 << level);
+        visible.Clear();
+        foreach (var (i, j) in ChunksIn(level, left, bottom, right, top))
+        {
+            var key = new ChunkKey(this, level, i, j);
+            if (store.TryGet(key, frame, out var entry))
+            {
+                if (!entry.Empty) visible.Add((entry.Page, entry.Slot, i, j));
+                continue;
+            }
+            // No room for this chunk: its quads are drawn one by one.
+            float x0 = i * size, y0 = j * size;
+            foreach (int q in Gather(MathF.Max(left, x0), MathF.Max(bottom, y0), MathF.Min(right, x0 + size), MathF.Min(top, y0 + size)))
+                Emit(batch, atlas, ref quads[q], view);
+        }
+        // Chunks never overlap, so they may be drawn page by page: one draw call per page.
+        visible.Sort((a, b) => a.Page.GetHashCode().CompareTo(b.Page.GetHashCode()));
+        foreach (var (page, slot, i, j) in visible)
+        {
+            var tl = view.ToPixels(new Vector2(i * size, (j + 1) * size));
+            var br = view.ToPixels(new Vector2((i + 1) * size, j * size));
+            // Half a texel in from the slot's edges, so that sampling never reaches the neighbouring slot.
+            var uv0 = new Vector2((slot.X + 0.5f) / page.Width, (slot.Y + 0.5f) / page.Height);
+            var uv1 = new Vector2((slot.Right - 0.5f) / page.Width, (slot.Bottom - 0.5f) / page.Height);
+            batch.Rect(page, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, uv0, uv1, Color.White);
+        }
+    }
+
+    public void Dispose() => store.Forget(this);
+}
+
+/// <summary>A chunk: the layer, level of detail and grid position.</summary>
+public readonly record struct ChunkKey(StaticLayer Layer, int Level, int I, int J);
+
+/// <summary>
+/// Render-target pages of 2048 × 2048 px, each holding 4 × 4 chunk slots of 512 px, shared by every static layer.
+/// Slots are handed out while pages may be added (up to <see cref="MaxPages"/>), then the least recently used
+/// chunk gives up its slot; a chunk needed in the current frame is never given up. Everything is dropped after
+/// a graphics device reset and made again when next seen.
+/// </summary>
+public sealed class ChunkStore : IDisposable
+{
+    public const int PagePixels = 2048, SlotsPerSide = PagePixels / StaticLayer.ChunkPixels, MaxPages = 8;
+
+    public sealed class Entry { public RenderTarget2D Page; public Rectangle Slot; public bool Empty; public int LastUsed; }
+
+    readonly GraphicsDevice device;
+    readonly List<RenderTarget2D> pages = new();
+    readonly Stack<(RenderTarget2D, Rectangle)> free = new();
+    readonly Dictionary<ChunkKey, Entry> entries = new();
+
+    public ChunkStore(GraphicsDevice device) { this.device = device; }
+
+    public int ChunkCount => entries.Count(e => !e.Value.Empty);
+    public int PageCount => pages.Count;
+
+    public bool TryGet(ChunkKey key, int frame, out Entry e)
+    {
+        if (!entries.TryGetValue(key, out e)) return false;
+        e.LastUsed = frame;
+        return true;
+    }
+
+    public void MarkEmpty(ChunkKey key, int frame) => entries[key] = new Entry { Empty = true, LastUsed = frame };
+
+    public bool Allocate(ChunkKey key, int frame, out RenderTarget2D page, out Rectangle slot)
+    {
+        if (free.Count == 0 && pages.Count < MaxPages) AddPage();
+        if (free.Count == 0) EvictOne(frame);
+        if (free.Count == 0) { page = null; slot = default; return false; }
+        (page, slot) = free.Pop();
+        entries[key] = new Entry { Page = page, Slot = slot, LastUsed = frame };
+        return true;
+    }
+
+    void AddPage()
+    {
+        var page = new RenderTarget2D(device, PagePixels, PagePixels, false, SurfaceFormat.Color, DepthFormat.None, 0,
+            RenderTargetUsage.PreserveContents);
+        pages.Add(page);
+        for (int y = SlotsPerSide - 1; y >= 0; y--)
+            for (int x = SlotsPerSide - 1; x >= 0; x--)
+                free.Push((page, new Rectangle(x * StaticLayer.ChunkPixels, y * StaticLayer.ChunkPixels, StaticLayer.ChunkPixels, StaticLayer.ChunkPixels)));
+    }
+
+    void EvictOne(int frame)
+    {
+        ChunkKey oldest = default;
+        Entry victim = null;
+        foreach (var (k, e) in entries)
+            if (!e.Empty && e.LastUsed != frame && (victim == null || e.LastUsed < victim.LastUsed)) { oldest = k; victim = e; }
+        if (victim == null) return;
+        entries.Remove(oldest);
+        free.Push((victim.Page, victim.Slot));
+    }
+
+    /// <summary>Gives back the slots of a layer that is no longer drawn.</summary>
+    public void Forget(StaticLayer layer)
+    {
+        foreach (var k in entries.Keys.Where(k => k.Layer == layer).ToList())
+        {
+            var e = entries[k];
+            entries.Remove(k);
+            if (!e.Empty) free.Push((e.Page, e.Slot));
+        }
+    }
+
+    /// <summary>Drops every page (after a device reset).</summary>
+    public void DropAll()
+    {
+        entries.Clear();
+        free.Clear();
+        foreach (var p in pages) p.Dispose();
+        pages.Clear();
+    }
+
+    public void Dispose() => DropAll();
+}

@@ -1,0 +1,142 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using RiderShift.Platform;
+
+namespace RiderShift.Desktop.Drawing;
+
+/// <summary>
+/// Chinese and Latin text through FontStashSharp: one font, a 2048 × 2048 glyph atlas, and a small set of raster
+/// sizes (a requested size is drawn from the nearest larger raster size, scaled), so that the atlas holds few
+/// copies of each glyph. Wraps at a width (between any two Chinese characters, at spaces in Latin text, and
+/// never before closing or after opening punctuation), breaks at '\n', and aligns in a rectangle.
+/// </summary>
+public sealed class TextDrawer
+{
+    /// <summary>The raster sizes in pixels; every text is drawn from one of these.</summary>
+    public static readonly int[] RasterSizes = { 16, 24, 32, 40, 48, 64, 80, 96, 128 };
+
+    const string NoLineStart = "，。！？：；、）》」』”’…,.!?:;)]}%·～—";
+    const string NoLineEnd = "（《「『“‘([{￥$";
+
+    readonly FontSystem fonts;
+    readonly DynamicSpriteFont[] faces;
+    readonly Dictionary<char, float>[] advances;
+    readonly Dictionary<(string, int, int), Layout> layouts = new();
+
+    sealed record Layout(string[] Lines, float[] Widths);
+
+    public TextDrawer(byte[] fontFile)
+    {
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        fonts.AddFont(fontFile);
+        faces = RasterSizes.Select(s => fonts.GetFont(s)).ToArray();
+        advances = RasterSizes.Select(_ => new Dictionary<char, float>()).ToArray();
+    }
+
+    /// <summary>Atlas pages in use (each 2048 × 2048).</summary>
+    public int AtlasCount => fonts.Atlases.Count;
+
+    /// <summary>Forgets every rasterized glyph (after a graphics device reset).</summary>
+    public void Reset() { fonts.Reset(); layouts.Clear(); }
+
+    static int SizeIndex(float pixels)
+    {
+        for (int i = 0; i < RasterSizes.Length; i++) if (RasterSizes[i] >= pixels - 0.5f) return i;
+        return RasterSizes.Length - 1;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="text"/> at <paramref name="pixelSize"/> inside the pixel rectangle (x, y, w, h; y down),
+    /// wrapped at its width and placed by the alignment.
+    /// </summary>
+    public void Draw(QuadBatch batch, string text, float pixelSize, RectangleF rect, TextAlign align, Color colour, bool wrap = true)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1 || colour.A == 0) return;
+        int si = SizeIndex(pixelSize);
+        var face = faces[si];
+        float scale = pixelSize / RasterSizes[si];
+        float maxWidth = wrap && rect.Width > 0 ? rect.Width / scale : float.MaxValue;
+        var layout = LayoutOf(text, si, maxWidth);
+        float lineHeight = face.LineHeight * scale;
+        float total = lineHeight * layout.Lines.Length;
+
+        int col = (int)align % 3, row = (int)align / 3;   // TopLeft, Top, TopRight, Left, Center, ...
+        float y = row switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - total) / 2,
+            _ => rect.Bottom - total,
+        };
+        var s = new Vector2(scale, scale);
+        for (int i = 0; i < layout.Lines.Length; i++, y += lineHeight)
+        {
+            var line = layout.Lines[i];
+            if (line.Length == 0) continue;
+            float w = layout.Widths[i] * scale;
+            float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.Right - w };
+            var pos = scale == 1 ? new Vector2(MathF.Round(x), MathF.Round(y)) : new Vector2(x, y);
+            face.DrawText(batch, line, pos, colour, scale: s);
+        }
+    }
+
+    Layout LayoutOf(string text, int si, float maxWidth)
+    {
+        int widthKey = maxWidth >= float.MaxValue / 2 ? -1 : (int)maxWidth;
+        var key = (text, si, widthKey);
+        if (layouts.TryGetValue(key, out var l)) return l;
+        if (layouts.Count > 4000) layouts.Clear();
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+            Wrap(paragraph, si, maxWidth, lines);
+        var face = faces[si];
+        l = new Layout(lines.ToArray(), lines.Select(x => x.Length == 0 ? 0 : face.MeasureString(x).X).ToArray());
+        layouts[key] = l;
+        return l;
+    }
+
+    float Advance(int si, char c)
+    {
+        var table = advances[si];
+        if (!table.TryGetValue(c, out var a))
+            table[c] = a = faces[si].MeasureString(c.ToString()).X;
+        return a;
+    }
+
+    static bool IsWide(char c) => c >= 0x2E80;
+
+    /// <summary>Whether a line may break between <paramref name="a"/> and <paramref name="b"/>.</summary>
+    static bool CanBreak(char a, char b)
+    {
+        if (NoLineStart.Contains(b) || NoLineEnd.Contains(a)) return false;
+        return a == ' ' || IsWide(a) || IsWide(b);
+    }
+
+    void Wrap(string p, int si, float maxWidth, List<string> lines)
+    {
+        int start = 0;
+        while (start < p.Length)
+        {
+            float w = 0;
+            int lastBreak = -1, i = start;
+            for (; i < p.Length; i++)
+            {
+                if (i > start && CanBreak(p[i - 1], p[i])) lastBreak = i;
+                w += Advance(si, p[i]);
+                if (w > maxWidth && i > start) break;
+            }
+            if (i >= p.Length) { lines.Add(p[start..]); return; }
+            int end = lastBreak > start ? lastBreak : i;
+            lines.Add(p[start..end].TrimEnd(' '));
+            start = end;
+            while (start < p.Length && p[start] == ' ') start++;
+        }
+        if (p.Length == 0) lines.Add("");
+    }
+}
+
+/// <summary>A rectangle with float coordinates, y down (pixels).</summary>
+public readonly record struct RectangleF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+}

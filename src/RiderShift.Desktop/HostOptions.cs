@@ -1,0 +1,93 @@
+using System.Globalization;
+
+namespace RiderShift.Desktop;
+
+/// <summary>The host's command line.</summary>
+public sealed class HostOptions
+{
+    public (int Width, int Height)? Windowed;
+    public string DataDirectory;
+    public string Screenshot;
+    public int Frames = 60;
+    public string Scene;
+    public int? Seed;
+    /// <summary>Frames per zoom level of the drawing benchmark, or 0 for a normal run.</summary>
+    public int Bench;
+    public bool Help;
+    public bool Offline;
+
+    public const string Usage =
+        "usage: RiderShift [--windowed WIDTHxHEIGHT] [--data-dir DIR] [--screenshot FILE.png [--frames N]]\n" +
+        "                  [--scene NAME] [--seed N] [--bench FRAMES]\n" +
+        "  --windowed WxH     a window of that size (default: full screen at the last supported resolution)\n" +
+        "  --data-dir DIR     where the save file and the log live (default: ~/.local/share/RiderShift)\n" +
+        "  --screenshot FILE  run N frames of a fixed 1/60 s each, write a PNG of the last one and exit\n" +
+        "  --frames N         frames before the screenshot (default 60)\n" +
+        "  --scene NAME       start in this scene (development), after the loading scene has made the game manager\n" +
+        "  --seed N           seed of the game's random numbers\n" +
+        "  --set KEY=VALUE    override a setting of ridershift.settings (server_address, server_port, version, ...)\n" +
+        "  --offline          do not start the local companion server when no server answers\n" +
+        "  --bench FRAMES     draw the benchmark map (40,000 tiles + 4,800 decorations) at several zooms and print ms/frame";
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
+    public static HostOptions Parse(string[] args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
+                return args[++i];
+            }
+            int Count(string v, int min)
+            {
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
+                    throw new ArgumentException($"{a} needs a whole number of at least {min}, not \"{v}\"");
+                return n;
+            }
+            switch (a)
+            {
+                case "--windowed": o.Windowed = ParseSize(Value()); break;
+                case "--data-dir": o.DataDirectory = Value(); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--frames": o.Frames = Count(Value(), 1); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--seed":
+                    var s = Value();
+                    if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                        throw new ArgumentException($"--seed needs a whole number, not \"{s}\"");
+                    o.Seed = seed;
+                    break;
+                case "--bench": o.Bench = Count(Value(), 1); break;
+                case "--set": Value(); break;   // a setting: read by 设置.读取
+                case "--offline": o.Offline = true; break;
+                case var set when set.StartsWith("--set=", StringComparison.Ordinal): break;
+                case "-h": case "--help": o.Help = true; break;
+                default: throw new ArgumentException($"unknown option \"{a}\"");
+            }
+        }
+        return o;
+    }
+
+    static (int, int) ParseSize(string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) &&
+            w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new ArgumentException($"--windowed needs WIDTHxHEIGHT such as 540x960, not \"{v}\"");
+    }
+
+    /// <summary>The per-user data directory: $XDG_DATA_HOME/RiderShift or ~/.local/share/RiderShift.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root))
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "RiderShift");
+    }
+}

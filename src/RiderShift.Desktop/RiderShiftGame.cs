@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using RiderShift.Desktop.Drawing;
+using RiderShift.Platform;
+
+namespace RiderShift.Desktop;
+
+/// <summary>
+/// The MonoGame window: runs one engine frame per tick (fixed 1/60 s for screenshots and the benchmark, the real
+/// frame time otherwise), feeds it the mouse, draws the element tree, and applies what the game asks of the
+/// platform (screen mode, exit) between frames.
+/// </summary>
+public sealed class RiderShiftGame : Game
+{
+    const float FixedStep = 1f / 60f;
+    /// <summary>A frame longer than this (a blocking wait, a stall) counts as this long, so that nothing jumps.</summary>
+    const float MaxStep = 1f / 3f;
+
+    readonly GraphicsDeviceManager graphics;
+    readonly HostOptions options;
+    readonly Engine engine;
+    readonly DesktopPlatform platform;
+    readonly ILog log;
+    readonly byte[] fontFile;
+    readonly Action<Engine> start;
+    SceneRenderer renderer;
+    PointerInput input;
+    long frames;
+    BenchRun bench;
+
+    /// <summary>Whether the first frame ran (so that a failure before it is a start-up failure).</summary>
+    public bool Started { get; private set; }
+    public int ExitCode { get; private set; }
+
+    public RiderShiftGame(HostOptions options, Engine engine, DesktopPlatform platform, ILog log, byte[] fontFile, Action<Engine> start)
+    {
+        this.options = options;
+        this.engine = engine;
+        this.platform = platform;
+        this.log = log;
+        this.fontFile = fontFile;
+        this.start = start;
+        bool offline = options.Screenshot != null || options.Bench > 0;
+        // Without --windowed the window starts as large as the screen: the game then asks for full screen, and
+        // where no window manager honours that (a bare virtual screen) the window has the right size anyway.
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var size = options.Windowed ?? (mode.Width > 0 ? (mode.Width, mode.Height) : (540, 960));
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = size.Item1,
+            PreferredBackBufferHeight = size.Item2,
+            IsFullScreen = false,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = !offline,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        // MonoGame sleeps between frames while the window lacks focus; a virtual screen never gives it focus.
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = "外卖骑手";
+        Window.AllowUserResizing = options.Windowed == null;
+    }
+
+    protected override void Initialize()
+    {
+        // Without a screen SDL may still hand out a window on a driver with no display (size 0 x 0).
+        var current = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (current == null || current.Width <= 0 || current.Height <= 0)
+            throw new InvalidOperationException("the display has no screen (size 0x0)");
+        // Before base.Initialize, which loads the content and so builds the first scene.
+        platform.Resolutions = GraphicsAdapter.DefaultAdapter.SupportedDisplayModes
+            .Where(m => m.Width > 0 && m.Height > 0)
+            .Select(m => (m.Width, m.Height)).Distinct()
+            .OrderBy(m => (long)m.Width * m.Height).ThenBy(m => m.Width).ToList();
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            var b = Window.ClientBounds;
+            if (graphics.IsFullScreen || b.Width <= 0 || b.Height <= 0) return;
+            if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        };
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        renderer = new SceneRenderer(GraphicsDevice, fontFile, log);
+        input = new PointerInput(engine,
+            (x, y) => CanvasPoint(x, y),
+            (x, y) => renderer.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
+        start(engine);
+        ApplyPendingResolution();
+        if (options.Bench > 0) bench = new BenchRun(options.Bench, log);
+        var pp = GraphicsDevice.PresentationParameters;
+        log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},显卡 {GraphicsAdapter.DefaultAdapter.Description}");
+    }
+
+    int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
+    int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
+
+    System.Numerics.Vector2 CanvasPoint(int x, int y)
+    {
+        // Unclamped, so that a drag may leave the canvas.
+        int w = BackBufferWidth, h = BackBufferHeight;
+        var c = engine.CanvasSize;
+        float s = Math.Min(w / c.X, h / c.Y);
+        float ox = MathF.Round((w - c.X * s) / 2), oy = MathF.Round((h - c.Y * s) / 2);
+        return new System.Numerics.Vector2((x - ox) / s, c.Y - (y - oy) / s);
+    }
+
+    void ApplyPendingResolution()
+    {
+        if (platform.PendingResolution is not { } r) return;
+        platform.PendingResolution = null;
+        graphics.PreferredBackBufferWidth = r.Width;
+        graphics.PreferredBackBufferHeight = r.Height;
+        graphics.IsFullScreen = r.FullScreen;
+        graphics.ApplyChanges();
+        log.Info($"分辨率 {r.Width}x{r.Height}{(r.FullScreen ? " 全屏" : "")}");
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        Started = true;
+        bool fixedStep = options.Screenshot != null || options.Bench > 0;
+        float dt = fixedStep ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
+        if (!fixedStep)
+        {
+            var mouse = Mouse.GetState();
+            input.Update(mouse, new Point(mouse.X, mouse.Y), IsActive);
+        }
+        bench?.BeforeFrame(engine);
+        engine.Frame(dt);
+        frames++;
+        ApplyPendingResolution();
+        if (platform.QuitRequested) { log.Info("游戏退出"); Exit(); }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        int w = BackBufferWidth, h = BackBufferHeight;
+        bool shoot = options.Screenshot != null && bench == null && frames >= options.Frames;
+        if (bench != null && options.Screenshot != null && bench.LastOfSize)
+        {
+            // The benchmark's screenshots: one per camera size, named after it.
+            using var t = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            renderer.Draw(engine, t, w, h);
+            GraphicsDevice.SetRenderTarget(null);
+            var name = Path.ChangeExtension(options.Screenshot, null) + "-" + bench.CurrentSize.ToString(CultureInfo.InvariantCulture) + ".png";
+            SaveScreenshot(t, w, h, name);
+        }
+        if (shoot)
+        {
+            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
+            renderer.Draw(engine, target, w, h);
+            GraphicsDevice.SetRenderTarget(null);
+            SaveScreenshot(target, w, h, options.Screenshot);
+            Exit();
+            return;
+        }
+        bench?.BeginDraw();
+        renderer.Draw(engine, null, w, h);
+        bench?.EndDraw();
+        base.Draw(gameTime);
+        if (bench != null)
+        {
+            bench.AfterFrame(renderer, GraphicsDevice);
+            if (bench.Done) { bench.Report(w, h); Exit(); }
+        }
+    }
+
+    void SaveScreenshot(RenderTarget2D target, int w, int h, string fileName)
+    {
+        var path = Path.GetFullPath(fileName);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Drawing is premultiplied and may leave alpha below 1; a screenshot is opaque.
+            var pixels = new Color[w * h];
+            target.GetData(pixels);
+            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
+            using var opaque = new Texture2D(GraphicsDevice, w, h);
+            opaque.SetData(pixels);
+            using var file = File.Create(path);
+            opaque.SaveAsPng(file, w, h);
+            log.Info($"截图 {path}({w}x{h},第 {frames} 帧,窗口 {Window.ClientBounds.Width}x{Window.ClientBounds.Height},{(graphics.IsFullScreen ? "全屏" : "窗口")})");
+        }
+        catch (Exception e)
+        {
+            log.Error($"无法写截图 {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,37 @@
+#!/usr/bin/env bash
+# Builds the solution and runs every test project. The last line is "N passed, N failed", counted from the
+# test results (TRX files). Extra arguments go to `dotnet test` (e.g. --filter Name~Toggle).
+set -uo pipefail
+cd "$(dirname "$0")"
+
+if ! command -v dotnet >/dev/null 2>&1; then
+    echo "test.sh: the .NET 10 SDK (dotnet) is missing; install it, then run ./test.sh again" >&2
+    echo "0 passed, 1 failed"
+    exit 2
+fi
+
+results="TestResults/run-$(date +%Y%m%d-%H%M%S)-$$"
+rm -rf "$results"
+dotnet test RiderShift.sln --nologo --logger "trx;LogFilePrefix=tests" --results-directory "$results" "$@"
+status=$?
+
+passed=0
+failed=0
+shopt -s nullglob
+files=("$results"/*.trx)
+for f in "${files[@]}"; do
+    counters=$(grep -o '<Counters [^>]*>' "$f" | head -n 1)
+    for field in passed failed error timeout aborted; do
+        n=$(printf '%s' "$counters" | sed -n "s/.* $field=\"\([0-9]*\)\".*/\1/p")
+        n=${n:-0}
+        if [ "$field" = passed ]; then passed=$((passed + n)); else failed=$((failed + n)); fi
+    done
+done
+
+if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
+    # The build or the test host failed before any result was written: that is one failure, not a pass.
+    echo "test.sh: dotnet test exited with $status" >&2
+    failed=1
+fi
+echo "$passed passed, $failed failed"
+[ "$status" -eq 0 ] && [ "$failed" -eq 0 ]
