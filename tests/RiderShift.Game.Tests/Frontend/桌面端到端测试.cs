@@ -65,9 +65,17 @@ public class 桌面端到端测试
     {
         if (!OperatingSystem.IsLinux()) return "桌面端到端测试只在 Linux 的虚拟屏幕(Xvfb)上运行";
         if (游戏程序() == null) return "桌面版游戏还没有构建(src/RiderShift.Desktop,带 MonoGame 的宿主):先构建它,tools/e2e.sh 会先构建再运行本测试";
+        if (!主场景已注册()) return "游戏主场景还没有注册(游戏场景.注册全部),开工之后无处可去";
         if (找程序("Xvfb") == null) return "没有 Xvfb(apt-get install -y xvfb)";
         if (找程序("xdotool") == null) return "没有 xdotool(apt-get install -y xdotool)";
         return null;
+    }
+
+    static bool 主场景已注册()
+    {
+        var engine = new Engine(new Services { Platform = new HeadlessPlatform(Path.GetTempPath()), Log = new MemoryLog() });
+        游戏场景.注册全部(engine);
+        return engine.HasScene("游戏主场景");
     }
 
     [桌面端到端Fact]
@@ -87,11 +95,9 @@ public class 桌面端到端测试
         var 环境 = new Dictionary<string, string> { ["DISPLAY"] = ":" + 显示 };
         等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
 
-        // The server's default port is held by a socket that never answers, so that the loading scene waits its 31
-        // ticks (about 3 s, long enough to be seen) and the game goes on offline. When the port is taken, a server is
-        // running there and the game plays online.
-        using var 沉默 = 占住端口(设置.当前.服务器终点);
-        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --data-dir \"{数据}\"", 环境);
+        // Offline: no companion server is started, so the loading scene waits its 31 ticks (about 3 s, long enough
+        // to be seen) and the game goes on without a server.
+        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\"", 环境);
         try
         {
             // The loading scene, looked for from the first frame on: it lasts only its 31 ticks (about 3 s) offline.
@@ -135,7 +141,7 @@ public class 桌面端到端测试
 
             // A second launch on the same data: the hired rider is listed in rider select.
             游戏.结束();
-            using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --data-dir \"{数据}\"", 环境);
+            using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\"", 环境);
             try
             {
                 var 窗口2 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {再次.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "第二次启动的窗口");
@@ -248,12 +254,6 @@ public class 桌面端到端测试
     }
 
     // ---------------------------------------------------------------- processes
-
-    static System.Net.Sockets.UdpClient 占住端口(System.Net.IPEndPoint 终点)
-    {
-        try { return new System.Net.Sockets.UdpClient(终点); }
-        catch (System.Net.Sockets.SocketException) { return null; }
-    }
 
     static int 空闲显示号()
     {
