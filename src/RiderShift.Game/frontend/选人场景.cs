@@ -85,6 +85,7 @@ public sealed class 选人场景 : Component
             if (t.IsOn)
             {
                 if (!标记.ActiveSelf) 标记.Show();
+                if (选择的序号 != i && 提示_标签 != null) 提示_标签.Text = "";   // a new choice: the old refusal no longer applies
                 选择的序号 = i;
             }
             else if (标记.ActiveSelf) 标记.Hide();
@@ -122,7 +123,8 @@ public sealed class 选人场景 : Component
         }
         catch (Exception e)
         {
-            Services.Log.Info("骑手的额外进度无法读取,重新开始:" + e.Message);
+            // A rider who has never worked a shift has no extra progress yet: that is no fault worth a log line.
+            if (R.string10005 != null) Services.Log.Info("骑手的额外进度无法读取,重新开始:" + e.Message);
             R.string10005 = 数据处理.转Json(new 玩家预备json1());
             M.玩家预备数据 = 数据处理.从Json<玩家预备json1>(R.string10005);
         }
