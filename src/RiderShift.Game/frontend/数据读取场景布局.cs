@@ -3,19 +3,49 @@ using RiderShift.State;
 
 namespace RiderShift.Frontend;
 
-/// <summary>The loading scene's elements: the game manager's element and the loading screen.</summary>
+/// <summary>
+/// The loading scene: the game manager's element (made first, so that the manager exists before any scene
+/// component starts), the loading screen with its status line, the update prompt and the notice of a save that
+/// could not be read.
+/// </summary>
 public static class 数据读取场景布局
 {
     public static void 搭建(Scene scene)
     {
-        // The manager is made first, so that it exists before any scene component starts.
         var manager = scene.AddRoot("游戏管理器", Space.World);
-        manager.AddComponent<游戏管理器>();
+        var 管理器 = manager.AddComponent<游戏管理器>();
+        管理器.版本号 = 设置.当前.版本号;
 
         var canvas = scene.AddRoot("画布", Space.Screen);
         界面.铺满(canvas, "背景", 配色.主色, blocks: false);
         界面.文字(canvas, "标题", "外卖骑手", 0, 300, 900, 160, 96);
         界面.文字(canvas, "副标题", "送好每一单", 0, 160, 900, 80, 44, colour: 配色.次要文字);
-        界面.文字(canvas, "状态_标签", "正在读取存档……", 0, -300, 900, 80, 40);
+        var 状态 = 界面.文字(canvas, "状态_标签", "正在读取存档……", 0, -300, 900, 80, 40);
+        界面.文字(canvas, "版本_标签", "版本 " + 设置.当前.版本号, 0, 60, 900, 50, 28, colour: 配色.次要文字, anchorY: 0);
+
+        var 场景 = canvas.AddComponent<数据读取场景>();
+        场景.状态_标签 = 状态;
+
+        // The update prompt: dims the loading screen and offers the store page or playing on.
+        var 更新 = 界面.铺满(canvas, "更新提示_窗口", 配色.遮罩);
+        更新.Size = canvas.Size;   // sized now: it may be shown before the next layout pass
+        var 卡片 = 界面.面板(更新, "卡片", 0, 0, 900, 640);
+        界面.文字(卡片, "标题", "发现新版本", 0, -70, 800, 90, 56, anchorY: 1);
+        界面.文字(卡片, "说明", "游戏有新版本了。\n更新后可以和大家一起玩最新的内容。", 0, 30, 800, 200, 38);
+        界面.按钮(卡片, "确定更新_按钮", "去更新", -200, 90, 340, 120, anchorY: 0).Bind(场景, c => c.确定更新按钮_方法());
+        界面.按钮(卡片, "放弃更新_按钮", "暂不更新", 200, 90, 340, 120, 配色.面板, anchorY: 0).Bind(场景, c => c.放弃更新按钮_方法());
+        更新.Hide();
+        场景.更新提示_窗口 = 更新;
+
+        // The notice of an unreadable save, above everything else.
+        var 存档 = 界面.铺满(canvas, "存档提示_窗口", 配色.遮罩);
+        存档.Size = canvas.Size;   // sized now: it may be shown before the next layout pass
+        var 存档卡片 = 界面.面板(存档, "卡片", 0, 0, 900, 700);
+        场景.存档提示标题_标签 = 界面.文字(存档卡片, "标题", "存档无法读取", 0, -70, 800, 90, 56, colour: 配色.危险, anchorY: 1);
+        场景.存档提示_标签 = 界面.文字(存档卡片, "存档提示_标签", "", 0, 20, 800, 320, 36);
+        var 确定 = 界面.按钮(存档卡片, "存档提示确定_按钮", "知道了", 0, 90, 400, 120, anchorY: 0).Bind(场景, c => c.存档提示确定按钮_方法());
+        场景.存档提示按钮_标签 = 确定.Element.GetChild(0).GetComponent<Label>();
+        存档.Hide();
+        场景.存档提示_窗口 = 存档;
     }
 }

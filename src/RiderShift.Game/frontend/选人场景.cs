@@ -1,0 +1,176 @@
+using System.Globalization;
+using RiderShift.Platform;
+using RiderShift.State;
+using 游戏数据空间;
+using 网络;
+
+namespace RiderShift.Frontend;
+
+/// <summary>
+/// Lists the riders of the save, one entry per occupied slot, lets the player pick one with a toggle and starts
+/// the shift with that rider; also deletes a rider after a confirmation. Starting or deleting does nothing (and
+/// says so) when the selected slot holds no rider.
+/// </summary>
+public sealed class 选人场景 : Component
+{
+    /// <summary>The entry template: a toggle on itself, a text label on its first child, the selection marker as its second.</summary>
+    public Element 选人模板;
+    /// <summary>The container of the entries, with the toggle group that the entries join.</summary>
+    public Element 选人模板_父物体;
+    /// <summary>Slot index of the selected rider; 0 until a toggle is switched on.</summary>
+    public int 选择的序号 = 0;
+    /// <summary>The entry made for each slot index, absent (null) where the slot holds no rider.</summary>
+    public Element[] 模板组 = new Element[5];
+    /// <summary>The toggle of each entry, by slot index.</summary>
+    public Toggle[] 选择角色组 = new Toggle[5];
+    /// <summary>Arranges the entries; the logic never touches it.</summary>
+    public GridLayout 网格布局组;
+    /// <summary>The deletion confirmation panel.</summary>
+    public Element 删除确定面板_物体;
+    /// <summary>True while the confirmation panel is shown.</summary>
+    public bool 删除确定面板_开关 = false;
+
+    /// <summary>A line under the list for refusals ("no rider here"); may be absent.</summary>
+    public Label 提示_标签;
+    /// <summary>Shown while the list is empty; may be absent.</summary>
+    public Element 空列表_物体;
+
+    public const string 空位 = " ";
+    /// <summary>One interest-free reserve-fund advance, repaid at the start of the next shift.</summary>
+    public const float 备用金每次 = 500f;
+
+    protected override void OnStart() => 生成模板_方法();
+
+    protected override void OnFrame(float dt) => 检测toggle_方法();
+
+    /// <summary>Rebuilds the entries, one per occupied slot in slot order.</summary>
+    public void 生成模板_方法()
+    {
+        选人模板_父物体.DestroyChildren();
+        Array.Clear(模板组);
+        Array.Clear(选择角色组);
+
+        var 槽位 = 游戏管理器.单例.游戏.玩家;
+        var 组 = 选人模板_父物体.GetComponent<ToggleGroup>();
+        for (int i = 0; i < 5 && i < 槽位.Length; i++)
+        {
+            var 玩家 = 槽位[i];
+            if (玩家.玩家uid == 空位) continue;
+            var 条目 = Element.Instantiate(选人模板, 选人模板_父物体);
+            条目.Show();
+            模板组[i] = 条目;
+            选择角色组[i] = 条目.GetComponent<Toggle>();
+            选择角色组[i].Group = 组;
+            条目.GetChild(0).GetComponent<Label>().Text = 条目文字(玩家);
+        }
+        if (空列表_物体 != null) 空列表_物体.SetActive(模板组.All(e => e == null));
+    }
+
+    /// <summary>The seven lines of an entry.</summary>
+    public static string 条目文字(玩家数据 玩家) =>
+        "玩家年龄:" + 玩家.年龄.ToString(CultureInfo.InvariantCulture)
+        + "\n玩家存款:" + 数字文本.常规(玩家.存款)
+        + "\n玩家订单数量:" + 玩家.订单数量.ToString(CultureInfo.InvariantCulture)
+        + "\n玩家创建时间:\n" + 玩家.创建时间
+        + "\n玩家上次游戏时间:\n" + 玩家.上次游戏时间;
+
+    /// <summary>Follows the toggles into <see cref="选择的序号"/> and the selection markers; the highest index on wins.</summary>
+    public void 检测toggle_方法()
+    {
+        for (int i = 0; i < 选择角色组.Length; i++)
+        {
+            var t = 选择角色组[i];
+            if (t == null || t.IsDestroyed) continue;
+            var 标记 = 模板组[i].GetChild(1);
+            if (t.IsOn)
+            {
+                if (!标记.ActiveSelf) 标记.Show();
+                if (选择的序号 != i && 提示_标签 != null) 提示_标签.Text = "";   // a new choice: the old refusal no longer applies
+                选择的序号 = i;
+            }
+            else if (标记.ActiveSelf) 标记.Hide();
+        }
+    }
+
+    /// <summary>Starts the shift with the selected rider.</summary>
+    public void 开工按钮_方法()
+    {
+        var M = 游戏管理器.单例;
+        var 槽位 = M.游戏.玩家;
+        if (槽位.Length == 0 || 槽位[0].玩家uid == 空位) { 提示("还没有骑手,先去入职吧。"); return; }
+        if (!选中有骑手()) { 提示("这个格子没有骑手,请先选择一名骑手。"); return; }
+
+        var R = 槽位[选择的序号];
+        R.上次游戏时间 = 玩家数据.时间文本();
+
+        R.string10007 ??= "0";
+        if (R.string10007 != "0")
+        {
+            int n = int.Parse(R.string10007, NumberStyles.Integer, CultureInfo.InvariantCulture);
+            R.存款 -= 备用金每次 * n;
+            R.string10007 = "0";
+        }
+
+        M.玩家 = R;
+
+        if (网络管理.网络状态_开关)
+            网络管理.发送消息到服务器(网络数据处理.数据打包_方法(1003));
+
+        if (R.string10005 == "") R.string10005 = 数据处理.转Json(new 玩家预备json1());
+        try
+        {
+            M.玩家预备数据 = 数据处理.从Json<玩家预备json1>(R.string10005) ?? throw new FormatException("没有额外进度");
+        }
+        catch (Exception e)
+        {
+            // A rider who has never worked a shift has no extra progress yet: that is no fault worth a log line.
+            if (R.string10005 != null) Services.Log.Info("骑手的额外进度无法读取,重新开始:" + e.Message);
+            R.string10005 = 数据处理.转Json(new 玩家预备json1());
+            M.玩家预备数据 = 数据处理.从Json<玩家预备json1>(R.string10005);
+        }
+
+        数据处理.数据序列化_方法(数据处理.存档路径(Engine), M.游戏);
+        Engine.LoadScene("游戏主场景");
+    }
+
+    public void 返回按钮_方法() => Engine.LoadScene("开始场景");
+
+    /// <summary>Shows or hides the deletion confirmation panel; it does not open while no rider is selected.</summary>
+    public void 删除存档按钮_方法()
+    {
+        if (!删除确定面板_开关 && !选中有骑手()) { 提示("这个格子没有骑手,请先选择一名骑手。"); return; }
+        删除确定面板_开关 = !删除确定面板_开关;
+        删除确定面板_物体.SetActive(删除确定面板_开关);
+    }
+
+    /// <summary>Deletes the selected rider: the riders behind move down by one, a free slot is appended, saved.</summary>
+    public void 删除确定按钮_犯法()
+    {
+        var M = 游戏管理器.单例;
+        if (M.游戏.玩家.Length == 0) return;
+        if (!选中有骑手()) { 提示("这个格子没有骑手,请先选择一名骑手。"); return; }
+
+        var 列表 = M.游戏.玩家.ToList();
+        列表.RemoveAt(选择的序号);
+        列表.Add(new 玩家数据());
+        M.游戏.玩家 = 列表.ToArray();
+
+        生成模板_方法();
+        删除确定面板_物体.Hide();
+        删除确定面板_开关 = false;
+        数据处理.数据序列化_方法(数据处理.存档路径(Engine), M.游戏);
+    }
+
+    // With no toggle on, the selection is the last index chosen, which after a deletion may be a free slot.
+    bool 选中有骑手()
+    {
+        var 槽位 = 游戏管理器.单例.游戏.玩家;
+        return 选择的序号 >= 0 && 选择的序号 < 槽位.Length && 槽位[选择的序号].玩家uid != 空位;
+    }
+
+    void 提示(string 文字)
+    {
+        Services.Log.Info(文字);
+        if (提示_标签 != null) 提示_标签.Text = 文字;
+    }
+}

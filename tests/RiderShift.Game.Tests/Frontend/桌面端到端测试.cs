@@ -1,0 +1,452 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Numerics;
+using RiderShift.Frontend;
+using RiderShift.Platform;
+using RiderShift.State;
+using Xunit.Abstractions;
+using 游戏数据空间;
+
+namespace RiderShift.Tests.Frontend;
+
+/// <summary>
+/// Runs only where the desktop game has been built and a virtual screen can be made (Xvfb and xdotool); says why
+/// it is skipped otherwise. tools/e2e.sh builds the game and runs it.
+/// </summary>
+public sealed class 桌面端到端FactAttribute : FactAttribute
+{
+    public 桌面端到端FactAttribute()
+    {
+        var why = 桌面端到端测试.缺少什么();
+        if (why != null) Skip = why;
+    }
+}
+
+/// <summary>
+/// The real desktop game in a virtual screen, played by pointer presses on the window: loading, start, hire,
+/// rider select and into the main scene. A screenshot of each scene is taken from the virtual screen's frame
+/// buffer and checked: not blank, and showing what marks the scene that should be up.
+/// </summary>
+public class 桌面端到端测试
+{
+    const int 屏宽 = 540, 屏高 = 960;
+    static readonly TimeSpan 每步最长 = TimeSpan.FromSeconds(60);
+    readonly ITestOutputHelper output;
+
+    public 桌面端到端测试(ITestOutputHelper output) { this.output = output; }
+
+    static string 仓库根()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "RiderShift.sln"))) return d.FullName;
+        return null;
+    }
+
+    /// <summary>The built desktop game (RIDERSHIFT_DESKTOP may name it), or null.</summary>
+    internal static string 游戏程序()
+    {
+        var given = Environment.GetEnvironmentVariable("RIDERSHIFT_DESKTOP");
+        if (!string.IsNullOrEmpty(given)) return File.Exists(given) ? Path.GetFullPath(given) : null;
+        var root = 仓库根();
+        if (root == null) return null;
+        var bin = Path.Combine(root, "src", "RiderShift.Desktop", "bin");
+        if (!Directory.Exists(bin)) return null;
+        return Directory.GetFiles(bin, "RiderShift.dll", SearchOption.AllDirectories)
+            .Where(f => File.Exists(Path.Combine(Path.GetDirectoryName(f)!, "MonoGame.Framework.dll")))
+            .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
+    }
+
+    static string 找程序(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    internal static string 缺少什么()
+    {
+        if (!OperatingSystem.IsLinux()) return "桌面端到端测试只在 Linux 的虚拟屏幕(Xvfb)上运行";
+        if (游戏程序() == null) return "桌面版游戏还没有构建(src/RiderShift.Desktop,带 MonoGame 的宿主):先构建它,tools/e2e.sh 会先构建再运行本测试";
+        if (!主场景已注册()) return "游戏主场景还没有注册(游戏场景.注册全部),开工之后无处可去";
+        if (找程序("Xvfb") == null) return "没有 Xvfb(apt-get install -y xvfb)";
+        if (找程序("xdotool") == null) return "没有 xdotool(apt-get install -y xdotool)";
+        return null;
+    }
+
+    static bool 主场景已注册()
+    {
+        var engine = new Engine(new Services { Platform = new HeadlessPlatform(Path.GetTempPath()), Log = new MemoryLog() });
+        游戏场景.注册全部(engine);
+        return engine.HasScene("游戏主场景");
+    }
+
+    [桌面端到端Fact]
+    public void 从加载到主场景_每个场景截图()
+    {
+        var 工作 = Path.Combine(Path.GetTempPath(), "ridershift-e2e-" + Guid.NewGuid().ToString("N"));
+        var 数据 = Path.Combine(工作, "data");
+        var 帧缓冲 = Path.Combine(工作, "fb");
+        Directory.CreateDirectory(数据);
+        Directory.CreateDirectory(帧缓冲);
+        var 截图目录 = Environment.GetEnvironmentVariable("RIDERSHIFT_E2E_OUT") ?? Path.Combine(AppContext.BaseDirectory, "e2e-screenshots");
+        Directory.CreateDirectory(截图目录);
+        var 位置 = 画布位置表();
+
+        int 显示 = 空闲显示号();
+        using var xvfb = 启动("Xvfb", $":{显示} -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null);
+        var 环境 = new Dictionary<string, string> { ["DISPLAY"] = ":" + 显示 };
+        等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
+
+        // Offline: no companion server is started, so the loading scene waits its 31 ticks (about 3 s, long enough
+        // to be seen) and the game goes on without a server.
+        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\"", 环境);
+        try
+        {
+            // The loading scene, looked for from the first frame on: it lasts only its 31 ticks (about 3 s) offline.
+            var 屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));
+            var 加载 = 等屏(屏, s => s.比例(c => 近似(c, 配色.主色)) > 0.5, "加载场景", 截图目录);
+            检查截图(加载, 截图目录, "1-数据读取场景");
+
+            var 窗口 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {游戏.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "游戏窗口");
+            执行("xdotool", $"windowfocus --sync {窗口}", 环境);
+            var 几何 = 窗口几何(窗口, 环境);
+            output.WriteLine($"窗口 {窗口}:{几何}");
+
+
+            // The start scene: the sky behind the title, the yellow start-work button.
+            var 开始 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), Colour.Hex(0xBFE3F5)) && 近似(s.像素(屏幕点(几何, 位置["开始场景/入职_按钮边"])), 配色.按钮), "开始场景", 截图目录);
+            检查截图(开始, 截图目录, "2-开始场景");
+
+            按(几何, 位置["开始场景/入职_按钮"], 窗口, 环境);
+            var 入职 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景) && 近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色), "入职场景", 截图目录);
+            检查截图(入职, 截图目录, "3-入职场景");
+
+            按(几何, 位置["入职场景/入职_按钮"], 窗口, 环境);
+            var 骑手 = 等到值(() => 读存档(数据)?.玩家[0] is { } p && p.玩家uid != " " ? p : null, "入职写进存档");
+            var 结果 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色), "入职结果面板", 截图目录);
+            检查截图(结果, 截图目录, "4-入职结果");
+            Assert.Equal(22, 骑手.年龄);
+            Assert.Equal(200f, 骑手.存款);
+
+            按(几何, 位置["入职场景/结果开工_按钮"], 窗口, 环境);
+            var 选人 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景), "选人场景(选中的骑手卡片)", 截图目录);
+            检查截图(选人, 截图目录, "5-选人场景");
+
+            string 开工前 = 骑手.上次游戏时间;
+            按(几何, 位置["选人场景/开工_按钮"], 窗口, 环境);
+            var 开工 = 等到值(() => 读存档(数据)?.玩家[0] is { string10005: not null } p ? p : null, "开工写进存档");
+            Assert.Equal("0", 开工.string10007);
+            // The main scene: the select screen's marks are gone and the picture has changed over most of the screen.
+            var 主 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && s.不同比例(选人) > 0.3, "游戏主场景", 截图目录);
+            检查截图(主, 截图目录, "6-游戏主场景");
+            Assert.False(游戏.HasExited, "游戏在进入主场景时退出了");
+
+            // A second launch on the same data: the hired rider is listed in rider select.
+            游戏.结束();
+            using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\"", 环境);
+            try
+            {
+                var 窗口2 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {再次.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "第二次启动的窗口");
+                var 几何2 = 窗口几何(窗口2, 环境);
+                等屏(屏, s => 近似(s.像素(屏幕点(几何2, new Vector2(20, 1900))), Colour.Hex(0xBFE3F5)) && 近似(s.像素(屏幕点(几何2, 位置["开始场景/入职_按钮边"])), 配色.按钮), "第二次启动的开始场景", 截图目录);
+                按(几何2, 位置["开始场景/开工_按钮"], 窗口2, 环境);
+                var 再选人 = 等屏(屏, s => 近似(s.像素(屏幕点(几何2, 位置["选人场景/角标"])), 配色.主色) && 近似(s.像素(屏幕点(几何2, new Vector2(20, 1900))), 配色.背景), "第二次启动的选人场景", 截图目录);
+                检查截图(再选人, 截图目录, "7-再次启动的选人场景");
+                Assert.Equal(2, 读存档(数据).游戏次数);
+                Assert.Equal(骑手.玩家uid, 读存档(数据).玩家[0].玩家uid);
+            }
+            finally
+            {
+                再次.结束();
+                output.WriteLine("第二次启动的输出:\n" + 再次.输出);
+            }
+            output.WriteLine("截图在 " + 截图目录);
+        }
+        finally
+        {
+            游戏.结束();
+            output.WriteLine("游戏的输出:\n" + 游戏.输出);
+            xvfb.结束();
+        }
+    }
+
+    // ---------------------------------------------------------------- where things are on the canvas
+
+    /// <summary>Canvas centres of the elements the test presses or looks at, from the scenes' own layouts.</summary>
+    static Dictionary<string, Vector2> 画布位置表()
+    {
+        游戏管理器.重置();
+        try
+        {
+            var host = new HeadlessHost();
+            游戏场景.注册全部(host.Engine);
+            var 表 = new Dictionary<string, Vector2>();
+            // The loading scene is built (its manager made) but never started: no save, no network.
+            host.Engine.LoadSceneNow("开始场景");
+            表["开始场景/入职_按钮"] = host.Find("入职_按钮").ScreenRect.Center;
+            表["开始场景/入职_按钮边"] = 边(host.Find("入职_按钮"));
+            表["开始场景/开工_按钮"] = host.Find("开工_按钮").ScreenRect.Center;
+            host.Engine.LoadSceneNow("入职场景");
+            表["入职场景/入职_按钮"] = host.Find("入职_按钮").ScreenRect.Center;
+            表["入职场景/挂绳"] = 边(host.Find("挂绳"));
+            表["入职场景/结果开工_按钮"] = host.Find("结果开工_按钮").ScreenRect.Center;
+
+            host.Engine.LoadSceneNow("数据读取场景");
+            var M = 游戏管理器.单例;
+            M.游戏.玩家[0] = new 玩家数据 { 玩家uid = "布局" };
+            host.Engine.LoadSceneNow("选人场景");
+            host.Frame();
+            var 条目 = host.Find("选人模板_父物体").GetChild(0);
+            表["选人场景/角标"] = 边(条目.GetChild(1).Find("角标"));
+            表["选人场景/开工_按钮"] = host.Find("开工_按钮").ScreenRect.Center;
+            return 表;
+        }
+        finally { 游戏管理器.重置(); }
+    }
+
+    // A point inside the element near its left edge, clear of the caption in its middle.
+    static Vector2 边(Element e) { var r = e.ScreenRect; return new Vector2(r.X + 30, r.Center.Y); }
+
+    /// <summary>A canvas point (y up) as a point of the virtual screen, through the window's letterboxed canvas.</summary>
+    static (int X, int Y) 屏幕点((int X, int Y, int W, int H) g, Vector2 p)
+    {
+        float s = Math.Min(g.W / 1080f, g.H / 1920f);
+        float ox = MathF.Round((g.W - 1080 * s) / 2), oy = MathF.Round((g.H - 1920 * s) / 2);
+        return ((int)MathF.Round(g.X + ox + p.X * s), (int)MathF.Round(g.Y + oy + (1920 - p.Y) * s));
+    }
+
+    void 按((int X, int Y, int W, int H) g, Vector2 p, string 窗口, Dictionary<string, string> 环境)
+    {
+        var (x, y) = 屏幕点(g, p);
+        output.WriteLine($"按 画布({p.X:0},{p.Y:0}) = 屏幕({x},{y})");
+        执行("xdotool", $"windowfocus --sync {窗口} mousemove --sync {x} {y}", 环境);
+        Thread.Sleep(150);   // a frame sees the pointer over the spot before the button goes down
+        执行("xdotool", "mousedown 1", 环境);
+        Thread.Sleep(150);
+        执行("xdotool", "mouseup 1", 环境);
+    }
+
+    static (int X, int Y, int W, int H) 窗口几何(string 窗口, Dictionary<string, string> 环境)
+    {
+        var kv = 执行("xdotool", $"getwindowgeometry --shell {窗口}", 环境)
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=', 2)).Where(a => a.Length == 2)
+            .ToDictionary(a => a[0], a => int.Parse(a[1], System.Globalization.CultureInfo.InvariantCulture));
+        return (kv["X"], kv["Y"], kv["WIDTH"], kv["HEIGHT"]);
+    }
+
+    // ---------------------------------------------------------------- checks
+
+    static bool 近似(Colour a, Colour b, int tolerance = 24) =>
+        Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
+
+    void 检查截图(屏幕图 s, string 目录, string 名字)
+    {
+        var path = Path.Combine(目录, 名字 + ".png");
+        s.存PNG(path);
+        output.WriteLine($"截图 {path}");
+        // Not blank: many colours, and dark text pixels somewhere.
+        Assert.True(s.颜色数() >= 8, $"{名字} 的截图几乎只有一种颜色");
+        Assert.True(s.暗像素比例() > 0.001, $"{名字} 的截图里没有文字颜色的像素");
+    }
+
+    static 游戏数据 读存档(string 数据)
+    {
+        try { return 数据处理.存档解码(File.ReadAllBytes(Path.Combine(数据, "存档.ssssss"))); }
+        catch (Exception) { return null; }   // not written yet, or being replaced right now
+    }
+
+    // ---------------------------------------------------------------- processes
+
+    static int 空闲显示号()
+    {
+        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
+        throw new InvalidOperationException("没有空闲的显示号");
+    }
+
+    /// <summary>A process of the test, its output gathered as it comes (so that a full pipe never stops it).</summary>
+    sealed class 进程 : IDisposable
+    {
+        public readonly Process P;
+        readonly System.Text.StringBuilder text = new();
+        public 进程(Process p)
+        {
+            P = p;
+            p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (text) text.AppendLine(e.Data); };
+            p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (text) text.AppendLine(e.Data); };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+        public bool HasExited => P.HasExited;
+        public string 输出 { get { lock (text) return text.ToString(); } }
+        public void 结束()
+        {
+            if (!P.HasExited) P.Kill();
+            P.WaitForExit(5000);
+        }
+        public void Dispose() { 结束(); P.Dispose(); }
+    }
+
+    static 进程 启动(string 程序, string 参数, Dictionary<string, string> 环境) => new(开始(程序, 参数, 环境));
+
+    static Process 开始(string 程序, string 参数, Dictionary<string, string> 环境)
+    {
+        var info = new ProcessStartInfo(程序, 参数) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (环境 != null) foreach (var (k, v) in 环境) info.Environment[k] = v;
+        return Process.Start(info) ?? throw new InvalidOperationException("无法启动 " + 程序);
+    }
+
+    static string 执行(string 程序, string 参数, Dictionary<string, string> 环境)
+    {
+        using var p = 开始(程序, 参数, 环境);
+        var text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10000);
+        return text.Trim();
+    }
+
+    /// <summary>Waits until the screen shows what <paramref name="shows"/> looks for; keeps the last screen when it never does.</summary>
+    static 屏幕图 等屏(帧缓冲读取 屏, Func<屏幕图, bool> shows, string what, string 目录)
+    {
+        屏幕图 last = null;
+        try
+        {
+            return 等到值(() => { last = 屏.读(); return shows(last) ? last : null; }, what);
+        }
+        catch (TimeoutException)
+        {
+            last?.存PNG(Path.Combine(目录, "没有等到-" + what + ".png"));
+            throw;
+        }
+    }
+
+    static void 等到(Func<bool> condition, string what) => 等到值(() => condition() ? "" : null, what);
+
+    static T 等到值<T>(Func<T> get, string what) where T : class
+    {
+        var until = DateTime.UtcNow + 每步最长;
+        while (DateTime.UtcNow < until)
+        {
+            try { var v = get(); if (v != null) return v; }
+            catch (Exception) when (DateTime.UtcNow < until) { }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("没有等到:" + what);
+    }
+}
+
+/// <summary>The virtual screen's frame buffer, an XWD file that Xvfb keeps up to date.</summary>
+sealed class 帧缓冲读取
+{
+    readonly string path;
+    public 帧缓冲读取(string path) { this.path = path; }
+
+    public Colour 像素((int X, int Y) p) => 读().像素(p);
+
+    public 屏幕图 读()
+    {
+        byte[] b;
+        using (var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            b = new byte[f.Length];
+            f.ReadExactly(b);
+        }
+        uint U(int i) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(i * 4));
+        int headerSize = (int)U(0);
+        int width = (int)U(4), height = (int)U(5);
+        bool lsb = U(7) == 0;
+        int bpp = (int)U(11), stride = (int)U(12);
+        uint rm = U(14), gm = U(15), bm = U(16);
+        int ncolors = (int)U(19);
+        int offset = headerSize + ncolors * 12;
+        if (bpp != 32) throw new NotSupportedException("帧缓冲每像素 " + bpp + " 位");
+        var pixels = new Colour[width * height];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var s = b.AsSpan(offset + y * stride + x * 4, 4);
+                uint v = lsb ? BinaryPrimitives.ReadUInt32LittleEndian(s) : BinaryPrimitives.ReadUInt32BigEndian(s);
+                pixels[y * width + x] = new Colour(Channel(v, rm), Channel(v, gm), Channel(v, bm));
+            }
+        return new 屏幕图(width, height, pixels);
+    }
+
+    static byte Channel(uint v, uint mask)
+    {
+        if (mask == 0) return 0;
+        int shift = System.Numerics.BitOperations.TrailingZeroCount(mask);
+        uint max = mask >> shift;
+        return (byte)(((v & mask) >> shift) * 255 / max);
+    }
+}
+
+/// <summary>One picture of the screen, top row first.</summary>
+sealed class 屏幕图
+{
+    public 屏幕图(int w, int h, Colour[] p) { W = w; H = h; Pixels = p; }
+    public int W { get; }
+    public int H { get; }
+    public Colour[] Pixels { get; }
+
+    public Colour 像素((int X, int Y) p) => Pixels[Math.Clamp(p.Y, 0, H - 1) * W + Math.Clamp(p.X, 0, W - 1)];
+
+    public int 颜色数() => Pixels.Distinct().Count();
+
+    public double 比例(Func<Colour, bool> which) => Pixels.Count(which) / (double)Pixels.Length;
+
+    public double 暗像素比例() => Pixels.Count(c => c.R < 90 && c.G < 90 && c.B < 90) / (double)Pixels.Length;
+
+    public double 不同比例(屏幕图 o) =>
+        Pixels.Zip(o.Pixels).Count(t => Math.Abs(t.First.R - t.Second.R) + Math.Abs(t.First.G - t.Second.G) + Math.Abs(t.First.B - t.Second.B) > 30) / (double)Pixels.Length;
+
+    /// <summary>Writes an RGB PNG.</summary>
+    public void 存PNG(string path)
+    {
+        using var f = File.Create(path);
+        f.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, W);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), H);
+        ihdr[8] = 8; ihdr[9] = 2;
+        Chunk(f, "IHDR", ihdr);
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[1 + W * 3];
+            for (int y = 0; y < H; y++)
+            {
+                for (int x = 0; x < W; x++)
+                {
+                    var c = Pixels[y * W + x];
+                    row[1 + x * 3] = c.R; row[2 + x * 3] = c.G; row[3 + x * 3] = c.B;
+                }
+                z.Write(row);
+            }
+        }
+        Chunk(f, "IDAT", raw.ToArray());
+        Chunk(f, "IEND", Array.Empty<byte>());
+    }
+
+    static void Chunk(Stream f, string type, byte[] data)
+    {
+        var head = new byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(head, data.Length);
+        for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
+        f.Write(head);
+        f.Write(data);
+        var crcInput = new byte[4 + data.Length];
+        Array.Copy(head, 4, crcInput, 0, 4);
+        Array.Copy(data, 0, crcInput, 4, data.Length);
+        var crc = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32(crcInput));
+        f.Write(crc);
+    }
+
+    static uint Crc32(byte[] data)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var d in data)
+        {
+            c ^= d;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
+    }
+}
