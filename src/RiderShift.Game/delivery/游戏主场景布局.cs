@@ -49,7 +49,8 @@ public static class 游戏主场景布局
         tabs.商店购买_面板 = 占位面板(area, "商店购买_面板", "商店\n(即将开放)");
         s.游戏皮肤界面 = 占位面板(area, "游戏皮肤界面", "骑手皮肤\n(即将开放)");
         s.游戏改造券界面 = 占位面板(area, "游戏改造券界面", "改造券背包\n(即将开放)");
-        foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板 }) p.Hide();
+        foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, s.游戏皮肤界面, s.游戏改造券界面 })
+            p.Hide();
 
         var templates = canvas.Add("界面模板");
         templates.Hide();
@@ -60,6 +61,10 @@ public static class 游戏主场景布局
         s.精简送餐位置_物体 = 精简标记(templates, "精简送餐位置", 配色.强调);
 
         搭建提示层(canvas, s);
+
+        // The scene is drawn once before its start step runs (which builds the map and waits a second for the
+        // server's date): with a rider in play the labels are filled now, so that this picture already reads right.
+        if (m?.玩家 != null) s.界面UI刷新_方法();
     }
 
     // ---------------------------------------------------------------- world

@@ -243,6 +243,21 @@ public class 主场景界面测试
 
 public class 主场景布局测试
 {
+    /// <summary>The picture drawn right after the load, before the start step has run, is already the scene's own.</summary>
+    [Fact]
+    public void 载入后第一帧之前就已排好版_标签已填_经济面板不露出()
+    {
+        using var t = new 主场景测试();
+        t.Host.Engine.LoadSceneNow("游戏主场景");
+        Assert.Equal(new Vector2(1080, 1920), t.Host.Find("背景").Size);
+        Assert.Equal(new Vector2(1080, 1430), t.Host.Find("地图视图").Size);
+        Assert.Equal("200.00", t.Host.Text("玩家存款_标签"));
+        Assert.Equal("耐力值:10.00", t.Host.Text("玩家耐力值_标签"));
+        Assert.False(t.显示中(t.S.游戏皮肤界面));
+        Assert.False(t.显示中(t.S.游戏改造券界面));
+        Assert.Empty(t.S.游戏地图坐标);   // the map itself comes with the start step
+    }
+
     /// <summary>
     /// Inside each part of the layout that a player reads at once (the head-up display, the two entries, every
     /// window and the prompt template) no two pieces overlap and every piece lies inside its part.
