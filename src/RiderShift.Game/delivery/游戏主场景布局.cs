@@ -85,6 +85,7 @@ public static class 游戏主场景布局
 
         var rider = world.Add("玩家");
         rider.Tag = "玩家物体";
+        rider.Position = new Vector3(s.地图宽高值 * 0.5f, s.地图宽高值 * 0.5f, 0);   // where the controller puts it at start
         var figure = rider.Add("形象");
         var picture = figure.AddComponent<Picture>();
         picture.Sprite = Sprites.骑手;

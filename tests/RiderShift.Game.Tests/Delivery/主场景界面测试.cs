@@ -253,6 +253,7 @@ public class 主场景布局测试
         Assert.Equal(new Vector2(1080, 1430), t.Host.Find("地图视图").Size);
         Assert.Equal("200.00", t.Host.Text("玩家存款_标签"));
         Assert.Equal("耐力值:10.00", t.Host.Text("玩家耐力值_标签"));
+        Assert.Equal(new Vector2(200, 200), t.S.精简玩家位置_物体.AnchoredPosition);
         Assert.False(t.显示中(t.S.游戏皮肤界面));
         Assert.False(t.显示中(t.S.游戏改造券界面));
         Assert.Empty(t.S.游戏地图坐标);   // the map itself comes with the start step
