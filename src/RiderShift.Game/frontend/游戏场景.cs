@@ -14,5 +14,6 @@ public static class 游戏场景
         engine.RegisterScene("选人场景", 选人场景布局.搭建);
 
         engine.RegisterScene("数据读取场景", 数据读取场景布局.搭建);
+        engine.RegisterScene("游戏主场景", RiderShift.Delivery.游戏主场景布局.搭建);
     }
 }

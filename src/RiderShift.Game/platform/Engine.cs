@@ -167,6 +167,9 @@ public sealed class Engine
             foreach (var root in Scene.Roots.ToArray()) root.Destroy();
         Scene = new Scene(this, name);
         sceneBuilders[name](Scene);
+        // The new scene is drawn before its next frame runs: lay it out now, so that its first picture already has
+        // its filled rectangles and list cells in place.
+        foreach (var root in Scene.Roots.ToArray()) Layout.Update(root);
         Element.ChangeCounter++;
     }
 

@@ -1,0 +1,41 @@
+using RiderShift.Platform;
+using RiderShift.State;
+
+namespace RiderShift.Delivery;
+
+/// <summary>On every hall entry: its grab button moves the entry's order into the rider's list.</summary>
+public sealed class 订单大厅抢单 : Component
+{
+    public void 抢单按钮功能()
+    {
+        var scene = 游戏主场景.单例;
+        var m = 游戏管理器.单例;
+        var r = m.玩家;
+        int 上限 = r.接单上限 + (int)r.float10001;
+        if (上限 < m.玩家订单.Count + 1)
+        {
+            scene.接单上限提醒_方法();
+            return;
+        }
+        if (r.精力 > 0 && r.耐力 > 0)
+        {
+            int k = Element.SiblingIndex;
+            // Between the 10 s refresh and the new batch's rebuild the old entries are still shown; an entry whose
+            // position designates no order takes nothing.
+            if (k < 0 || k >= m.系统订单.Count) return;
+            var o = m.系统订单[k];
+            m.玩家订单.Add(o);
+            o.订单状态 = 4;
+            m.系统订单.Remove(o);
+            m.玩家订单 = m.玩家订单.OrderBy(x => x.取餐距离).ToList();   // OrderBy is stable
+            scene.实例化玩家订单_方法();
+            Element.Destroy();
+            scene.更新地图上面订单_方法(false);
+        }
+        else
+        {
+            scene.提示窗口_父物体.Show();
+            scene.玩家精力耐力不足_界面.Show();
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Globalization;
+using RiderShift.Platform;
+using RiderShift.State;
+
+namespace RiderShift.Delivery;
+
+/// <summary>
+/// On every delivery-list entry. Entry k shows and acts on 玩家订单[k]: entries and orders are matched by position
+/// only. Each frame the entry refreshes its texts, opens the pick-up and hand-over windows when the rider has
+/// arrived, and settles its order when it is delivered or its deadline has passed.
+/// </summary>
+public sealed class 配送服务订单 : Component
+{
+    public int 序号;
+
+    static 游戏管理器 M => 游戏管理器.单例;
+    static 游戏主场景 S => 游戏主场景.单例;
+
+    protected override void OnFrame(float dt) => 配送信息刷新_方法();
+
+    public void 配送信息刷新_方法()
+    {
+        try
+        {
+            序号 = Element.SiblingIndex;
+            var m = M;
+            var o = m.玩家订单[序号];
+            游戏主场景.设置文字(游戏主场景.文字(Element, 0), "配送时间:" + 数据处理.秒数转时间文本(o.配送时间));
+            游戏主场景.设置文字(游戏主场景.文字(Element, 1), "出餐时间:\n" + 数据处理.秒数转时间文本(o.出餐时间));
+            游戏主场景.设置文字(游戏主场景.文字(Element, 2), "预计完成距离:\n" + 数字文本.格式(o.取餐距离 + o.配送距离, "0.0") + "米");
+            游戏主场景.设置文字(游戏主场景.文字(Element, 4), 数据处理.订单状态转文本(o.订单状态));
+            游戏主场景.设置文字(游戏主场景.文字(Element, 5), 游戏主场景.整数(序号 + 1));
+
+            if (o.取餐距离 <= 0 && o.订单状态 == 1) S.进行取餐提醒(来自按钮: false);
+            if (o.配送距离 <= 0 && o.订单状态 == 2) S.进行送达提醒_方法();
+
+            var r = m.玩家;
+            if (o.订单状态 == 3)
+            {
+                string 翻倍 = m.玩家预备数据.收益翻倍卡次数;
+                int D = string.IsNullOrEmpty(翻倍) ? 0 : int.Parse(翻倍, CultureInfo.InvariantCulture);
+                if (D > 0)
+                {
+                    r.存款 += (o.配送奖励 + o.额外配送奖励) * 2f;
+                    m.玩家预备数据.收益翻倍卡次数 = (D - 1).ToString(CultureInfo.InvariantCulture);
+                    数据处理.游戏存档_方法(数据处理.存档路径(Engine));
+                }
+                else
+                {
+                    r.存款 += o.配送奖励 + o.额外配送奖励;
+                }
+                m.玩家订单.Remove(o);
+                r.订单数量 += 1;
+                S.更新地图上面订单_方法(false);
+                Element.Destroy();
+                return;
+            }
+
+            if (o.配送时间 <= 0)
+            {
+                if (m.玩家超时卡 >= 1)
+                {
+                    m.玩家订单.Remove(o);
+                    S.提示窗口_父物体.Show();
+                    S.超时卡使用_界面.Show();
+                }
+                else
+                {
+                    r.存款 -= o.配送奖励;
+                    m.玩家订单.Remove(o);
+                    r.超时订单 += 1;
+                }
+                Element.Destroy();
+                S.更新地图上面订单_方法(false);
+            }
+        }
+        catch (Exception)
+        {
+            // More entries than orders for a moment, or any other failure: the rider stops.
+            if (玩家控制器.单例 != null) 玩家控制器.单例.玩家状态 = 0;
+        }
+    }
+
+    public void 我要取餐_按钮()
+    {
+        序号 = Element.SiblingIndex;
+        var o = M.玩家订单[序号];
+        if (o.订单状态 == 2)
+        {
+            S.通用提示窗口_方法("当前订单在您的餐箱了,请尽快配送", 0);
+            return;
+        }
+        var rider = 玩家控制器.单例;
+        rider.玩家目标 = o.取餐地址;
+        rider.刷新订单线_方法();
+        rider.玩家状态 = 1;
+        if (o.取餐距离 == 0) S.进行取餐提醒_方法();
+    }
+
+    public void 我要送餐_按钮()
+    {
+        var o = M.玩家订单[序号];
+        if (o.订单状态 != 2)
+        {
+            S.请先取餐提醒_方法();
+            return;
+        }
+        序号 = Element.SiblingIndex;
+        var rider = 玩家控制器.单例;
+        rider.玩家目标 = M.玩家订单[序号].送餐地址;
+        rider.刷新订单线_方法();
+        rider.玩家状态 = 2;
+    }
+
+    public void 先送这单_按钮()
+    {
+        if (序号 <= 0) return;
+        var orders = M.玩家订单;
+        var o = orders[序号];
+        orders.RemoveAt(序号);
+        orders.Insert(0, o);
+        Element.SetAsFirstSibling();
+    }
+
+    public void 打开放弃订单提示窗口_方法()
+    {
+        序号 = Element.SiblingIndex;
+        var s = S;
+        s.提示窗口_父物体.Show();
+        s.确定放弃订单_界面.Show();
+        s.放弃订单父物体 = Element.Parent;
+        s.放弃订单序号 = 序号;
+    }
+
+    public void 我要加时_方法()
+    {
+        序号 = Element.SiblingIndex;
+        var m = M;
+        string 消息;
+        if (m.玩家加时卡 >= 1)
+        {
+            m.玩家加时卡 -= 1;
+            m.玩家订单[序号].配送时间 += 600f;
+            消息 = "当前订单加时成功";
+        }
+        else
+        {
+            消息 = "当前订单加时失败,加时卡是否拥有?";
+        }
+        var s = S;
+        s.提示窗口_父物体.Show();
+        s.加时卡使用_界面.Show();
+        游戏主场景.文字(s.加时卡使用_界面, 1).Text = 消息;
+    }
+}
