@@ -1,0 +1,56 @@
+using System.Reflection;
+using RiderShift.Frontend;
+using RiderShift.Platform;
+using RiderShift.State;
+
+namespace RiderShift.Tests.Platform;
+
+/// <summary>
+/// Every element, control or template that a scene's components hold must be set up by the scene's layout: a
+/// field left empty would only fail when a player presses the button that needs it.
+/// </summary>
+public class 场景布局检查
+{
+    // Fields that the game itself fills while it runs, not the layout.
+    static readonly HashSet<string> 运行时设置 = new()
+    {
+        "游戏主场景.订单大厅详细地址_物体",   // the mini map of the hall entry made last
+        "游戏主场景.放弃订单父物体",           // set when an abandonment is asked for
+        "选人场景.模板组",                     // the entries, made when the scene starts
+        "选人场景.选择角色组",
+    };
+
+    public static IEnumerable<object[]> 场景 => new[] { "数据读取场景", "开始场景", "入职场景", "选人场景", "游戏主场景" }.Select(s => new object[] { s });
+
+    [Theory]
+    [MemberData(nameof(场景))]
+    public void 组件引用的元素都在场景里(string 场景名)
+    {
+        游戏管理器.重置();
+        var host = new HeadlessHost();
+        host.Platform.RealWaits = false;
+        游戏场景.注册全部(host.Engine);
+        host.Engine.LoadSceneNow(场景名);
+
+        var missing = new List<string>();
+        foreach (var root in host.Engine.Scene.Roots)
+            foreach (var e in root.SelfAndDescendants())
+                foreach (var c in e.Components)
+                {
+                    var type = c.GetType();
+                    if (type.Assembly != typeof(游戏管理器).Assembly || type.Namespace == typeof(Element).Namespace) continue;
+                    foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public))
+                    {
+                        if (运行时设置.Contains(type.Name + "." + f.Name)) continue;
+                        bool reference = typeof(Element).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType);
+                        bool array = f.FieldType.IsArray && (typeof(Element).IsAssignableFrom(f.FieldType.GetElementType()) || typeof(Component).IsAssignableFrom(f.FieldType.GetElementType()));
+                        var v = f.GetValue(c);
+                        if (reference && v == null) missing.Add($"{e.Path}:{type.Name}.{f.Name}");
+                        if (array && (v == null || ((Array)v).Cast<object>().Any(x => x == null))) missing.Add($"{e.Path}:{type.Name}.{f.Name}[]");
+                    }
+                }
+        Assert.Empty(missing);
+        host.Engine.Scene.Roots.ToList().ForEach(r => r.Destroy());
+        游戏管理器.重置();
+    }
+}
