@@ -75,7 +75,10 @@ public sealed class Scene
         return null;
     }
 
-    /// <summary>An element by path from a root ("根/面板/按钮"), or the first element of that name anywhere.</summary>
+    /// <summary>
+    /// An element by path from a root ("根/面板/按钮"), or else by a path that starts at the first element anywhere
+    /// with the path's first name ("面板/按钮", or just "按钮").
+    /// </summary>
     public Element Find(string pathOrName)
     {
         var parts = pathOrName.Split('/', 2);
@@ -85,12 +88,13 @@ public sealed class Scene
             var hit = parts.Length == 1 ? root : root.Find(parts[1]);
             if (hit != null) return hit;
         }
-        if (!pathOrName.Contains('/'))
-            foreach (var root in Engine.AllRoots())
-            {
-                var hit = root.FindDeep(pathOrName);
-                if (hit != null) return hit;
-            }
+        // Not from a root: the first element of that name anywhere, and the rest of the path below it.
+        foreach (var root in Engine.AllRoots())
+        {
+            var first = root.FindDeep(parts[0]);
+            var hit = first == null ? null : parts.Length == 1 ? first : first.Find(parts[1]);
+            if (hit != null) return hit;
+        }
         return null;
     }
 }

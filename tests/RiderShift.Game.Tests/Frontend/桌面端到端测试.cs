@@ -139,6 +139,22 @@ public class 桌面端到端测试
             检查截图(主, 截图目录, "6-游戏主场景");
             Assert.False(游戏.HasExited, "游戏在进入主场景时退出了");
 
+            // End the shift: take the one-off compensation (a new rider gets it on entering), then 收工 and
+            // 确定收工. The game repays the run's advances, adds the shift's time, saves and closes.
+            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/补偿收下_按钮边"])), 配色.主色), "系统补偿窗口", 截图目录);
+            按(几何, 位置["游戏主场景/补偿收下_按钮"], 窗口, 环境);
+            等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/补偿收下_按钮边"])), 配色.主色), "系统补偿窗口关上", 截图目录);
+            按(几何, 位置["游戏主场景/收工_按钮"], 窗口, 环境);
+            var 收工窗 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/确定收工_按钮边"])), 配色.主色), "确定收工窗口", 截图目录);
+            检查截图(收工窗, 截图目录, "6b-确定收工");
+            按(几何, 位置["游戏主场景/确定收工_按钮"], 窗口, 环境);
+            等到(() => 游戏.HasExited, "确定收工后游戏关闭");
+            var 收工后 = 读存档(数据);
+            Assert.True(收工后.游戏时间 > 0, "收工没有把这一班的时间加进存档");
+            Assert.Equal(1200f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation
+            Assert.Equal("0", 收工后.玩家[0].string10007);
+            Assert.Equal(1f, 收工后.玩家[0].float10007);
+
             // A second launch on the same data: the hired rider is listed in rider select.
             游戏.结束();
             using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\"", 环境);
@@ -152,6 +168,7 @@ public class 桌面端到端测试
                 检查截图(再选人, 截图目录, "7-再次启动的选人场景");
                 Assert.Equal(2, 读存档(数据).游戏次数);
                 Assert.Equal(骑手.玩家uid, 读存档(数据).玩家[0].玩家uid);
+                Assert.Equal(1200f, 读存档(数据).玩家[0].存款);   // the saved figures come back
             }
             finally
             {
@@ -197,6 +214,15 @@ public class 桌面端到端测试
             var 条目 = host.Find("选人模板_父物体").GetChild(0);
             表["选人场景/角标"] = 边(条目.GetChild(1).Find("角标"));
             表["选人场景/开工_按钮"] = host.Find("开工_按钮").ScreenRect.Center;
+
+            // The main scene with the development rider the scene makes for itself (its layout is the same).
+            host.Platform.RealWaits = false;
+            host.Engine.LoadSceneNow("游戏主场景");
+            表["游戏主场景/补偿收下_按钮"] = host.Find("系统补偿_界面/按钮0").ScreenRect.Center;
+            表["游戏主场景/补偿收下_按钮边"] = 边(host.Find("系统补偿_界面/按钮0"));
+            表["游戏主场景/收工_按钮"] = host.Find("收工按钮").ScreenRect.Center;
+            表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/按钮0").ScreenRect.Center;
+            表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/按钮0"));
             return 表;
         }
         finally { 游戏管理器.重置(); }
