@@ -232,9 +232,14 @@ public static class 游戏主场景布局
             ("收支统计按钮", "收支统计", c => c.收支统计按钮_方法()),
             ("商店购买按钮", "商店", c => c.商店购买按钮_方法()),
         };
+        var marks = bar.AddComponent<底部按钮高亮>();
+        marks.背景 = new Picture[buttons.Length];
         for (int i = 0; i < buttons.Length; i++)
-            界面.按钮(bar, buttons[i].name, buttons[i].caption, 10 + i * 214, 15, 202, 120, 配色.主色, 34, 0, 0)
+        {
+            var b = 界面.按钮(bar, buttons[i].name, buttons[i].caption, 10 + i * 214, 15, 202, 120, 配色.主色, 34, 0, 0)
                 .Bind(tabs, buttons[i].call);
+            marks.背景[i] = b.Element.GetComponent<Picture>();
+        }
         return tabs;
     }
 
@@ -452,6 +457,22 @@ public static class 游戏主场景布局
 }
 
 /// <summary>The zoom slider's knob, kept where the slider's value lies along the bar.</summary>
+/// <summary>Marks the open tab of the bottom bar: its button in the rider yellow, the others paler.</summary>
+public sealed class 底部按钮高亮 : Component
+{
+    public Picture[] 背景;
+    int shown = -1;
+
+    protected override void OnFrame(float dt)
+    {
+        var scene = 游戏主场景.单例;
+        if (scene == null || scene.底部按钮序号 == shown) return;
+        shown = scene.底部按钮序号;
+        for (int i = 0; i < 背景.Length; i++)
+            背景[i].Colour = i == shown ? 配色.主色 : Colour.Hex(0xFFEBA8);
+    }
+}
+
 public sealed class 滑动条把手 : Component
 {
     public Slider 滑动条;
