@@ -137,6 +137,7 @@ public sealed class RiderShiftGame : Game
         }
         bench?.BeforeFrame(engine);
         engine.Frame(dt);
+        bench?.AfterEngineFrame();
         frames++;
         ApplyPendingResolution();
         if (platform.QuitRequested) { log.Info("游戏退出"); Exit(); }
@@ -174,6 +175,13 @@ public sealed class RiderShiftGame : Game
             bench.AfterFrame(renderer, GraphicsDevice);
             if (bench.Done) { bench.Report(w, h); Exit(); }
         }
+    }
+
+    protected override void EndDraw()
+    {
+        bench?.BeginPresent();
+        base.EndDraw();
+        bench?.EndPresent();
     }
 
     void SaveScreenshot(RenderTarget2D target, int w, int h, string fileName)
