@@ -16,7 +16,7 @@ namespace RiderShift.Desktop;
 /// </summary>
 sealed class BenchRun
 {
-    static readonly float[] Sizes = { 5, 10, 25, 50, 100 };
+    static readonly float[] Sizes = (Environment.GetEnvironmentVariable("RS_SIZES") ?? "5,10,25,50,100").Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
     const int Warmup = 10;
 
     readonly int framesPerSize;
@@ -82,6 +82,8 @@ sealed class BenchRun
         if (Done) return;
         device.GetBackBufferData(new Rectangle(0, 0, 1, 1), probe, 0, 1);
         finishEnd = Now;
+        if (SceneRenderer.Exp.Contains("trace") && frameInSize == 50) Console.WriteLine($"bench: trace size {CurrentSize}: " + string.Join(", ", QuadBatch.Trace));
+        QuadBatch.Trace.Clear();
         figures = renderer.LastFrame;
         // A frame that also drew a screenshot is not measured.
         measured = frameInSize >= Warmup && !LastOfSize;

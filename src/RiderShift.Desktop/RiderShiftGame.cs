@@ -52,6 +52,8 @@ public sealed class RiderShiftGame : Game
         {
             PreferredBackBufferWidth = size.Item1,
             PreferredBackBufferHeight = size.Item2,
+            // Everything is drawn in order, without a depth test: no depth buffer to clear at every frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
             IsFullScreen = false,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !offline,
