@@ -82,8 +82,6 @@ sealed class BenchRun
         if (Done) return;
         device.GetBackBufferData(new Rectangle(0, 0, 1, 1), probe, 0, 1);
         finishEnd = Now;
-        if (SceneRenderer.Exp.Contains("trace") && frameInSize == 50) Console.WriteLine($"bench: trace size {CurrentSize}: " + string.Join(", ", QuadBatch.Trace));
-        QuadBatch.Trace.Clear();
         figures = renderer.LastFrame;
         // A frame that also drew a screenshot is not measured.
         measured = frameInSize >= Warmup && !LastOfSize;

@@ -33,8 +33,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     /// <summary>Draw calls issued since the counter was last cleared (for the benchmark's report).</summary>
     public int DrawCalls;
-    public static long FlushTicks;
-    public static readonly List<string> Trace = new();
     static readonly SamplerState MipPoint = new() { Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp };
 
     public QuadBatch(GraphicsDevice device)
@@ -116,12 +114,11 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Flush()
     {
         if (quadCount == 0 || texture == null) { quadCount = 0; return; }
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        device.BlendState = SceneRenderer.Exp.Contains("opaque") ? BlendState.Opaque : blend;
+        device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = scissorOn;
         device.ScissorRectangle = scissor;
-        device.SamplerStates[0] = SceneRenderer.Exp.Contains("point") ? SamplerState.PointClamp : SceneRenderer.Exp.Contains("mippoint") ? MipPoint : SamplerState.LinearClamp;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
         effect.Texture = texture;
         foreach (var pass in effect.CurrentTechnique.Passes)
         {
@@ -129,9 +126,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quadCount * 4, indices, 0, quadCount * 2);
         }
         DrawCalls++;
-        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         quadCount = 0;
-        if (SceneRenderer.Exp.Contains("trace")) Trace.Add($"{(texture is RenderTarget2D ? "page" : texture.Width.ToString())} q={quadCount} {(System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1000.0 / System.Diagnostics.Stopwatch.Frequency:0.00}ms");
     }
 
     public void Dispose()

@@ -28,7 +28,6 @@ public sealed class SceneRenderer : IDisposable
         public StaticLayer Layer; public NVector2 Scale;
     }
 
-    public static readonly string Exp = Environment.GetEnvironmentVariable("RS_EXP") ?? "";
     static readonly Rect NoClip = new(-1e7f, -1e7f, 2e7f, 2e7f);
 
     readonly GraphicsDevice device;
@@ -131,13 +130,12 @@ public sealed class SceneRenderer : IDisposable
         // screen's backdrop), the clear paints it: one full-screen pass fewer, the same pixels.
         var first = FoldedIntoClear(width, height, out var clearColour);
         device.Clear(ClearOptions.Target, clearColour, 0, 0);
-        if (Exp.Contains("clearonly")) { LastFrame = default; return; }
         batch.Begin(width, height);
         batch.SetScissor(canvasPixels);
         if (!anyCameraView && fallbackCamera != null)
             DrawWorld(fallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
         for (int i = 0; i < screen.Count; i++)
-            if (!(Exp.Contains("noui") && screen[i].Kind != Kind.CameraView)) DrawScreenItem(screen[i], folded: i == first);
+            DrawScreenItem(screen[i], folded: i == first);
         batch.End();
         Timings = (tGather, tPrep - tGather, clock.Elapsed.TotalMilliseconds - tPrep);
         LastFrame = (batch.DrawCalls, world.Count, layers.Sum(l => l.QuadCount), chunkStore.ChunkCount, text.AtlasCount);
@@ -577,11 +575,8 @@ public sealed class SceneRenderer : IDisposable
         if (bg.A > 0 && background) batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, white.Uv0, white.Uv1, bg);
         if (BoundsOf(cam, px) is not { } b) return;
         var v = b.View;
-        if (Exp.Contains("bgonly")) return;
         foreach (var item in world)
         {
-            if (Exp.Contains("nostatic") && item.Kind == Kind.StaticLayer) continue;
-            if (Exp.Contains("nomoving") && item.Kind != Kind.StaticLayer) continue;
             switch (item.Kind)
             {
                 case Kind.StaticLayer:

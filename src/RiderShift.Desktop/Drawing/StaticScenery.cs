@@ -117,19 +117,31 @@ public sealed class StaticLayer : IDisposable
         if (level == Direct || quads.Length == 0) return;
         frame = frameNumber;
         float size = ChunkSize(level);
+        pending.Clear();
         var (i0, i1, j0, j1) = ChunksIn(level, left, bottom, right, top);
         for (int j = j0; j <= j1; j++)
             for (int i = i0; i <= i1; i++)
             {
                 var key = new ChunkKey(this, level, i, j);
                 if (store.TryGet(key, frame, out _)) continue;
-                var picked = Gather(i * size, j * size, (i + 1) * size, (j + 1) * size);
-                if (picked.Count == 0) { store.MarkEmpty(key, frame); continue; }
+                if (Gather(i * size, j * size, (i + 1) * size, (j + 1) * size).Count == 0) { store.MarkEmpty(key, frame); continue; }
                 var entry = store.Allocate(key, frame);
-                if (entry == null) continue;   // drawn quad by quad this frame
-                Render(batch, atlas, entry, picked, i * size, j * size, size);
+                if (entry != null) pending.Add((entry, i, j));   // else drawn quad by quad this frame
             }
+        if (pending.Count == 0) return;
+        // Page by page, so that the target changes once per page and not once per chunk.
+        pending.Sort(ByPage);
+        RenderTarget2D current = null;
+        foreach (var (entry, i, j) in pending)
+        {
+            if (entry.Page != current) { current = entry.Page; device.SetRenderTarget(current); }
+            Render(batch, atlas, entry, Gather(i * size, j * size, (i + 1) * size, (j + 1) * size), i * size, j * size, size);
+        }
+        device.SetRenderTarget(null);
     }
+
+    readonly List<(ChunkStore.Entry Entry, int I, int J)> pending = new();
+    static readonly Comparison<(ChunkStore.Entry Entry, int I, int J)> ByPage = (a, b) => a.Entry.PageIndex.CompareTo(b.Entry.PageIndex);
 
     /// <summary>The chunk columns and rows (inclusive) that a world rectangle touches; empty when i0 &gt; i1.</summary>
     (int I0, int I1, int J0, int J1) ChunksIn(int level, float left, float bottom, float right, float top)
@@ -143,21 +155,27 @@ public sealed class StaticLayer : IDisposable
                 (int)MathF.Floor(bottom / size), (int)MathF.Floor((top - 1e-4f) / size));
     }
 
+    /// <summary>Draws a chunk's quads into its slot of the page that is the current target.</summary>
     void Render(QuadBatch batch, Texture2D atlas, ChunkStore.Entry entry, List<int> picked, float x0, float y0, float size)
     {
         var page = entry.Page;
         var slot = entry.Slot;
-        device.SetRenderTarget(page);
-        batch.Begin(slot, page.Width, page.Height);
-        // Clear the slot (and only the slot) to transparent.
-        batch.Blend = BlendState.Opaque;
-        batch.Rect(atlas, 0, 0, slot.Width, slot.Height, Vector2.Zero, Vector2.Zero, Color.Transparent);
-        batch.Blend = BlendState.AlphaBlend;
         var view = new WorldView(0, 0, x0, y0 + size, ChunkPixels / size);
-        foreach (int i in picked) Emit(batch, atlas, ref quads[i], view);
-        batch.End();
-        device.SetRenderTarget(null);
         entry.Opaque = Covers(picked, view);
+        batch.Begin(slot, page.Width, page.Height);
+        if (!entry.Opaque)
+        {
+            // Clear the slot (and only the slot) to transparent; a slot that opaque pictures cover needs no clearing.
+            batch.Blend = BlendState.Opaque;
+            batch.Rect(atlas, 0, 0, slot.Width, slot.Height, Vector2.Zero, Vector2.Zero, Color.Transparent);
+        }
+        // An opaque quad replaces what is below it, blended or not: without blending the renderer need not read it.
+        foreach (int i in picked)
+        {
+            batch.Blend = quads[i].Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+            Emit(batch, atlas, ref quads[i], view);
+        }
+        batch.End();
     }
 
     static bool[] coverage;
