@@ -16,7 +16,7 @@ namespace RiderShift.Desktop;
 /// </summary>
 sealed class BenchRun
 {
-    static readonly float[] Sizes = (Environment.GetEnvironmentVariable("RS_SIZES") ?? "5,10,25,50,100").Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+    static readonly float[] Sizes = (Environment.GetEnvironmentVariable("RIDERSHIFT_BENCH_SIZES") ?? "5,10,25,50,100").Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
     const int Warmup = 10;
 
     readonly int framesPerSize;
@@ -25,6 +25,8 @@ sealed class BenchRun
     readonly List<string> lines = new();
     int sizeIndex = -1, frameInSize;
     // Marks within the current frame (ms on the clock).
+    long allocStart, allocEnd;
+    readonly List<double> allocBytes = new();
     double frameStart = double.NaN, engineEnd, drawStart, drawEnd, finishEnd, presentStart, presentEnd;
     bool measured;
     readonly List<double> frameMs = new(), engineMs = new(), issueMs = new(), finishMs = new(), presentMs = new(),
@@ -54,6 +56,7 @@ sealed class BenchRun
             issueMs.Add(drawEnd - drawStart);
             finishMs.Add(finishEnd - drawEnd);
             presentMs.Add(presentEnd - presentStart);
+            allocBytes.Add(allocEnd - allocStart);
         }
         else if (frameInSize == 1 && !double.IsNaN(frameStart)) firstFrameMs = now - frameStart;
         measured = false;
@@ -62,27 +65,28 @@ sealed class BenchRun
             if (sizeIndex >= 0) Summarise();
             sizeIndex++;
             frameInSize = 0;
-            frameMs.Clear(); engineMs.Clear(); issueMs.Clear(); finishMs.Clear(); presentMs.Clear(); gatherMs.Clear(); chunkMs.Clear();
+            frameMs.Clear(); engineMs.Clear(); issueMs.Clear(); finishMs.Clear(); presentMs.Clear(); gatherMs.Clear(); chunkMs.Clear(); allocBytes.Clear();
             if (Done) return;
             var zoom = engine.Scene?.Find("画布/缩放")?.GetComponent<Slider>()
                 ?? throw new InvalidOperationException("--bench 需要场景“基准地图”");
             zoom.Value = Sizes[sizeIndex];
         }
         frameStart = Now;
+        allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
 
     public void AfterEngineFrame() => engineEnd = Now;
     public void BeginDraw() => drawStart = Now;
     public void EndDraw() => drawEnd = Now;
     public void BeginPresent() => presentStart = Now;
-    public void EndPresent() => presentEnd = Now;
+    public void EndPresent() { presentEnd = Now; allocEnd = GC.GetAllocatedBytesForCurrentThread(); }
 
     public void AfterFrame(SceneRenderer renderer, GraphicsDevice device)
     {
         if (Done) return;
         device.GetBackBufferData(new Rectangle(0, 0, 1, 1), probe, 0, 1);
         finishEnd = Now;
-        figures = renderer.LastFrame;
+        if (LastOfSize) figures = renderer.LastFrame;
         // A frame that also drew a screenshot is not measured.
         measured = frameInSize >= Warmup && !LastOfSize;
         if (measured) { var t = renderer.Timings; gatherMs.Add(t.Gather); chunkMs.Add(t.Chunks); }
@@ -101,9 +105,9 @@ sealed class BenchRun
         float size = Sizes[sizeIndex];
         lines.Add(string.Format(CultureInfo.InvariantCulture,
             "bench: camera size {0,5:0} ({1,3:0} world units high): {2,6:0.00} ms/frame median, {3,6:0.00} max, first frame {4,7:0.0} ms; " +
-            "engine {5:0.00} + issue {6:0.00} + finish {7:0.00} + present {8:0.00} ms; {9} draw calls, {10} chunks cached",
+            "engine {5:0.00} + issue {6:0.00} + finish {7:0.00} + present {8:0.00} ms; {9} draw calls, {10} chunks cached, {11:0} bytes allocated per frame",
             size, 2 * size, Median(frameMs), frameMs.Count > 0 ? frameMs.Max() : 0, firstFrameMs,
-            Median(engineMs), Median(issueMs), Median(finishMs), Median(presentMs), figures.DrawCalls, figures.Chunks));
+            Median(engineMs), Median(issueMs), Median(finishMs), Median(presentMs), figures.DrawCalls, figures.Chunks, Median(allocBytes)));
     }
 
     public void Report(int width, int height)

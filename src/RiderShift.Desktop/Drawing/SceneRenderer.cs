@@ -69,7 +69,17 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Figures of the last frame, for the benchmark.</summary>
-    public (int DrawCalls, int WorldItems, int StaticQuads, int Chunks, int GlyphAtlases) LastFrame { get; private set; }
+    public (int DrawCalls, int WorldItems, int StaticQuads, int Chunks, int GlyphAtlases) LastFrame
+    {
+        get
+        {
+            int quads = 0;
+            foreach (var l in layers) quads += l.QuadCount;
+            return (drawCalls, world.Count, quads, chunkStore.ChunkCount, text.AtlasCount);
+        }
+    }
+    int drawCalls;
+    readonly System.Diagnostics.Stopwatch clock = new();
 
     public TextDrawer Text => text;
 
@@ -108,7 +118,7 @@ public sealed class SceneRenderer : IDisposable
     {
         frameNumber++;
         Fit(width, height, engine.CanvasSize);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        clock.Restart();
         if (!haveCache || Element.ChangeCounter != seenCounter)
         {
             Gather(engine);
@@ -138,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
             DrawScreenItem(screen[i], folded: i == first);
         batch.End();
         Timings = (tGather, tPrep - tGather, clock.Elapsed.TotalMilliseconds - tPrep);
-        LastFrame = (batch.DrawCalls, world.Count, layers.Sum(l => l.QuadCount), chunkStore.ChunkCount, text.AtlasCount);
+        drawCalls = batch.DrawCalls;
     }
 
     const int NoneFolded = -1, FallbackFolded = -2;
