@@ -293,14 +293,16 @@ public sealed class StaticLayer : IDisposable
 public readonly record struct ChunkKey(StaticLayer Layer, int Level, int I, int J);
 
 /// <summary>
-/// Render-target pages of 2048 × 2048 px, each holding 4 × 4 chunk slots of 512 px, shared by every static layer.
+/// Render-target pages of 4096 × 4096 px (the largest texture we allow), each holding 8 × 8 chunk slots of 512 px,
+/// shared by every static layer. Few large pages rather than many small ones: a view's chunks then lie on one or
+/// two textures, and a software renderer waits for the work queued so far each time a draw samples another page.
 /// Slots are handed out while pages may be added (up to <see cref="MaxPages"/>), then the least recently used
 /// chunk gives up its slot; a chunk needed in the current frame is never given up. Everything is dropped after
 /// a graphics device reset and made again when next seen.
 /// </summary>
 public sealed class ChunkStore : IDisposable
 {
-    public const int PagePixels = 2048, SlotsPerSide = PagePixels / StaticLayer.ChunkPixels, MaxPages = 8;
+    public const int PagePixels = 4096, SlotsPerSide = PagePixels / StaticLayer.ChunkPixels, MaxPages = 2;
 
     /// <summary>A chunk's place: its page and slot (none when empty), and whether its pixels are all opaque.</summary>
     public sealed class Entry { public RenderTarget2D Page; public int PageIndex; public Rectangle Slot; public bool Empty, Opaque; public int LastUsed; }
