@@ -107,7 +107,8 @@ sealed class BenchRun
             "bench: camera size {0,5:0} ({1,3:0} world units high): {2,6:0.00} ms/frame median, {3,6:0.00} max, first frame {4,7:0.0} ms; " +
             "engine {5:0.00} + issue {6:0.00} + finish {7:0.00} + present {8:0.00} ms; {9} draw calls, {10} chunks cached, {11:0} bytes allocated per frame",
             size, 2 * size, Median(frameMs), frameMs.Count > 0 ? frameMs.Max() : 0, firstFrameMs,
-            Median(engineMs), Median(issueMs), Median(finishMs), Median(presentMs), figures.DrawCalls, figures.Chunks, Median(allocBytes)));
+            Median(engineMs), Median(issueMs), Median(finishMs), Median(presentMs), figures.DrawCalls, figures.Chunks, Median(allocBytes))
+            + string.Format(CultureInfo.InvariantCulture, " [of the issue: tree walk {0:0.00}, making chunks {1:0.00} ms]", Median(gatherMs), Median(chunkMs)));
     }
 
     public void Report(int width, int height)

@@ -33,7 +33,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     /// <summary>Draw calls issued since the counter was last cleared (for the benchmark's report).</summary>
     public int DrawCalls;
-    static readonly SamplerState MipPoint = new() { Filter = TextureFilter.LinearMipPoint, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp };
 
     public QuadBatch(GraphicsDevice device)
     {
