@@ -52,6 +52,8 @@ public sealed class RiderShiftGame : Game
         {
             PreferredBackBufferWidth = size.Item1,
             PreferredBackBufferHeight = size.Item2,
+            // Everything is drawn in order, without a depth test: no depth buffer to clear at every frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
             IsFullScreen = false,
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = !offline,
@@ -137,6 +139,7 @@ public sealed class RiderShiftGame : Game
         }
         bench?.BeforeFrame(engine);
         engine.Frame(dt);
+        bench?.AfterEngineFrame();
         frames++;
         ApplyPendingResolution();
         if (platform.QuitRequested) { log.Info("游戏退出"); Exit(); }
@@ -174,6 +177,13 @@ public sealed class RiderShiftGame : Game
             bench.AfterFrame(renderer, GraphicsDevice);
             if (bench.Done) { bench.Report(w, h); Exit(); }
         }
+    }
+
+    protected override void EndDraw()
+    {
+        bench?.BeginPresent();
+        base.EndDraw();
+        bench?.EndPresent();
     }
 
     void SaveScreenshot(RenderTarget2D target, int w, int h, string fileName)

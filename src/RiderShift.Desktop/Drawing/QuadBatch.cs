@@ -33,7 +33,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     /// <summary>Draw calls issued since the counter was last cleared (for the benchmark's report).</summary>
     public int DrawCalls;
-    public static long FlushTicks;
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -114,7 +113,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Flush()
     {
         if (quadCount == 0 || texture == null) { quadCount = 0; return; }
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         device.BlendState = blend;
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = scissorOn;
@@ -128,7 +126,6 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         }
         DrawCalls++;
         quadCount = 0;
-        FlushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     public void Dispose()

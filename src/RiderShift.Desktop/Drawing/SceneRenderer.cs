@@ -69,7 +69,17 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Figures of the last frame, for the benchmark.</summary>
-    public (int DrawCalls, int WorldItems, int StaticQuads, int Chunks, int GlyphAtlases) LastFrame { get; private set; }
+    public (int DrawCalls, int WorldItems, int StaticQuads, int Chunks, int GlyphAtlases) LastFrame
+    {
+        get
+        {
+            int quads = 0;
+            foreach (var l in layers) quads += l.QuadCount;
+            return (drawCalls, world.Count, quads, chunkStore.ChunkCount, text.AtlasCount);
+        }
+    }
+    int drawCalls;
+    readonly System.Diagnostics.Stopwatch clock = new();
 
     public TextDrawer Text => text;
 
@@ -108,7 +118,7 @@ public sealed class SceneRenderer : IDisposable
     {
         frameNumber++;
         Fit(width, height, engine.CanvasSize);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        clock.Restart();
         if (!haveCache || Element.ChangeCounter != seenCounter)
         {
             Gather(engine);
@@ -126,15 +136,61 @@ public sealed class SceneRenderer : IDisposable
 
         double tGather = gatherEnd, tPrep = clock.Elapsed.TotalMilliseconds;
         device.SetRenderTarget(target);
-        device.Clear(Color.Black);
+        // When the first thing drawn is an opaque plain rectangle over the whole target (a map's background, a
+        // screen's backdrop), the clear paints it: one full-screen pass fewer, the same pixels.
+        var first = FoldedIntoClear(width, height, out var clearColour);
+        device.Clear(ClearOptions.Target, clearColour, 0, 0);
         batch.Begin(width, height);
         batch.SetScissor(canvasPixels);
         if (!anyCameraView && fallbackCamera != null)
-            DrawWorld(fallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
-        foreach (var s in screen) DrawScreenItem(s);
+            DrawWorld(fallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
+        for (int i = 0; i < screen.Count; i++)
+            DrawScreenItem(screen[i], folded: i == first);
         batch.End();
         Timings = (tGather, tPrep - tGather, clock.Elapsed.TotalMilliseconds - tPrep);
-        LastFrame = (batch.DrawCalls, world.Count, layers.Sum(l => l.QuadCount), chunkStore.ChunkCount, text.AtlasCount);
+        drawCalls = batch.DrawCalls;
+    }
+
+    const int NoneFolded = -1, FallbackFolded = -2;
+
+    /// <summary>
+    /// The item whose colour the clear takes (an index of <see cref="screen"/>, <see cref="FallbackFolded"/> for the
+    /// fallback camera's background, or <see cref="NoneFolded"/> with black): the first thing drawn, if it is an
+    /// opaque plain rectangle that covers the whole target unclipped.
+    /// </summary>
+    int FoldedIntoClear(int width, int height, out Color colour)
+    {
+        colour = Color.Black;
+        var whole = new Rectangle(0, 0, width, height);
+        bool Covers(RectangleF px) => px.X <= 0 && px.Y <= 0 && px.Right >= width && px.Bottom >= height;
+        if (!anyCameraView && fallbackCamera != null)
+        {
+            var bg = fallbackCamera.Background;
+            if (!fallbackCamera.IsShown || bg.A != 255 || canvasPixels != whole || !Covers(ToPixels(new Rect(0, 0, canvas.X, canvas.Y)))) return NoneFolded;
+            colour = Premultiplied(bg);
+            return FallbackFolded;
+        }
+        for (int i = 0; i < screen.Count; i++)
+        {
+            var s = screen[i];
+            if (s.Rect.W <= 0 || s.Rect.H <= 0) continue;
+            var px = ToPixels(s.Rect);
+            if (Rectangle.Intersect(ClipPixels(s.Clip), whole) != whole || !Covers(px)) return NoneFolded;
+            switch (s.Component)
+            {
+                case Picture p when p.Colour.A == 255 && p.CornerRadius <= 0 && RegionOf(p.Sprite) == atlas.White && atlas.White.Opaque:
+                    colour = Premultiplied(p.Colour);
+                    return i;
+                case CameraView v when v.Camera != null && v.Camera.IsShown && v.Camera.Background.A == 255:
+                    colour = Premultiplied(v.Camera.Background);
+                    return i;
+                case Picture p when p.Colour.A == 0:
+                    continue;   // draws nothing
+                default:
+                    return NoneFolded;
+            }
+        }
+        return NoneFolded;
     }
 
     // ---------------------------------------------------------------- gathering
@@ -410,7 +466,7 @@ public sealed class SceneRenderer : IDisposable
             TR = X(NVector2.Transform(new NVector2(hw, hh), m)),
             BL = X(NVector2.Transform(new NVector2(-hw, -hh), m)),
             BR = X(NVector2.Transform(new NVector2(hw, -hh), m)),
-            Uv0 = region.Uv0, Uv1 = region.Uv1, Colour = Premultiplied(p.Colour),
+            Uv0 = region.Uv0, Uv1 = region.Uv1, Colour = Premultiplied(p.Colour), Opaque = region.Opaque && p.Colour.A == 255,
         };
         q.ComputeBounds();
         return q;
@@ -426,7 +482,7 @@ public sealed class SceneRenderer : IDisposable
         {
             TL = X(new NVector2(a.X, a.Y) + nrm), TR = X(new NVector2(b.X, b.Y) + nrm),
             BL = X(new NVector2(a.X, a.Y) - nrm), BR = X(new NVector2(b.X, b.Y) - nrm),
-            Uv0 = atlas.White.Uv0, Uv1 = atlas.White.Uv1, Colour = Premultiplied(line.Colour),
+            Uv0 = atlas.White.Uv0, Uv1 = atlas.White.Uv1, Colour = Premultiplied(line.Colour), Opaque = atlas.White.Opaque && line.Colour.A == 255,
         };
         q.ComputeBounds();
         return q;
@@ -452,7 +508,8 @@ public sealed class SceneRenderer : IDisposable
 
     // ---------------------------------------------------------------- screen
 
-    void DrawScreenItem(in ScreenItem s)
+    /// <param name="folded">The item's own rectangle (a picture, a camera's background) was painted by the clear.</param>
+    void DrawScreenItem(in ScreenItem s, bool folded)
     {
         if (s.Rect.W <= 0 || s.Rect.H <= 0) return;
         batch.SetScissor(ClipPixels(s.Clip));
@@ -460,7 +517,7 @@ public sealed class SceneRenderer : IDisposable
         switch (s.Component)
         {
             case Picture p:
-                if (p.Colour.A == 0) break;
+                if (p.Colour.A == 0 || folded) break;
                 var colour = Premultiplied(p.Colour);
                 if (string.IsNullOrEmpty(p.Sprite) && p.CornerRadius > 0) RoundedRect(px, p.CornerRadius * scale, colour);
                 else
@@ -477,7 +534,7 @@ public sealed class SceneRenderer : IDisposable
                 var scissor = Rectangle.Intersect(ClipPixels(s.Clip), Snap(px));
                 if (scissor.Width <= 0 || scissor.Height <= 0) break;
                 batch.SetScissor(scissor);
-                DrawWorld(v.Camera, px);
+                DrawWorld(v.Camera, px, background: !folded);
                 break;
         }
     }
@@ -520,12 +577,12 @@ public sealed class SceneRenderer : IDisposable
         foreach (var l in layers) l.Prepare(batch, atlas.Texture, b.Left, b.Bottom, b.Right, b.Top, b.View.PixelsPerUnit, frameNumber);
     }
 
-    void DrawWorld(Camera cam, RectangleF px)
+    void DrawWorld(Camera cam, RectangleF px, bool background)
     {
         if (cam == null || !cam.IsShown) return;
         var white = atlas.White;
         var bg = Premultiplied(cam.Background);
-        if (bg.A > 0) batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, white.Uv0, white.Uv1, bg);
+        if (bg.A > 0 && background) batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, white.Uv0, white.Uv1, bg);
         if (BoundsOf(cam, px) is not { } b) return;
         var v = b.View;
         foreach (var item in world)

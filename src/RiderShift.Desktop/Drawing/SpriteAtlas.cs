@@ -13,8 +13,11 @@ public sealed class SpriteAtlas : IDisposable
 {
     public const int Cell = 256, Gutter = 16, Content = Cell - 2 * Gutter, Columns = 8;
 
-    /// <summary>Where a picture sits in the atlas, in texture coordinates.</summary>
-    public readonly record struct Region(Vector2 Uv0, Vector2 Uv1)
+    /// <summary>
+    /// Where a picture sits in the atlas, in texture coordinates. <see cref="Opaque"/>: every texel of its cell (gutter
+    /// included) is fully opaque, so that a quad of it in an opaque colour covers what is below it completely.
+    /// </summary>
+    public readonly record struct Region(Vector2 Uv0, Vector2 Uv1, bool Opaque = false)
     {
         public Vector2 Mid => (Uv0 + Uv1) / 2;
     }
@@ -48,12 +51,12 @@ public sealed class SpriteAtlas : IDisposable
         var pixels = new Color[width * height];
         // Cell 0: plain white, gutter included, for filled shapes.
         FillCell(pixels, 0, (_, _) => Vector4.One, tile: true);
-        White = RegionOf(0, inset: 0.25f);
+        White = RegionOf(0, inset: 0.25f) with { Opaque = CellOpaque(pixels, 0) };
         for (int i = 0; i < painters.Count; i++)
         {
             var (name, tile, paint) = painters[i];
             FillCell(pixels, i + 1, paint, tile);
-            regions[name] = RegionOf(i + 1, 0);
+            regions[name] = RegionOf(i + 1, 0) with { Opaque = CellOpaque(pixels, i + 1) };
         }
         Circle = regions[Sprites.圆];
         levels = BuildMips(pixels, width, height);
@@ -65,6 +68,15 @@ public sealed class SpriteAtlas : IDisposable
         float pad = Content * inset;
         return new Region(new Vector2((cx + pad) / width, (cy + pad) / height),
                           new Vector2((cx + Content - pad) / width, (cy + Content - pad) / height));
+    }
+
+    bool CellOpaque(Color[] pixels, int cell)
+    {
+        int ox = cell % Columns * Cell, oy = cell / Columns * Cell;
+        for (int y = 0; y < Cell; y++)
+            for (int x = 0; x < Cell; x++)
+                if (pixels[(oy + y) * width + ox + x].A != 255) return false;
+        return true;
     }
 
     void FillCell(Color[] pixels, int cell, Func<float, float, Vector4> paint, bool tile)
