@@ -135,7 +135,7 @@ public sealed class RiderShiftGame : Game
         if (!fixedStep)
         {
             var mouse = Mouse.GetState();
-            input.Update(mouse, new Point(mouse.X, mouse.Y), IsActive);
+            input.Update(mouse, WindowPointer(mouse), IsActive);
         }
         bench?.BeforeFrame(engine);
         engine.Frame(dt);
@@ -144,6 +144,25 @@ public sealed class RiderShiftGame : Game
         ApplyPendingResolution();
         if (platform.QuitRequested) { log.Info("游戏退出"); Exit(); }
         base.Update(gameTime);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetMouseState")]
+    static extern uint SdlGetMouseState(out int x, out int y);
+    bool sdlPointer = OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// The pointer in window pixels. MonoGame's mouse position comes from SDL's global pointer query, which on some
+    /// X servers is not refreshed while a button is held, so a drag would not move; SDL's window pointer state,
+    /// kept from the window's own motion events, is used where it can be had.
+    /// </summary>
+    Point WindowPointer(MouseState mouse)
+    {
+        if (sdlPointer)
+        {
+            try { SdlGetMouseState(out int x, out int y); return new Point(x, y); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { sdlPointer = false; }
+        }
+        return new Point(mouse.X, mouse.Y);
     }
 
     protected override void Draw(GameTime gameTime)
