@@ -21,7 +21,7 @@ public sealed class 游戏主场景 : Component
     /// <summary>The scene's instance; set when the component is created.</summary>
     public static 游戏主场景 单例
     {
-        get => instance != null && !instance.IsDestroyed ? instance : null;
+        get => Live(instance);
         private set => instance = value;
     }
 

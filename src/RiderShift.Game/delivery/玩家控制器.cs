@@ -14,7 +14,7 @@ public sealed class 玩家控制器 : Component
 
     public static 玩家控制器 单例
     {
-        get => instance != null && !instance.IsDestroyed ? instance : null;
+        get => Live(instance);
         private set => instance = value;
     }
 

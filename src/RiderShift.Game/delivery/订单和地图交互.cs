@@ -13,7 +13,7 @@ public sealed class 订单和地图交互 : Component
 
     public static 订单和地图交互 单例
     {
-        get => instance != null && !instance.IsDestroyed ? instance : null;
+        get => Live(instance);
         private set => instance = value;
     }
 

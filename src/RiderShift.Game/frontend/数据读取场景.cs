@@ -92,61 +92,49 @@ public sealed class 数据读取场景 : Component
     public void 本地存档检查_方法(string 地址) => 数据处理.本地存档检查_方法(地址);
 
     /// <summary>Waits for the status reply: a second request at the 15th tick, offline after the 31st.</summary>
-    public IEnumerator 服务器状态通信()
-    {
-        float 计时 = 0;
-        int 次数 = 0;
-        yield return Wait.Seconds(每次等待秒数);
-        while (true)
+    public IEnumerator 服务器状态通信() => 等待回复(1001, () => 网络数据处理.服务器在线_开关,
+        回复到了: () =>
         {
-            次数++;
-            计时 = 次数 * 0.1f;
-            if (次数 == 重发次数) 发送(1001);
-            if (网络数据处理.服务器在线_开关)
-            {
-                Services.Log.Info("当前服务器在线,开始检查版本");
-                发送(1002);
-                网络管理.网络状态_开关 = true;
-                StartRoutine(服务器版本通信());
-                yield break;
-            }
-            if (次数 <= 最多等待次数)
-            {
-                yield return Wait.Seconds(每次等待秒数);
-                continue;
-            }
+            Services.Log.Info("当前服务器在线,开始检查版本");
+            发送(1002);
+            网络管理.网络状态_开关 = true;
+            StartRoutine(服务器版本通信());
+        },
+        等不到: () =>
+        {
             Services.Log.Info("当前服务器不在线,开始单机游戏");
             网络管理.网络状态_开关 = false;
             进入开始场景();
-            yield break;
-        }
-    }
+        });
 
     /// <summary>Waits for the version reply: a second request at the 15th tick, the update prompt after the 31st.</summary>
-    public IEnumerator 服务器版本通信()
+    public IEnumerator 服务器版本通信() => 等待回复(1002, () => 网络数据处理.本地云端版本_对比,
+        回复到了: () =>
+        {
+            Services.Log.Info("当前本地云端版本一致,开始开始游戏");
+            进入开始场景();
+        },
+        等不到: () =>
+        {
+            更新提示_窗口.Show();
+            Services.Log.Info("当前本地云端版本不一致,引导更新游戏.");
+        });
+
+    /// <summary>
+    /// The two checks' common timing: ticks of 0.1 s, counted as whole ticks so that float sums cannot shift the
+    /// 15th (the request again) or the 31st (giving up); done as soon as a tick sees the reply.
+    /// </summary>
+    IEnumerator 等待回复(int 请求, Func<bool> 已回复, Action 回复到了, Action 等不到)
     {
-        float 计时 = 0;
         int 次数 = 0;
         yield return Wait.Seconds(每次等待秒数);
         while (true)
         {
             次数++;
-            计时 = 次数 * 0.1f;
-            if (次数 == 重发次数) 发送(1002);
-            if (网络数据处理.本地云端版本_对比)
-            {
-                Services.Log.Info("当前本地云端版本一致,开始开始游戏");
-                进入开始场景();
-                yield break;
-            }
-            if (次数 <= 最多等待次数)
-            {
-                yield return Wait.Seconds(每次等待秒数);
-                continue;
-            }
-            更新提示_窗口.Show();
-            Services.Log.Info("当前本地云端版本不一致,引导更新游戏.");
-            yield break;
+            if (次数 == 重发次数) 发送(请求);
+            if (已回复()) { 回复到了(); yield break; }
+            if (次数 > 最多等待次数) { 等不到(); yield break; }
+            yield return Wait.Seconds(每次等待秒数);
         }
     }
 

@@ -40,6 +40,9 @@ public abstract class Component
     public Services Services => Engine.Services;
 
     public bool IsShown => Element != null && !IsDestroyed && Element.ActiveInHierarchy;
+
+    /// <summary>The component if it still lives, else null: for the single instances kept in static fields.</summary>
+    protected static T Live<T>(T component) where T : Component => component != null && !component.IsDestroyed ? component : null;
     public bool HasStarted => started;
 
     static readonly Dictionary<Type, bool> takesFrames = new();

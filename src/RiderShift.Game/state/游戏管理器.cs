@@ -20,8 +20,8 @@ public sealed class 游戏管理器 : Component
     {
         get
         {
-            var m = instance;
-            return m != null && !m.IsDestroyed && m.Engine == Engine.Current ? m : null;
+            var m = Live(instance);
+            return m != null && m.Engine == Engine.Current ? m : null;
         }
         private set => instance = value;
     }
