@@ -62,14 +62,14 @@ namespace RiderShift.Desktop
 
             // Play online at once: when no game server answers on this machine's configured address, a companion
             // server is started on loopback for the length of the game (it never acts on other addresses).
-            using var companion = options.Offline || options.Bench > 0 ? null
+            using var companion = options.Offline || options.Bench > 0 || options.BenchIdle > 0 ? null
                 : LocalCompanion.StartIfNoneAnswers(设置.当前.服务器终点, Path.Combine(dataDirectory, "server"),
                     TimeSpan.FromMilliseconds(300), line => log.Info(line));
 
             var engine = new Engine(services);
             游戏场景.注册全部(engine);
             DevScenes.Register(engine);
-            string scene = options.Bench > 0 ? DevScenes.基准地图 : options.Scene;
+            string scene = options.Bench > 0 ? DevScenes.基准地图 : options.BenchIdle > 0 ? options.Scene ?? IdleBench.Scene : options.Scene;
             if (scene != null && !engine.HasScene(scene))
             {
                 Console.Error.WriteLine($"RiderShift: there is no scene \"{scene}\" (see the scenes registered in 游戏场景 and DevScenes).");
