@@ -293,6 +293,7 @@ sealed class IdleBench
             if (now < SettleSeconds) return;
             windowStart = last = now;
             cpuStart = CpuTicks();
+            Console.WriteLine($"idle: measuring {seconds.ToString(CultureInfo.InvariantCulture)} s");
             return;
         }
         intervals.Add((now - last) * 1000);

@@ -49,10 +49,10 @@ public class ChunkPlanTests
             return new Frame(v, level, pieces, areas, Store.MadeThisFrame, standIns);
         }
 
-        /// <summary>A second at one view, then the frame after it.</summary>
+        /// <summary>Three seconds at one view (the next levels are made ahead once it is still), then the frame after it.</summary>
         public Frame Settle(View v)
         {
-            for (int i = 0; i < 60; i++) Run(v);
+            for (int i = 0; i < 180; i++) Run(v);
             return Run(v);
         }
     }

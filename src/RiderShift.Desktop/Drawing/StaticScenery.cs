@@ -427,8 +427,8 @@ public readonly record struct ChunkKey(StaticLayer Layer, int Level, int I, int 
 /// what is in view, the ring round it, the next levels out and in. <see cref="MakeWanted"/> then makes the missing
 /// ones in that order, nearest the view's centre first, within <see cref="BudgetMs"/> of estimated rendering time:
 /// a frame never renders dozens of chunks at once (making a chunk costs about a millisecond on a software
-/// renderer, more with many quads). Chunks of the next levels are made only in frames that need nothing nearer,
-/// one per frame. A new chunk takes a free slot, or the slot of the chunk least recently used
+/// renderer, more with many quads). Chunks of the next levels are made only once the view has needed nothing
+/// nearer for <see cref="QuietFrames"/> frames, one per frame. A new chunk takes a free slot, or the slot of the chunk least recently used
 /// among those not wanted in this frame, or else of one wanted less; a chunk in view is never given up for one
 /// merely wanted ahead. Everything is dropped after a graphics device reset and made again when next wanted.
 /// </para>
@@ -444,6 +444,9 @@ public sealed class ChunkStore : IDisposable
     public const double BudgetMs = 4;
     /// <summary>The estimate: a fixed cost per chunk (a render pass over its 512 × 512 px) and a cost per quad.</summary>
     public const double ChunkMs = 1, QuadsPerMs = 1000;
+    /// <summary>Frames with nothing to make in or round the view before the next levels are made ahead.</summary>
+    public const int QuietFrames = 30;
+    int quietFrames;
 
     /// <summary>A chunk's place: its page and slot (none when empty), and whether its pixels are all opaque.</summary>
     public sealed class Entry
@@ -508,8 +511,9 @@ public sealed class ChunkStore : IDisposable
     /// <summary>Makes the wanted chunks that are missing, most wanted first, within <paramref name="budgetMs"/> of estimated rendering time.</summary>
     public void MakeWanted(QuadBatch batch, Texture2D atlas, double budgetMs)
     {
-        if (requests.Count == 0) return;
+        if (requests.Count == 0) { quietFrames++; return; }
         requests.Sort(ByPriority);
+        quietFrames = requests[0].Tier <= Ring ? 0 : quietFrames + 1;
         jobs.Clear();
         double spent = 0;
         int k = 0;
@@ -519,9 +523,9 @@ public sealed class ChunkStore : IDisposable
             // The kept level is made at once, whatever it costs: everything else falls back on it. The first chunk
             // of a frame is always made, so that the view gets sharper even when one chunk costs more than the budget.
             if (r.Tier != Kept && spent >= budgetMs) break;
-            // The next levels only in a frame that needed nothing else, one chunk at a time: a camera that moves on
-            // would otherwise keep making chunks of levels it may never show.
-            if (r.Tier >= ZoomOut && jobs.Count > 0 && !double.IsPositiveInfinity(budgetMs)) break;
+            // The next levels only once the view has needed nothing nearer for a while, one chunk a frame: a camera
+            // that moves on would otherwise keep making chunks of levels it may never show.
+            if (r.Tier >= ZoomOut && !double.IsPositiveInfinity(budgetMs) && (jobs.Count > 0 || quietFrames < QuietFrames)) break;
             var quads = r.Key.Layer.QuadsOf(r.Key);
             if (quads.Count == 0) { MarkEmpty(r.Key); continue; }
             var entry = Allocate(r.Key, r.Tier);
