@@ -132,6 +132,8 @@ public sealed class StaticLayer : IDisposable
     public void Plan(float left, float bottom, float right, float top, float pixelsPerUnit)
     {
         if (quads.Length == 0) return;
+        var view = (left, bottom, right, top, pixelsPerUnit);
+        if (view != lastView) { lastView = view; store.ViewMoved(); }
         // What every other level falls back on.
         WantRange(maxLevel, -1e9f, -1e9f, 1e9f, 1e9f, ChunkStore.Kept, 0, 0, NoChunks);
         int level = LevelFor(pixelsPerUnit);
@@ -147,6 +149,7 @@ public sealed class StaticLayer : IDisposable
     }
 
     static readonly (int I0, int I1, int J0, int J1) NoChunks = (0, -1, 0, -1);
+    (float, float, float, float, float) lastView;
 
     /// <summary>Wants the chunks of a level that a rectangle touches, except those of <paramref name="skip"/>; returns the range wanted.</summary>
     (int I0, int I1, int J0, int J1) WantRange(int level, float left, float bottom, float right, float top, int tier, float cx, float cy,
@@ -428,7 +431,7 @@ public readonly record struct ChunkKey(StaticLayer Layer, int Level, int I, int 
 /// ones in that order, nearest the view's centre first, within <see cref="BudgetMs"/> of estimated rendering time:
 /// a frame never renders dozens of chunks at once (making a chunk costs about a millisecond on a software
 /// renderer, more with many quads). Chunks of the next levels are made only once the view has needed nothing
-/// nearer for <see cref="QuietFrames"/> frames, one per frame. A new chunk takes a free slot, or the slot of the chunk least recently used
+/// nearer and has not moved for <see cref="QuietFrames"/> frames, one per frame. A new chunk takes a free slot, or the slot of the chunk least recently used
 /// among those not wanted in this frame, or else of one wanted less; a chunk in view is never given up for one
 /// merely wanted ahead. Everything is dropped after a graphics device reset and made again when next wanted.
 /// </para>
@@ -447,6 +450,10 @@ public sealed class ChunkStore : IDisposable
     /// <summary>Frames with nothing to make in or round the view before the next levels are made ahead.</summary>
     public const int QuietFrames = 30;
     int quietFrames;
+    bool viewMoved;
+
+    /// <summary>Says that a view is not where it was in the last frame (its next levels are then not made ahead).</summary>
+    public void ViewMoved() => viewMoved = true;
 
     /// <summary>A chunk's place: its page and slot (none when empty), and whether its pixels are all opaque.</summary>
     public sealed class Entry
@@ -511,9 +518,12 @@ public sealed class ChunkStore : IDisposable
     /// <summary>Makes the wanted chunks that are missing, most wanted first, within <paramref name="budgetMs"/> of estimated rendering time.</summary>
     public void MakeWanted(QuadBatch batch, Texture2D atlas, double budgetMs)
     {
-        if (requests.Count == 0) { quietFrames++; return; }
+        bool near = viewMoved;
+        foreach (var r in requests) near |= r.Tier <= Ring;
+        quietFrames = near ? 0 : quietFrames + 1;
+        viewMoved = false;
+        if (requests.Count == 0) return;
         requests.Sort(ByPriority);
-        quietFrames = requests[0].Tier <= Ring ? 0 : quietFrames + 1;
         jobs.Clear();
         double spent = 0;
         int k = 0;
@@ -523,8 +533,8 @@ public sealed class ChunkStore : IDisposable
             // The kept level is made at once, whatever it costs: everything else falls back on it. The first chunk
             // of a frame is always made, so that the view gets sharper even when one chunk costs more than the budget.
             if (r.Tier != Kept && spent >= budgetMs) break;
-            // The next levels only once the view has needed nothing nearer for a while, one chunk a frame: a camera
-            // that moves on would otherwise keep making chunks of levels it may never show.
+            // The next levels only once the view has stood still and needed nothing nearer for a while, one chunk a
+            // frame: a camera that moves on would otherwise keep making chunks of levels it may never show.
             if (r.Tier >= ZoomOut && !double.IsPositiveInfinity(budgetMs) && (jobs.Count > 0 || quietFrames < QuietFrames)) break;
             var quads = r.Key.Layer.QuadsOf(r.Key);
             if (quads.Count == 0) { MarkEmpty(r.Key); continue; }
@@ -564,7 +574,9 @@ public sealed class ChunkStore : IDisposable
     /// <summary>A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least as much.</summary>
     Entry Allocate(ChunkKey key, int tier)
     {
-        if (free.Count == 0 && pages.Count < MaxPages) AddPage();
+        // PERF: every page at once, the first time one is needed (a scene's first frame, long anyway): making a page
+        // takes tens of milliseconds, a hitch in the middle of play.
+        if (pages.Count == 0) for (int p = 0; p < MaxPages; p++) AddPage();
         if (free.Count == 0) EvictOne(tier);
         if (free.Count == 0) return null;
         var (page, slot) = free.Pop();
