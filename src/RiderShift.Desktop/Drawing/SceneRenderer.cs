@@ -66,6 +66,7 @@ public sealed class SceneRenderer : IDisposable
         batch.SetFlatRegion(atlas.Texture, atlas.White.Uv0, atlas.White.Uv1);
         text = new TextDrawer(fontFile);
         chunkStore = new ChunkStore(device);
+        chunkStore.MakePages();
         device.DeviceReset += (_, _) => OnDeviceReset();
     }
 
@@ -101,6 +102,7 @@ public sealed class SceneRenderer : IDisposable
         batch.SetFlatRegion(atlas.Texture, atlas.White.Uv0, atlas.White.Uv1);
         text.Reset();
         chunkStore.DropAll();
+        chunkStore.MakePages();
     }
 
     /// <summary>Maps a target pixel (y down) to a canvas point (y up); null outside the canvas.</summary>

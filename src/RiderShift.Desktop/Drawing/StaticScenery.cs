@@ -431,9 +431,10 @@ public readonly record struct ChunkKey(StaticLayer Layer, int Level, int I, int 
 /// ones in that order, nearest the view's centre first, within <see cref="BudgetMs"/> of estimated rendering time:
 /// a frame never renders dozens of chunks at once (making a chunk costs about a millisecond on a software
 /// renderer, more with many quads). Chunks of the next levels are made only once the view has needed nothing
-/// nearer and has not moved for <see cref="QuietFrames"/> frames, one per frame. A new chunk takes a free slot, or the slot of the chunk least recently used
-/// among those not wanted in this frame, or else of one wanted less; a chunk in view is never given up for one
-/// merely wanted ahead. Everything is dropped after a graphics device reset and made again when next wanted.
+/// nearer and has not moved for <see cref="QuietFrames"/> frames, one per frame. A new chunk takes a free slot,
+/// or the slot of the chunk least recently used among those not wanted in this frame, or else of one wanted less;
+/// a chunk in view is never given up for one merely wanted ahead. Everything is dropped after a graphics device
+/// reset and made again when next wanted.
 /// </para>
 /// </summary>
 public sealed class ChunkStore : IDisposable
@@ -443,11 +444,11 @@ public sealed class ChunkStore : IDisposable
     /// <summary>Priorities of wanted chunks, most wanted first.</summary>
     public const int Kept = -1, Visible = 0, Ring = 1, ZoomOut = 2, ZoomIn = 3;
 
-    /// <summary>Estimated milliseconds of chunk rendering a frame may spend (at least one chunk in view is made per frame).</summary>
+    /// <summary>Estimated milliseconds of chunk rendering a frame may spend (the first chunk of a frame is always made).</summary>
     public const double BudgetMs = 4;
     /// <summary>The estimate: a fixed cost per chunk (a render pass over its 512 × 512 px) and a cost per quad.</summary>
     public const double ChunkMs = 1, QuadsPerMs = 1000;
-    /// <summary>Frames with nothing to make in or round the view before the next levels are made ahead.</summary>
+    /// <summary>Frames of a still view with nothing to make in or round it before the next levels are made ahead.</summary>
     public const int QuietFrames = 30;
     int quietFrames;
     bool viewMoved;
@@ -574,13 +575,20 @@ public sealed class ChunkStore : IDisposable
     /// <summary>A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least as much.</summary>
     Entry Allocate(ChunkKey key, int tier)
     {
-        // PERF: every page at once, the first time one is needed (a scene's first frame, long anyway): making a page
-        // takes tens of milliseconds, a hitch in the middle of play.
-        if (pages.Count == 0) for (int p = 0; p < MaxPages; p++) AddPage();
+        if (pages.Count == 0) MakePages();
         if (free.Count == 0) EvictOne(tier);
         if (free.Count == 0) return null;
         var (page, slot) = free.Pop();
         return entries[key] = new Entry { Page = pages[page], PageIndex = page, Slot = slot, LastUsed = Frame, LastWanted = Frame, Tier = tier };
+    }
+
+    /// <summary>
+    /// Makes every page now. PERF: making a page takes some 25 ms (64 MB to clear): the renderer does it at
+    /// start-up, so that neither a map's first frame nor a later one, when the first page fills, pays for it.
+    /// </summary>
+    public void MakePages()
+    {
+        while (pages.Count < MaxPages) AddPage();
     }
 
     void AddPage()
