@@ -58,13 +58,11 @@ sealed class BenchRun
 
     readonly int framesPerSize;
     readonly int fps;
-    readonly ILog log;
     readonly string screenshot;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly List<string> lines = new();
     readonly List<Run> runs = new();
     int runIndex = -1, frameInRun;
-    Engine engine;
     Slider zoom;
     DevScenes.基准地图控制 control;
 
@@ -79,12 +77,11 @@ sealed class BenchRun
     readonly StreamWriter trace = TraceFile == null ? null : new StreamWriter(TraceFile);
 
     /// <param name="fps">The cap of the sweep and the ride (0: none).</param>
-    public BenchRun(int framesPerSize, int fps, string screenshot, ILog log)
+    public BenchRun(int framesPerSize, int fps, string screenshot)
     {
         this.framesPerSize = framesPerSize;
         this.fps = fps;
         this.screenshot = screenshot;
-        this.log = log;
         if (Parts.Contains("sizes"))
             foreach (var size in Sizes)
                 runs.Add(new Run
@@ -144,7 +141,6 @@ sealed class BenchRun
 
     public void BeforeFrame(Engine engine, SceneRenderer renderer)
     {
-        this.engine = engine;
         double now = Now;
         // The previous frame ends where this one starts (its Present and pacing sleep included).
         if (runIndex >= 0 && !Done)

@@ -107,7 +107,7 @@ public sealed class RiderShiftGame : Game
             (x, y) => renderer.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
         start(engine);
         ApplyPendingResolution();
-        if (options.Bench > 0) bench = new BenchRun(options.Bench, options.PlayFps, options.Screenshot, log);
+        if (options.Bench > 0) bench = new BenchRun(options.Bench, options.PlayFps, options.Screenshot);
         if (options.BenchIdle > 0) idle = new IdleBench(options.BenchIdle);
         var pp = GraphicsDevice.PresentationParameters;
         log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},显卡 {GraphicsAdapter.DefaultAdapter.Description}");
