@@ -137,6 +137,9 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.SamplerStates[0] = SamplerState.LinearClamp;
         var e = flat ? flatEffect : effect;
         if (!flat) effect.Texture = texture;
+        // MonoGame binds a texture only when the slot's texture changes, but making a texture (a screenshot's, a
+        // new glyph page) binds that one behind its back: clearing the slot has the next draw bind its own.
+        device.Textures[0] = null;
         foreach (var pass in e.CurrentTechnique.Passes)
         {
             pass.Apply();
