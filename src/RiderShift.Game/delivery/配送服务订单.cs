@@ -61,8 +61,7 @@ public sealed class 配送服务订单 : Component
                 if (m.玩家超时卡 >= 1)
                 {
                     m.玩家订单.Remove(o);
-                    S.提示窗口_父物体.Show();
-                    S.超时卡使用_界面.Show();
+                    S.窗口层.打开(S.超时卡使用_界面);
                 }
                 else
                 {
@@ -126,8 +125,7 @@ public sealed class 配送服务订单 : Component
     {
         序号 = Element.SiblingIndex;
         var s = S;
-        s.提示窗口_父物体.Show();
-        s.确定放弃订单_界面.Show();
+        s.窗口层.打开(s.确定放弃订单_界面);
         s.放弃订单父物体 = Element.Parent;
         s.放弃订单序号 = 序号;
     }
@@ -148,8 +146,7 @@ public sealed class 配送服务订单 : Component
             消息 = "当前订单加时失败,加时卡是否拥有?";
         }
         var s = S;
-        s.提示窗口_父物体.Show();
-        s.加时卡使用_界面.Show();
+        s.窗口层.打开(s.加时卡使用_界面);
         游戏主场景.文字(s.加时卡使用_界面, 1).Text = 消息;
     }
 }

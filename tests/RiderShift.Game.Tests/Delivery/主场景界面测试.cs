@@ -143,14 +143,14 @@ public class 主场景界面测试
         t.R.string10007 = "2";
         t.Host.RunSeconds(4.9, 0.1f);
         t.Host.Press("收工按钮");
-        t.Host.Press(t.S.确定收工提醒_界面.Find("按钮1"));   // "再干一会"
+        t.Host.Press(t.S.确定收工提醒_界面.Find("再干一会_按钮"));
         Assert.False(t.显示中(t.S.提示窗口_父物体));
         Assert.False(t.Host.Platform.QuitRequested);
 
         t.Host.Press("收工按钮");
         float shift = t.S.当局游戏时间记录;
         Assert.Equal(50f, shift, 3);
-        t.Host.Press(t.S.确定收工提醒_界面.Find("按钮0"));
+        t.Host.Press(t.S.确定收工提醒_界面.Find("确定收工_按钮"));
         Assert.Equal(1000f + shift, t.M.游戏.游戏时间);
         Assert.Equal(-800f, t.R.存款);
         Assert.Equal(0f, t.M.玩家备用金领取次数);
@@ -206,7 +206,7 @@ public class 主场景界面测试
         var figure = t.S.玩家_物体.GetChild(0).GetComponent<Picture>();
         Assert.Equal(t.S.玩家皮肤[2].Colour, figure.Colour);
         Assert.NotEqual(t.S.玩家皮肤[0].Colour, figure.Colour);
-        t.Host.Press(t.S.系统补偿_界面.Find("按钮0"));
+        t.Host.Press(t.S.系统补偿_界面.Find("收下_按钮"));
         Assert.False(t.显示中(t.S.提示窗口_父物体));
 
         t.开场();   // the scene once more: no second compensation

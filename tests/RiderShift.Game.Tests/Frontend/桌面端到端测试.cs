@@ -218,11 +218,11 @@ public class 桌面端到端测试
             // The main scene with the development rider the scene makes for itself (its layout is the same).
             host.Platform.RealWaits = false;
             host.Engine.LoadSceneNow("游戏主场景");
-            表["游戏主场景/补偿收下_按钮"] = host.Find("系统补偿_界面/按钮0").ScreenRect.Center;
-            表["游戏主场景/补偿收下_按钮边"] = 边(host.Find("系统补偿_界面/按钮0"));
+            表["游戏主场景/补偿收下_按钮"] = host.Find("系统补偿_界面/收下_按钮").ScreenRect.Center;
+            表["游戏主场景/补偿收下_按钮边"] = 边(host.Find("系统补偿_界面/收下_按钮"));
             表["游戏主场景/收工_按钮"] = host.Find("收工按钮").ScreenRect.Center;
-            表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/按钮0").ScreenRect.Center;
-            表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/按钮0"));
+            表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/确定收工_按钮").ScreenRect.Center;
+            表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/确定收工_按钮"));
             return 表;
         }
         finally { 游戏管理器.重置(); }
