@@ -3,6 +3,7 @@ using RiderShift.Delivery;
 using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using 游戏数据空间;
 
 namespace RiderShift.Tests.Delivery;
@@ -217,12 +218,8 @@ public class 主场景界面测试
     [Fact]
     public void 直接打开主场景时用开发骑手开工()
     {
-        游戏管理器.重置();
-        var host = new HeadlessHost();
-        host.Platform.RealWaits = false;
-        游戏场景.注册全部(host.Engine);
-        host.Engine.LoadSceneNow("游戏主场景");
-        host.Frame();
+        using var game = new HeadlessGame().开场();
+        var host = game.Host;
         var m = 游戏管理器.单例;
         Assert.NotNull(m);
         Assert.NotEqual(" ", m.玩家.玩家uid);
@@ -236,8 +233,6 @@ public class 主场景界面测试
         int decorations = 游戏主场景.单例.地图图标层_父对象.ChildCount;
         Assert.InRange(decorations, 4000, 5600);   // 6 in 50 of 40,000 tiles on average: 4,800
         Assert.Contains(host.Log.Lines, l => l.StartsWith("开发模式"));
-        游戏管理器.重置();
-        Directory.Delete(host.DataDirectory, true);
     }
 }
 

@@ -1,7 +1,7 @@
 using System.Reflection;
-using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 
 namespace RiderShift.Tests.Platform;
 
@@ -26,10 +26,8 @@ public class 场景布局检查
     [MemberData(nameof(场景))]
     public void 组件引用的元素都在场景里(string 场景名)
     {
-        游戏管理器.重置();
-        var host = new HeadlessHost();
-        host.Platform.RealWaits = false;
-        游戏场景.注册全部(host.Engine);
+        using var game = new HeadlessGame();
+        var host = game.Host;
         host.Engine.LoadSceneNow(场景名);
 
         var missing = new List<string>();
@@ -50,7 +48,5 @@ public class 场景布局检查
                     }
                 }
         Assert.Empty(missing);
-        host.Engine.Scene.Roots.ToList().ForEach(r => r.Destroy());
-        游戏管理器.重置();
     }
 }

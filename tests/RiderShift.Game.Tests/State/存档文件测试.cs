@@ -1,5 +1,6 @@
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using 游戏数据空间;
 
 namespace RiderShift.Tests.State;
@@ -12,8 +13,7 @@ public abstract class 有管理器的测试 : IDisposable
 
     protected 有管理器的测试()
     {
-        游戏管理器.重置();
-        数据处理.取走存档读取失败提示();
+        HeadlessGame.重置全部();
         host = new HeadlessHost();
         host.Engine.RegisterScene("测试场景", s => s.AddRoot("游戏管理器", Space.World).AddComponent<游戏管理器>());
         host.Engine.LoadSceneNow("测试场景");
@@ -25,8 +25,7 @@ public abstract class 有管理器的测试 : IDisposable
 
     public void Dispose()
     {
-        游戏管理器.重置();
-        数据处理.取走存档读取失败提示();
+        HeadlessGame.重置全部();
         try { Directory.Delete(host.DataDirectory, true); } catch (IOException) { }
     }
 }
