@@ -101,6 +101,28 @@ public class 主场景界面测试
         Assert.Equal(1, t.S.底部按钮序号);
     }
 
+    /// <summary>
+    /// A general prompt opened over a fixed window (a message while the abandon confirmation waits): closing the
+    /// prompt leaves the fixed window and the layer up, whatever the prompt count says; closing the last window
+    /// hides the layer. Opening a fixed window that is already open adds nothing.
+    /// </summary>
+    [Fact]
+    public void 固定窗口和通用提示同开时_关掉通用提示不会收起固定窗口()
+    {
+        using var t = new 主场景测试().开场();
+        var layer = t.S.窗口层;
+        layer.打开(t.S.确定放弃订单_界面);
+        layer.打开(t.S.确定放弃订单_界面);
+        t.S.通用提示窗口_方法("当前订单在您的餐箱了,请尽快配送", 0);
+        Assert.Equal(1, t.M.提示窗口数量);
+        t.Host.Press(t.S.提示窗口_父物体.Children[^1].Find("关闭按钮"));
+        Assert.Equal(0, t.M.提示窗口数量);
+        Assert.True(t.显示中(t.S.确定放弃订单_界面));
+        t.Host.Press(t.S.确定放弃订单_界面.Find("再想想_按钮"));
+        Assert.False(t.显示中(t.S.提示窗口_父物体));
+        Assert.Same(layer, 提示窗口层.当前);
+    }
+
     [Theory]
     [InlineData("玩家属性按钮", "玩家属性_面板", 0)]
     [InlineData("订单大厅按钮", "订单大厅_面板", 1)]
