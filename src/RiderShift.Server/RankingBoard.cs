@@ -93,7 +93,7 @@ public sealed class RankingBoard
             if (total <= MaxReplyBytes)
             {
                 var reply = new byte[total];
-                BinaryPrimitives.WriteInt32LittleEndian(reply, 1004);
+                BinaryPrimitives.WriteInt32LittleEndian(reply, Protocol.Rankings);
                 int at = 20;
                 for (int k = 0; k < 4; k++)
                 {

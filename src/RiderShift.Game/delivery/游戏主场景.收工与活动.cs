@@ -34,7 +34,7 @@ public sealed partial class 游戏主场景
     /// <summary>The festival check: ask the server for its date, give the reply a second, then open the festival.</summary>
     public void 节日活动商店_方法()
     {
-        if (网络.网络管理.网络状态_开关) 发送请求(1005);
+        if (网络.网络管理.网络状态_开关) 发送请求(消息号.日期);
         Services.Platform.BlockingWait(1000);
         var m = M;
         if (m.节日活动名称 != "端午") return;

@@ -77,7 +77,7 @@ public sealed class 数据读取场景 : Component
         try
         {
             网络管理.启动服务器_方法();
-            网络管理.发送消息到服务器(网络数据处理.数据打包_方法(1001));
+            网络管理.发送消息到服务器(网络数据处理.数据打包_方法(消息号.状态));
             StartRoutine(服务器状态通信());
         }
         catch (Exception e)
@@ -92,11 +92,11 @@ public sealed class 数据读取场景 : Component
     public void 本地存档检查_方法(string 地址) => 数据处理.本地存档检查_方法(地址);
 
     /// <summary>Waits for the status reply: a second request at the 15th tick, offline after the 31st.</summary>
-    public IEnumerator 服务器状态通信() => 等待回复(1001, () => 网络数据处理.服务器在线_开关,
+    public IEnumerator 服务器状态通信() => 等待回复(消息号.状态, () => 网络数据处理.服务器在线_开关,
         回复到了: () =>
         {
             Services.Log.Info("当前服务器在线,开始检查版本");
-            发送(1002);
+            发送(消息号.版本);
             网络管理.网络状态_开关 = true;
             StartRoutine(服务器版本通信());
         },
@@ -108,7 +108,7 @@ public sealed class 数据读取场景 : Component
         });
 
     /// <summary>Waits for the version reply: a second request at the 15th tick, the update prompt after the 31st.</summary>
-    public IEnumerator 服务器版本通信() => 等待回复(1002, () => 网络数据处理.本地云端版本_对比,
+    public IEnumerator 服务器版本通信() => 等待回复(消息号.版本, () => 网络数据处理.本地云端版本_对比,
         回复到了: () =>
         {
             Services.Log.Info("当前本地云端版本一致,开始开始游戏");
