@@ -10,8 +10,9 @@ namespace RiderShift.Testing;
 /// <summary>
 /// One run of the game without a window, for the tests and the benchmarks: a headless host with test services
 /// (a data directory of its own, a memory log, seeded or scripted random numbers, a fixed clock, blocking waits
-/// that return at once), every scene of the game registered, and — when asked — a started game manager with a
-/// hired rider in play and a save file, and the main scene started. A shift in one line:
+/// that return at once, rewarded videos set up by the test), every scene of the game registered, and — when
+/// asked — a started game manager with a hired rider in play and a save file, and the main scene started. A shift
+/// in one line:
 /// <code>using var game = HeadlessGame.开工();</code>
 ///
 /// The game keeps its single instances in static fields, as a running game does. <see cref="重置全部"/> is the one
@@ -41,6 +42,7 @@ public sealed class HeadlessGame : IDisposable
             Random = random ?? new SeededRandom(1),
             Clock = Clock,
             Uuid = new SystemUuid(),
+            RewardedVideo = 广告,
         }, DataDirectory)
         {
             FrameTime = frameTime,
@@ -49,6 +51,8 @@ public sealed class HeadlessGame : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The rewarded videos, which the test sets up to load, fail or be watched.</summary>
+    public HeadlessRewardedVideo 广告 { get; } = new();
     public Engine Engine => Host.Engine;
     public HeadlessPlatform Platform => Host.Platform;
     public MemoryLog Log => Host.Log;

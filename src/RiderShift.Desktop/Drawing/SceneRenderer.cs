@@ -18,7 +18,7 @@ namespace RiderShift.Desktop.Drawing;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    enum Kind : byte { Picture, Label, CameraView, Line, StaticLayer }
+    enum Kind : byte { Picture, Label, CameraView, Line, StaticLayer, ProgressBar }
 
     struct ScreenItem { public Kind Kind; public Component Component; public Rect Rect; public Rect Clip; public float TextScale; public bool FlipX; }
 
@@ -236,6 +236,7 @@ public sealed class SceneRenderer : IDisposable
             if (c is Picture) kind = Kind.Picture;
             else if (c is Label) kind = Kind.Label;
             else if (c is CameraView) { kind = Kind.CameraView; anyCameraView = true; }
+            else if (c is ProgressBar) kind = Kind.ProgressBar;
             else continue;
             var ls = e.LossyScale;
             var m = e.WorldMatrix;
@@ -529,6 +530,12 @@ public sealed class SceneRenderer : IDisposable
                 break;
             case Label l:
                 text.Draw(batch, l.Text, l.FontSize * scale * s.TextScale, px, l.Align, Premultiplied(l.Colour));
+                break;
+            case ProgressBar b:
+                // The track, then the fill over the part done, from the left.
+                RoundedRect(px, b.CornerRadius * scale, Premultiplied(b.Track));
+                if (b.Value > 0)
+                    RoundedRect(new RectangleF(px.X, px.Y, px.Width * b.Value, px.Height), b.CornerRadius * scale, Premultiplied(b.Fill));
                 break;
             case CameraView v:
                 var scissor = Rectangle.Intersect(ClipPixels(s.Clip), Snap(px));

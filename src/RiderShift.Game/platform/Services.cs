@@ -47,6 +47,7 @@ public sealed class Services
     public IUuid Uuid { get; init; } = new SystemUuid();
     public ILog Log { get; init; } = new ConsoleLog();
     public IPlatform Platform { get; init; }
+    public IRewardedVideo RewardedVideo { get; init; } = new NoRewardedVideo();
 }
 
 public sealed class SystemClock : IClock { public DateTime Now => DateTime.Now; }
