@@ -1,4 +1,3 @@
-using System.Numerics;
 using RiderShift.Platform;
 
 namespace RiderShift.Delivery;

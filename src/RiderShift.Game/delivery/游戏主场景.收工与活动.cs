@@ -1,9 +1,5 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
 using RiderShift.Platform;
 using RiderShift.State;
-using 游戏数据空间;
 
 namespace RiderShift.Delivery;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RiderShift.Platform;
 using RiderShift.State;
-using 游戏数据空间;
 
 namespace RiderShift.Delivery;
 
