@@ -16,6 +16,8 @@ namespace RiderShift.Desktop.Drawing;
 /// walked again only when <see cref="Element.ChangeCounter"/> moved; colours, sprites and texts are read from
 /// the components at every frame.
 /// </summary>
+// One long file on purpose: gathering the tree, folding the clear, and drawing the screen and the world share the
+// per-frame lists and the canvas transform; split apart they would pass them around every frame.
 public sealed class SceneRenderer : IDisposable
 {
     enum Kind : byte { Picture, Label, CameraView, Line, StaticLayer, ProgressBar }

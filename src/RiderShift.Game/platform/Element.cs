@@ -10,6 +10,8 @@ public enum Space { Screen, World }
 /// anchored position, y up); world elements have a position in world units whose z only orders drawing.
 /// Components attached to an element receive the frame calls while the element is shown in the hierarchy.
 /// </summary>
+// One long file on purpose: the tree, visibility, copying with reference remapping and the rectangle layout all
+// work on the same private state of the element (children, flags, fill and layout fields).
 public sealed class Element
 {
     // PERF: most elements are map tiles with one picture and no children, so both lists are made on first use.

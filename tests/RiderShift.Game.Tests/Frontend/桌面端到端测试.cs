@@ -29,6 +29,7 @@ public sealed class 桌面端到端FactAttribute : FactAttribute
 /// rider select and into the main scene. A screenshot of each scene is taken from the virtual screen's frame
 /// buffer and checked: not blank, and showing what marks the scene that should be up.
 /// </summary>
+// One long file on purpose: one run of the real game, with its process, virtual screen, presses and screen checks.
 public class 桌面端到端测试
 {
     const int 屏宽 = 540, 屏高 = 960;
