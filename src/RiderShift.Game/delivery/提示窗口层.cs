@@ -24,11 +24,7 @@ public sealed class 提示窗口层 : Component
     /// <summary>The layer of the running scene, or null when the scene has none.</summary>
     public static 提示窗口层 当前
     {
-        get
-        {
-            var layer = Live(instance);
-            return layer != null && layer.Engine == Engine.Current ? layer : null;
-        }
+        get => Live(instance);
         private set => instance = value;
     }
 
