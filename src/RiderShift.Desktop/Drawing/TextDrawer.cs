@@ -9,6 +9,11 @@ namespace RiderShift.Desktop.Drawing;
 /// sizes (a requested size is drawn from the nearest larger raster size, scaled), so that the atlas holds few
 /// copies of each glyph. Wraps at a width (between any two Chinese characters, at spaces in Latin text, and
 /// never before closing or after opening punctuation), breaks at '\n', and aligns in a rectangle.
+///
+/// <para>Every text can be drawn, whatever it holds: a character outside the Basic Multilingual Plane (an emoji)
+/// is one character, measured and wrapped as one; a character the font lacks is drawn as the replacement box
+/// <see cref="Replacement"/>, and so is malformed UTF-16 (a lone surrogate); invisible format characters the font
+/// lacks (joiners, variation selectors) are left out. The font library is only ever handed well-formed text.</para>
 /// </summary>
 public sealed class TextDrawer
 {
@@ -18,20 +23,74 @@ public sealed class TextDrawer
     const string NoLineStart = "，。！？：；、）》」』”’…,.!?:;)]}%·～—";
     const string NoLineEnd = "（《「『“‘([{￥$";
 
+    /// <summary>What a character the font lacks, or a lone surrogate, is drawn as: a white square, "□".</summary>
+    public const char Replacement = '\u25A1';
+
     readonly FontSystem fonts;
     readonly DynamicSpriteFont[] faces;
-    readonly Dictionary<char, float>[] advances;
+    readonly Dictionary<int, float>[] advances;
     readonly Dictionary<(string, int, int), Layout> layouts = new();
+    readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo glyphs;
+    readonly Dictionary<int, bool> hasGlyph = new();
+    readonly Dictionary<string, string> drawable = new();
+    readonly string replacement;
 
-    sealed record Layout(string[] Lines, float[] Widths);
+    internal sealed record Layout(string[] Lines, float[] Widths);
 
     public TextDrawer(byte[] fontFile)
     {
         fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
         fonts.AddFont(fontFile);
+        glyphs = StbTrueTypeSharp.StbTrueType.CreateFont(fontFile, 0);
+        replacement = HasGlyph(Replacement) ? Replacement.ToString() : "?";
+        // Behind the text's own check: whatever the font still lacks is drawn as the box, never as nothing.
+        fonts.DefaultCharacter = replacement[0];
         faces = RasterSizes.Select(s => fonts.GetFont(s)).ToArray();
-        advances = RasterSizes.Select(_ => new Dictionary<char, float>()).ToArray();
+        advances = RasterSizes.Select(_ => new Dictionary<int, float>()).ToArray();
     }
+
+    /// <summary>Whether the font has a glyph for the code point.</summary>
+    public bool HasGlyph(int codePoint)
+    {
+        if (!hasGlyph.TryGetValue(codePoint, out var yes))
+            hasGlyph[codePoint] = yes = glyphs != null && StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(glyphs, codePoint) != 0;
+        return yes;
+    }
+
+    /// <summary>
+    /// The text as it is drawn: well-formed UTF-16 in which every character has a glyph. Lone surrogates and
+    /// characters the font lacks become <see cref="Replacement"/>; format characters and variation selectors the
+    /// font lacks are dropped; line breaks stay.
+    /// </summary>
+    internal string Drawable(string text)
+    {
+        if (drawable.TryGetValue(text, out var done)) return done;
+        System.Text.StringBuilder sb = null;
+        for (int i = 0; i < text.Length;)
+        {
+            string piece;
+            int length;
+            if (System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out length) != System.Buffers.OperationStatus.Done)
+                piece = replacement;
+            else if (rune.Value == '\n' || rune.Value == '\r' || HasGlyph(rune.Value))
+                piece = null;   // kept as it is
+            else if (IsInvisible(rune))
+                piece = "";
+            else
+                piece = replacement;
+            if (piece != null && sb == null) sb = new System.Text.StringBuilder(text.Length).Append(text, 0, i);
+            if (sb != null) { if (piece == null) sb.Append(text, i, length); else sb.Append(piece); }
+            i += Math.Max(1, length);
+        }
+        var result = sb?.ToString() ?? text;
+        if (drawable.Count > 4000) drawable.Clear();
+        drawable[text] = result;
+        return result;
+    }
+
+    static bool IsInvisible(System.Text.Rune r) =>
+        System.Text.Rune.GetUnicodeCategory(r) == System.Globalization.UnicodeCategory.Format
+        || r.Value is >= 0xFE00 and <= 0xFE0F or >= 0xE0100 and <= 0xE01EF;
 
     /// <summary>Atlas pages in use (each 2048 × 2048).</summary>
     public int AtlasCount => fonts.Atlases.Count;
@@ -52,6 +111,7 @@ public sealed class TextDrawer
     public void Draw(QuadBatch batch, string text, float pixelSize, RectangleF rect, TextAlign align, Color colour, bool wrap = true)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1 || colour.A == 0) return;
+        text = Drawable(text);
         int si = SizeIndex(pixelSize);
         var face = faces[si];
         float scale = pixelSize / RasterSizes[si];
@@ -79,8 +139,10 @@ public sealed class TextDrawer
         }
     }
 
-    Layout LayoutOf(string text, int si, float maxWidth)
+    /// <summary>The lines of a text wrapped at <paramref name="maxWidth"/> raster pixels, at raster size index <paramref name="si"/>.</summary>
+    internal Layout LayoutOf(string text, int si, float maxWidth)
     {
+        text = Drawable(text);
         int widthKey = maxWidth >= float.MaxValue / 2 ? -1 : (int)maxWidth;
         var key = (text, si, widthKey);
         if (layouts.TryGetValue(key, out var l)) return l;
@@ -94,13 +156,17 @@ public sealed class TextDrawer
         return l;
     }
 
-    float Advance(int si, char c)
+    // One character's advance: a code point, which a surrogate pair makes together.
+    float Advance(int si, string p, int i)
     {
+        int cp = char.ConvertToUtf32(p, i);
         var table = advances[si];
-        if (!table.TryGetValue(c, out var a))
-            table[c] = a = faces[si].MeasureString(c.ToString()).X;
+        if (!table.TryGetValue(cp, out var a))
+            table[cp] = a = faces[si].MeasureString(p.Substring(i, CharLength(p, i))).X;
         return a;
     }
+
+    static int CharLength(string p, int i) => char.IsHighSurrogate(p[i]) && i + 1 < p.Length && char.IsLowSurrogate(p[i + 1]) ? 2 : 1;
 
     static bool IsWide(char c) => c >= 0x2E80;
 
@@ -111,6 +177,7 @@ public sealed class TextDrawer
         return a == ' ' || IsWide(a) || IsWide(b);
     }
 
+    // The text is well formed (see Drawable): i steps over whole characters, so a pair is never split.
     void Wrap(string p, int si, float maxWidth, List<string> lines)
     {
         int start = 0;
@@ -118,10 +185,10 @@ public sealed class TextDrawer
         {
             float w = 0;
             int lastBreak = -1, i = start;
-            for (; i < p.Length; i++)
+            for (; i < p.Length; i += CharLength(p, i))
             {
                 if (i > start && CanBreak(p[i - 1], p[i])) lastBreak = i;
-                w += Advance(si, p[i]);
+                w += Advance(si, p, i);
                 if (w > maxWidth && i > start) break;
             }
             if (i >= p.Length) { lines.Add(p[start..]); return; }

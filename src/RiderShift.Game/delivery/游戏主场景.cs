@@ -148,18 +148,18 @@ public sealed class 游戏主场景 : Component
     {
         var m = M;
         var r = m.玩家;
-        设置文字(大厅订单数量_标签, 整数(m.系统订单.Count));
-        设置文字(配送订单数量_标签, 整数(m.玩家订单.Count));
-        设置文字(玩家存款_标签, 数字文本.格式(r.存款, ".00"));
-        设置文字(当局游戏时间_标签, "今天已工作\n" + 数据处理.秒数转时间文本(当局游戏时间记录));
-        设置文字(玩家耐力值_标签, "耐力值:" + 数字文本.格式(r.耐力, "0.00"));
-        设置文字(玩家精力_标签, "精力值:" + 数字文本.格式(r.精力, "0.00"));
-        设置文字(玩家健康度_标签, "健康度:" + 数字文本.格式(r.健康度, "0.00"));
+        大厅订单数量_标签.Text = 整数(m.系统订单.Count);
+        配送订单数量_标签.Text = 整数(m.玩家订单.Count);
+        玩家存款_标签.Text = 数字文本.格式(r.存款, ".00");
+        当局游戏时间_标签.Text = "今天已工作\n" + 数据处理.秒数转时间文本(当局游戏时间记录);
+        玩家耐力值_标签.Text = "耐力值:" + 数字文本.格式(r.耐力, "0.00");
+        玩家精力_标签.Text = "精力值:" + 数字文本.格式(r.精力, "0.00");
+        玩家健康度_标签.Text = "健康度:" + 数字文本.格式(r.健康度, "0.00");
         float 改造 = r.速度 * 0.1f * (float)r.int10000;
-        设置文字(玩家速度值_标签, "速度值:" + 数字文本.格式(r.速度, "0.00") + "改造[" + 数字文本.格式(改造, "00.00") + "]");
+        玩家速度值_标签.Text = "速度值:" + 数字文本.格式(r.速度, "0.00") + "改造[" + 数字文本.格式(改造, "00.00") + "]";
         var p = 玩家_物体.Position;
         精简玩家位置_物体.AnchoredPosition = new Vector2(p.X * 2f, p.Y * 2f);
-        设置文字(剩余抽奖次数_标签, "剩" + 整数(r.int10005) + "次");
+        剩余抽奖次数_标签.Text = "剩" + 整数(r.int10005) + "次";
     }
 
     public void 玩家订单刷新_方法()
@@ -173,7 +173,7 @@ public sealed class 游戏主场景 : Component
         {
             订单刷新();
             订单刷新计时器 = 0;
-            设置文字(订单刷新倒计时_标签, 数字文本.格式(10f - 订单生成计时器, "00.00"));
+            订单刷新倒计时_标签.Text = 数字文本.格式(10f - 订单生成计时器, "00.00");
         }
 
         if (订单生成计时器 >= 10f)
@@ -261,11 +261,14 @@ public sealed class 游戏主场景 : Component
     public void 确定收工按钮_方法()
     {
         var m = M;
+        float 之前的游戏时间 = m.游戏.游戏时间;
         m.游戏.游戏时间 += 当局游戏时间记录;
         m.玩家.存款 -= 500f * m.玩家备用金领取次数;
         m.玩家备用金领取次数 = 0;
-        m.玩家.string10007 = "0";
-        数据处理.游戏存档_方法(存档路径);
+        m.玩家.string10007 = 计数文本.写(0);
+        // A save that fails is told and the game stays: the shift's time is taken back, so that pressing 确定收工
+        // again (once the save can be written) counts it once.
+        if (!数据处理.尝试存档(存档路径, 总是告知: true)) { m.游戏.游戏时间 = 之前的游戏时间; return; }
         Services.Platform.Quit();
     }
 
@@ -289,7 +292,7 @@ public sealed class 游戏主场景 : Component
         {
             m.玩家.int10005 += 10;
             m.玩家预备数据.抽奖次数上次领取日期 = m.服务器时间;
-            数据处理.游戏存档_方法(存档路径);
+            数据处理.尝试存档(存档路径);   // a failed save is told; the scene's start goes on
         }
     }
 
@@ -325,11 +328,7 @@ public sealed class 游戏主场景 : Component
     /// Sends one request to the server. A send that fails (no link yet, a socket error) is logged and the scene
     /// goes on, as when the game plays offline.
     /// </summary>
-    internal void 发送请求(int 序号)
-    {
-        try { 网络.网络管理.发送消息到服务器(网络.网络数据处理.数据打包_方法(序号)); }
-        catch (Exception e) { Services.Log.Info("发送消息失败:" + e.Message); }
-    }
+    internal void 发送请求(int 序号) => 网络.网络管理.尝试发送(序号);
 
     // ================================================================ order generation and the hall
 
@@ -564,10 +563,4 @@ public sealed class 游戏主场景 : Component
     internal static string 点文本(Vector2 p) => "(" + 数字文本.格式(p.X, "0.0") + ", " + 数字文本.格式(p.Y, "0.0") + ")";
 
     internal static Label 文字(Element entry, int child) => entry.GetChild(child).GetComponent<Label>();
-
-    /// <summary>Rewrites a label only when its text changes, so that an unchanged screen stays unchanged for the host.</summary>
-    internal static void 设置文字(Label label, string text)
-    {
-        if (label.Text != text) label.Text = text;
-    }
 }

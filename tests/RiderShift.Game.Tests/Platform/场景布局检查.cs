@@ -26,10 +26,15 @@ public class 场景布局检查
     [MemberData(nameof(场景))]
     public void 组件引用的元素都在场景里(string 场景名)
     {
+        // A scene starts as it loads: give it the game manager and a server of its own, as a launch would.
         游戏管理器.重置();
+        using var 服务器 = new RiderShift.Tests.Frontend.测试服务器();
+        网络.网络管理.重置(服务器.地址);
         var host = new HeadlessHost();
         host.Platform.RealWaits = false;
         游戏场景.注册全部(host.Engine);
+        new Element("游戏管理器").AddComponent<游戏管理器>();
+        host.Frame();
         host.Engine.LoadSceneNow(场景名);
 
         var missing = new List<string>();
@@ -51,6 +56,7 @@ public class 场景布局检查
                 }
         Assert.Empty(missing);
         host.Engine.Scene.Roots.ToList().ForEach(r => r.Destroy());
+        网络.网络管理.重置();
         游戏管理器.重置();
     }
 }
