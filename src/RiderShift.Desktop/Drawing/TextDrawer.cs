@@ -135,7 +135,8 @@ public sealed class TextDrawer
             float w = layout.Widths[i] * scale;
             float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.Right - w };
             var pos = scale == 1 ? new Vector2(MathF.Round(x), MathF.Round(y)) : new Vector2(x, y);
-            face.DrawText(batch, line, pos, colour, scale: s);
+            if (line.Contains(Replacement)) DrawWithBoxes(batch, face, si, line, pos, scale, colour);
+            else face.DrawText(batch, line, pos, colour, scale: s);
         }
     }
 
@@ -151,14 +152,61 @@ public sealed class TextDrawer
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
             Wrap(paragraph, si, maxWidth, lines);
         var face = faces[si];
-        l = new Layout(lines.ToArray(), lines.Select(x => x.Length == 0 ? 0 : face.MeasureString(x).X).ToArray());
+        l = new Layout(lines.ToArray(), lines.Select(x => Width(si, x)).ToArray());
         layouts[key] = l;
         return l;
     }
 
-    // One character's advance: a code point, which a surrogate pair makes together.
+    /// <summary>A line's width in raster pixels; each replacement box takes a full (Chinese) character's width.</summary>
+    float Width(int si, string line)
+    {
+        if (line.Length == 0) return 0;
+        if (!line.Contains(Replacement)) return faces[si].MeasureString(line).X;
+        float w = 0;
+        foreach (var run in line.Split(Replacement)) if (run.Length > 0) w += faces[si].MeasureString(run).X;
+        return w + BoxAdvance(si) * line.Count(c => c == Replacement);
+    }
+
+    float BoxAdvance(int si) => Advance(si, "中", 0);
+
+    /// <summary>
+    /// A line that holds replacement boxes: the text between them as usual, and each box drawn as an outlined
+    /// rectangle the size of a Chinese character, which the font's own small square is not.
+    /// </summary>
+    void DrawWithBoxes(QuadBatch batch, DynamicSpriteFont face, int si, string line, Vector2 pos, float scale, Color colour)
+    {
+        var s = new Vector2(scale, scale);
+        float x = pos.X, lineHeight = face.LineHeight * scale, box = BoxAdvance(si) * scale;
+        float stroke = Math.Max(1, MathF.Round(RasterSizes[si] * scale / 16));
+        var white = SpriteFontBase.GetWhite(batch.GraphicsDevice);
+        int start = 0;
+        for (int i = 0; i <= line.Length; i++)
+        {
+            if (i < line.Length && line[i] != Replacement) continue;
+            if (i > start)
+            {
+                var run = line[start..i];
+                face.DrawText(batch, run, new Vector2(x, pos.Y), colour, scale: s);
+                x += face.MeasureString(run).X * scale;
+            }
+            if (i < line.Length)
+            {
+                float bx = MathF.Round(x + box * 0.12f), by = MathF.Round(pos.Y + lineHeight * 0.14f);
+                float bw = MathF.Round(box * 0.76f), bh = MathF.Round(lineHeight * 0.74f);
+                batch.Rect(white, bx, by, bw, stroke, Vector2.Zero, Vector2.One, colour);
+                batch.Rect(white, bx, by + bh - stroke, bw, stroke, Vector2.Zero, Vector2.One, colour);
+                batch.Rect(white, bx, by, stroke, bh, Vector2.Zero, Vector2.One, colour);
+                batch.Rect(white, bx + bw - stroke, by, stroke, bh, Vector2.Zero, Vector2.One, colour);
+                x += box;
+            }
+            start = i + 1;
+        }
+    }
+
+    // One character's advance: a code point, which a surrogate pair makes together; a replacement box a full one.
     float Advance(int si, string p, int i)
     {
+        if (p[i] == Replacement && replacement[0] == Replacement) return BoxAdvance(si);
         int cp = char.ConvertToUtf32(p, i);
         var table = advances[si];
         if (!table.TryGetValue(cp, out var a))

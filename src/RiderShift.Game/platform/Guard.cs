@@ -22,16 +22,32 @@ public sealed class Guard
 
     readonly Engine engine;
     readonly List<GuardedError> errors = new();
+    int errorCount;
+
+    /// <summary>How many errors <see cref="Errors"/> keeps (the count goes on beyond).</summary>
+    const int KeptErrors = 1000;
 
     internal Guard(Engine engine) { this.engine = engine; }
 
     /// <summary>Whether a guarded error, once logged, is raised as a <see cref="GuardedErrorException"/> (tests).</summary>
     public bool FailOnError { get; set; } = FailOnErrorByDefault;
 
-    /// <summary>Every error the guard has caught, oldest first (a repeating frame hook counts once per streak).</summary>
+    /// <summary>The errors the guard has caught, oldest first, the first thousand (a failing frame hook counts once per streak).</summary>
     public IReadOnlyList<GuardedError> Errors { get { lock (errors) return errors.ToArray(); } }
 
-    public int ErrorCount { get { lock (errors) return errors.Count; } }
+    /// <summary>How many errors the guard has caught.</summary>
+    public int ErrorCount { get { lock (errors) return errorCount; } }
+
+    GuardedError Add(Element where, string operation, Exception e)
+    {
+        var error = new GuardedError(operation, where?.Path, e);
+        lock (errors)
+        {
+            errorCount++;
+            if (errors.Count < KeptErrors) errors.Add(error);
+        }
+        return error;
+    }
 
     /// <summary>Runs one operation of game code; an error ends it and is logged. Returns whether it ran to its end.</summary>
     public bool Run(Element where, string operation, Action call)
@@ -80,8 +96,7 @@ public sealed class Guard
     /// <summary>Logs an error that ended an operation (and raises it in tests).</summary>
     internal void Report(Element where, string operation, Exception e)
     {
-        var error = new GuardedError(operation, where?.Path, e);
-        lock (errors) errors.Add(error);
+        var error = Add(where, operation, e);
         engine.Services.Log.Error($"{operation}出错,这次操作到此为止({Where(where)}):{e}");
         if (FailOnError) throw new GuardedErrorException(error);
     }
@@ -96,16 +111,19 @@ public sealed class Guard
 
     readonly Dictionary<object, Streak> streaks = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>A repeated call failed: the first error of a streak is logged in full, the rest counted.</summary>
+    /// <summary>
+    /// A repeated call failed: the first error of a streak is logged in full, the rest counted. Errors of one
+    /// kind thrown at one place are the same error, whatever their messages say (an index that changes every
+    /// frame must not start a new streak every frame).
+    /// </summary>
     internal void Failed(object key, Element where, string operation, Exception e)
     {
-        string signature = e.GetType().FullName + ": " + e.Message;
+        string signature = e.GetType().FullName + " 在 " + e.TargetSite?.DeclaringType?.FullName + "." + e.TargetSite?.Name;
         if (!streaks.TryGetValue(key, out var s) || s.Signature != signature)
         {
             if (s != null && s.Count > 1) LogStreakEnd(where, operation, s);
             streaks[key] = new Streak { Signature = signature, Count = 1 };
-            var error = new GuardedError(operation, where?.Path, e);
-            lock (errors) errors.Add(error);
+            var error = Add(where, operation, e);
             engine.Services.Log.Error($"{operation}出错,下一帧再试;同样的错误不再逐帧记录({Where(where)}):{e}");
             if (FailOnError) throw new GuardedErrorException(error);
             return;
@@ -153,8 +171,8 @@ public sealed class Guard
         GuardedError first;
         lock (errors)
         {
-            if (errors.Count <= countBefore) return;
-            first = errors[countBefore];
+            if (errorCount <= countBefore) return;
+            first = errors[Math.Min(countBefore, errors.Count - 1)];
         }
         throw new GuardedErrorException(first);
     }

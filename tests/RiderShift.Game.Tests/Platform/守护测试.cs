@@ -9,7 +9,8 @@ sealed class 出错组件 : Component
 {
     public static string 出错步骤;
     public int 帧数;
-    void 也许出错(string 步骤) { if (出错步骤 == 步骤) throw new InvalidOperationException("坏了:" + 步骤); }
+    // The frame's message changes every frame, as an index out of range does: it is still one error.
+    void 也许出错(string 步骤) { if (出错步骤 == 步骤) throw new InvalidOperationException("坏了:" + 步骤 + (步骤 == "帧" ? "(第 " + 帧数 + " 帧)" : "")); }
     protected override void OnCreate() => 也许出错("创建");
     protected override void OnShow() => 也许出错("显示");
     protected override void OnStart() => 也许出错("开始");
