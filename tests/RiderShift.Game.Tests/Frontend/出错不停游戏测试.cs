@@ -340,6 +340,29 @@ public class 出错不停游戏测试
         Assert.Equal(3, t.Host.Log.Errors.Count(l => l.StartsWith("存档写入失败")));   // two hand-overs, one 确定收工
     }
 
+    /// <summary>The window's parts: inside its card, not on each other, the card on the canvas, above every scene.</summary>
+    [Fact]
+    public void 存档失败窗口的排版_在卡片里互不重叠_盖在场景之上()
+    {
+        var host = new HeadlessHost();
+        host.Engine.RegisterScene("场景", s => 界面.按钮(s.AddRoot("画布", Space.Screen), "下面的按钮", "按", 0, 0, 400, 200));
+        host.Engine.LoadSceneNow("场景");
+        var 提示 = 存档失败提示布局.搭建(host.Engine);
+        Assert.NotNull(提示.原因_标签);
+        var 卡片 = 提示.Element.Find("卡片");
+        var 部件 = new[] { "标题", "原因_标签", "知道了_按钮" }.Select(n => 卡片.Find(n).ScreenRect).ToArray();
+        var 框 = 卡片.ScreenRect;
+        foreach (var r in 部件) Assert.True(r.X >= 框.X && r.Right <= 框.Right && r.Y >= 框.Y && r.Top <= 框.Top, r.ToString());
+        for (int i = 0; i < 部件.Length; i++)
+            for (int j = i + 1; j < 部件.Length; j++)
+                Assert.Equal(0, 部件[i].Intersect(部件[j]).W * 部件[i].Intersect(部件[j]).H);
+        Assert.True(框.X >= 0 && 框.Right <= 1080 && 框.Y >= 0 && 框.Top <= 1920);
+
+        提示.Element.Show();
+        Assert.Same(提示.Element, Pointer.HitTest(host.Engine, host.Find("下面的按钮").ScreenRect.Center).Root);
+        Assert.Same(提示.Element.Find("遮罩"), Pointer.HitTest(host.Engine, new System.Numerics.Vector2(20, 20)));
+    }
+
     [Theory]
     [InlineData(30, "数据目录是只读的")]         // EROFS
     [InlineData(28, "磁盘满了")]                 // ENOSPC
