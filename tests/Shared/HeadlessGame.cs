@@ -70,14 +70,21 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>The rider of a shift: hired, 200 yuan saved, three orders at a time, already compensated, no debts.</summary>
     public static 玩家数据 新骑手() => new() { 玩家uid = 骑手uid, 存款 = 200f, 接单上限 = 3, float10007 = 1, string10007 = "0" };
 
+    /// <summary>A game manager that has started, as the loading scene makes it: what every scene after it finds.</summary>
+    public HeadlessGame 带管理器()
+    {
+        new Element("游戏管理器").AddComponent<游戏管理器>();
+        Host.Frame();   // the manager starts, as in the loading scene
+        return this;
+    }
+
     /// <summary>
     /// A game manager that has started (as the loading scene makes it) and <paramref name="rider"/> (or
     /// <see cref="新骑手"/>) hired into slot 0 and in play, with a save file on disk.
     /// </summary>
     public HeadlessGame 带骑手(玩家数据 rider = null)
     {
-        var m = new Element("游戏管理器").AddComponent<游戏管理器>();
-        Host.Frame();   // the manager starts, as in the loading scene
+        var m = 带管理器().M;
         rider ??= 新骑手();
         m.游戏.玩家[0] = rider;
         m.玩家 = rider;

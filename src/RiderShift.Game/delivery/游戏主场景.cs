@@ -150,18 +150,18 @@ public sealed partial class 游戏主场景 : Component
     {
         var m = M;
         var r = m.玩家;
-        设置文字(大厅订单数量_标签, 整数(m.系统订单.Count));
-        设置文字(配送订单数量_标签, 整数(m.玩家订单.Count));
-        设置文字(玩家存款_标签, 数字文本.格式(r.存款, ".00"));
-        设置文字(当局游戏时间_标签, "今天已工作\n" + 数据处理.秒数转时间文本(当局游戏时间记录));
-        设置文字(玩家耐力值_标签, "耐力值:" + 数字文本.格式(r.耐力, "0.00"));
-        设置文字(玩家精力_标签, "精力值:" + 数字文本.格式(r.精力, "0.00"));
-        设置文字(玩家健康度_标签, "健康度:" + 数字文本.格式(r.健康度, "0.00"));
+        大厅订单数量_标签.Text = 整数(m.系统订单.Count);
+        配送订单数量_标签.Text = 整数(m.玩家订单.Count);
+        玩家存款_标签.Text = 数字文本.格式(r.存款, ".00");
+        当局游戏时间_标签.Text = "今天已工作\n" + 数据处理.秒数转时间文本(当局游戏时间记录);
+        玩家耐力值_标签.Text = "耐力值:" + 数字文本.格式(r.耐力, "0.00");
+        玩家精力_标签.Text = "精力值:" + 数字文本.格式(r.精力, "0.00");
+        玩家健康度_标签.Text = "健康度:" + 数字文本.格式(r.健康度, "0.00");
         float 改造 = r.速度 * 0.1f * (float)r.int10000;
-        设置文字(玩家速度值_标签, "速度值:" + 数字文本.格式(r.速度, "0.00") + "改造[" + 数字文本.格式(改造, "00.00") + "]");
+        玩家速度值_标签.Text = "速度值:" + 数字文本.格式(r.速度, "0.00") + "改造[" + 数字文本.格式(改造, "00.00") + "]";
         var p = 玩家_物体.Position;
         精简玩家位置_物体.AnchoredPosition = new Vector2(p.X * 2f, p.Y * 2f);
-        设置文字(剩余抽奖次数_标签, "剩" + 整数(r.int10005) + "次");
+        剩余抽奖次数_标签.Text = "剩" + 整数(r.int10005) + "次";
     }
 
     public void 玩家订单刷新_方法()
@@ -175,7 +175,7 @@ public sealed partial class 游戏主场景 : Component
         {
             订单刷新();
             订单刷新计时器 = 0;
-            设置文字(订单刷新倒计时_标签, 数字文本.格式(10f - 订单生成计时器, "00.00"));
+            订单刷新倒计时_标签.Text = 数字文本.格式(10f - 订单生成计时器, "00.00");
         }
 
         if (订单生成计时器 >= 10f)
@@ -251,10 +251,4 @@ public sealed partial class 游戏主场景 : Component
     internal static string 点文本(Vector2 p) => "(" + 数字文本.格式(p.X, "0.0") + ", " + 数字文本.格式(p.Y, "0.0") + ")";
 
     internal static Label 文字(Element entry, int child) => entry.GetChild(child).GetComponent<Label>();
-
-    /// <summary>Rewrites a label only when its text changes, so that an unchanged screen stays unchanged for the host.</summary>
-    internal static void 设置文字(Label label, string text)
-    {
-        if (label.Text != text) label.Text = text;
-    }
 }

@@ -12,11 +12,14 @@ public sealed partial class 游戏主场景
     public void 确定收工按钮_方法()
     {
         var m = M;
+        float 之前的游戏时间 = m.游戏.游戏时间;
         m.游戏.游戏时间 += 当局游戏时间记录;
         m.玩家.存款 -= 500f * m.玩家备用金领取次数;
         m.玩家备用金领取次数 = 0;
-        m.玩家.string10007 = "0";
-        数据处理.游戏存档_方法(存档路径);
+        m.玩家.string10007 = 计数文本.写(0);
+        // A save that fails is told and the game stays: the shift's time is taken back, so that pressing 确定收工
+        // again (once the save can be written) counts it once.
+        if (!数据处理.尝试存档(存档路径, 总是告知: true)) { m.游戏.游戏时间 = 之前的游戏时间; return; }
         Services.Platform.Quit();
     }
 
@@ -40,7 +43,7 @@ public sealed partial class 游戏主场景
         {
             m.玩家.int10005 += 10;
             m.玩家预备数据.抽奖次数上次领取日期 = m.服务器时间;
-            数据处理.游戏存档_方法(存档路径);
+            数据处理.尝试存档(存档路径);   // a failed save is told; the scene's start goes on
         }
     }
 
@@ -76,9 +79,5 @@ public sealed partial class 游戏主场景
     /// Sends one request to the server. A send that fails (no link yet, a socket error) is logged and the scene
     /// goes on, as when the game plays offline.
     /// </summary>
-    internal void 发送请求(int 序号)
-    {
-        try { 网络.网络管理.发送消息到服务器(网络.网络数据处理.数据打包_方法(序号)); }
-        catch (Exception e) { Services.Log.Info("发送消息失败:" + e.Message); }
-    }
+    internal void 发送请求(int 序号) => 网络.网络管理.尝试发送(序号);
 }

@@ -82,6 +82,25 @@ public static class 网络管理
         socket.SendTo(数据, 服务器地址);
     }
 
+    /// <summary>
+    /// Sends the request with message number <paramref name="序号"/> (<see cref="网络数据处理.数据打包_方法"/>). A
+    /// send that fails (no link yet, the network gone) is logged and false returned: the caller goes on as when
+    /// the game plays offline.
+    /// </summary>
+    public static bool 尝试发送(int 序号)
+    {
+        try
+        {
+            发送消息到服务器(网络数据处理.数据打包_方法(序号));
+            return true;
+        }
+        catch (Exception e) when (e is not GuardedErrorException)
+        {
+            Engine.Current?.Services.Log.Info("发送请求 " + 序号 + " 失败:" + e.Message);
+            return false;
+        }
+    }
+
     static void 接收循环(Socket socket)
     {
         int failures = 0;
@@ -288,7 +307,7 @@ public static class 网络数据处理
                 manager.准时率排行字符 = 取文字(p, ref at, b);
                 manager.存款排行字符 = 取文字(p, ref at, c);
                 manager.改造排行字符 = 取文字(p, ref at, d);
-                log?.Info(manager.订单数量排行字符);
+                log?.Info(日志文本.外来(manager.订单数量排行字符));
                 break;
             }
             case 消息号.日期:
@@ -297,7 +316,7 @@ public static class 网络数据处理
                 int count = Math.Clamp(p.Length - 4, 0, 8);
                 string date = Encoding.UTF8.GetString(p.Slice(4, count));
                 manager.服务器时间 = date;
-                log?.Info("服务器返回时间:" + date);
+                log?.Info("服务器返回时间:" + 日志文本.外来(date));
                 if (端午日期.Contains(date)) manager.节日活动名称 = 端午;
                 break;
             }

@@ -273,7 +273,7 @@ public class 主场景布局测试
         Assert.Equal(new Vector2(200, 200), t.S.精简玩家位置_物体.AnchoredPosition);
         Assert.False(t.显示中(t.S.游戏皮肤界面));
         Assert.False(t.显示中(t.S.游戏改造券界面));
-        Assert.Empty(t.S.游戏地图坐标);   // the map itself comes with the start step
+        Assert.Equal(200 * 200, t.S.游戏地图坐标.Count);   // the start step ran with the load: the map is there
     }
 
     /// <summary>

@@ -97,12 +97,8 @@ sealed class 前端测试环境 : IDisposable
     public 游戏管理器 管理器 => 游戏管理器.单例;
     public 游戏数据 游戏 => 游戏管理器.单例.游戏;
 
-    /// <summary>Starts the game at the loading scene and runs its first frame (the start-up).</summary>
-    public void 启动()
-    {
-        Engine.LoadSceneNow(游戏场景.首个场景);
-        Host.Frame();
-    }
+    /// <summary>Starts the game at the loading scene, whose start step (the start-up) runs with the load.</summary>
+    public void 启动() => Engine.LoadSceneNow(游戏场景.首个场景);
 
     /// <summary>Starts the game with a silent server and runs the loading scene's 31 ticks: the start scene is up.</summary>
     public void 离线进入开始场景()

@@ -26,8 +26,11 @@ public class 场景布局检查
     [MemberData(nameof(场景))]
     public void 组件引用的元素都在场景里(string 场景名)
     {
+        // A scene starts as it loads: give it the game manager and a server of its own, as a launch would.
         using var game = new HeadlessGame();
-        var host = game.Host;
+        using var 服务器 = new RiderShift.Tests.Frontend.测试服务器();
+        网络.网络管理.重置(服务器.地址);
+        var host = game.带管理器().Host;
         host.Engine.LoadSceneNow(场景名);
 
         var missing = new List<string>();

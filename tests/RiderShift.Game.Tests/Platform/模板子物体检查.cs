@@ -60,7 +60,8 @@ public class 模板子物体检查
     [MemberData(nameof(场景))]
     public void 代码按位置读取的子物体都是它该是的那个(string 场景名)
     {
-        using var game = new HeadlessGame();
+        // A scene starts as it loads, so it finds the game manager that the loading scene would have made.
+        using var game = new HeadlessGame().带管理器();
         game.Engine.LoadSceneNow(场景名);
 
         var wrong = new List<string>();

@@ -56,7 +56,7 @@ public class 存档文件测试 : 有管理器的测试
 
     public static TheoryData<string, byte[]> 坏文件() => new()
     {
-        { "空文件", Array.Empty<byte>() },
+        { "一个字节", new byte[] { 0x00 } },   // an empty file is a first launch cut off: replaced, not kept (see 出错不停游戏测试)
         { "截断", 数据处理.存档编码(new 游戏数据())[..300] },
         { "别的格式", "{\"游戏次数\":3}"u8.ToArray() },
         { "别的根", new 存档流().头().文本(1, "x").结束().字节 },
