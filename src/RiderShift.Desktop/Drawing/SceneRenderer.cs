@@ -2,8 +2,8 @@ using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using RiderShift.Platform;
-using NVector2 = System.Numerics.Vector2;
 using NMatrix = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
 using PColour = RiderShift.Platform.Colour;
 
 namespace RiderShift.Desktop.Drawing;
