@@ -61,7 +61,7 @@ public static class Protocol
     }
 
     /// <summary>Reads a 1003 request; every figure must be one the game can have sent.</summary>
-    public static DropReason? ParseFigures(ReadOnlySpan<byte> d, out RiderFigures figures)
+    public static DropReason? ParseFigures(ReadOnlySpan<byte> d, out RiderFigures? figures)
     {
         figures = null;
         int L = d.Length - 44;
