@@ -121,7 +121,7 @@ public static class Protocol
     }
 
     /// <summary>Whether the text is a real calendar date written as YYYYMMDD.</summary>
-    public static bool IsDate(string text) =>
+    public static bool IsDate(string? text) =>
         text is { Length: 8 } && text.All(char.IsAsciiDigit)
         && DateTime.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
 }
