@@ -1,3 +1,5 @@
+#nullable enable
+
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -18,7 +20,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     readonly int[] indices = new int[MaxQuads * 6];
     readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     int quadCount;
-    Texture2D texture;
+    Texture2D? texture;
     Rectangle scissor;
     int targetWidth, targetHeight;
     Point origin;
