@@ -1,14 +1,14 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using RiderShift.Delivery;
-using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using 游戏数据空间;
 
 namespace RiderShift.Bench;
 
-/// <summary>What the main scene benchmarks share: a host with a started game manager and a rider in play.</summary>
+/// <summary>What the main scene benchmarks share: a headless game with a started game manager and a rider in play.</summary>
 static class 主场景准备
 {
     /// <summary>Seeded numbers, except that an order batch, once armed, always has 19 orders.</summary>
@@ -20,21 +20,11 @@ static class 主场景准备
         public float Range(float min, float max) => seeded.Range(min, max);
     }
 
-    internal static HeadlessHost 新主机(IRandom random = null)
-    {
-        游戏管理器.重置();
-        var dir = Path.Combine(Path.GetTempPath(), "ridershift-bench-main-scene");
-        var platform = new HeadlessPlatform(dir) { RealWaits = false };   // the festival check's 1000 ms wait is not the scene's work
-        var host = new HeadlessHost(new Services { Platform = platform, Log = new MemoryLog(), Random = random ?? new SeededRandom(7) });
-        游戏场景.注册全部(host.Engine);
-        var m = new Element("游戏管理器").AddComponent<游戏管理器>();
-        host.Frame();
-        var r = new 玩家数据 { 玩家uid = "bench-rider", 存款 = 200f, 接单上限 = 3, float10007 = 1 };
-        m.游戏.玩家[0] = r;
-        m.玩家 = r;
-        File.WriteAllBytes(数据处理.存档路径(host.Engine), Array.Empty<byte>());
-        return host;
-    }
+    /// <summary>A started game manager with a rider in play and a save, the main scene not yet loaded.</summary>
+    internal static HeadlessHost 新主机(IRandom random = null) =>
+        // The data directory is one for every run; the festival check's 1000 ms wait does not block (not the scene's work).
+        new HeadlessGame(random ?? new SeededRandom(7), dataDirectory: Path.Combine(Path.GetTempPath(), "ridershift-bench-main-scene"))
+            .带骑手().Host;
 }
 
 /// <summary>The main scene's start: its layout, then the first frame, which builds the 200 × 200 map with its decorations.</summary>

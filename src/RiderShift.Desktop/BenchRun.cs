@@ -1,11 +1,11 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
 using RiderShift.Desktop.Drawing;
 using RiderShift.Platform;
-using Rectangle = Microsoft.Xna.Framework.Rectangle;
 using Color = Microsoft.Xna.Framework.Color;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace RiderShift.Desktop;
 

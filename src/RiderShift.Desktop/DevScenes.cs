@@ -178,6 +178,9 @@ public static class DevScenes
             界面.文字(sprites, names[i] + "_标签", names[i], x + 100, y - 30, 60, 40, 24, TextAlign.Left, 配色.次要文字, 0f, 1f);
         }
 
+        界面.进度条(canvas, "空_进度条", -260, 830, 480, 36, anchorY: 0f);
+        界面.进度条(canvas, "进度条", 260, 830, 480, 36, 配色.成功, anchorY: 0f).Value = 0.65f;
+
         var listBack = 界面.面板(canvas, "列表背景", 0, 60, 1000, 760, Colour.Hex(0xECE7DC), 0.5f, 0f, 24);
         var content = 界面.列表(listBack, "订单_列表", 0, 0, 1000, 760, 120, anchorX: 0.5f, anchorY: 0.5f);
         for (int i = 1; i <= 30; i++)

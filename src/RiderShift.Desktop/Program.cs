@@ -1,3 +1,5 @@
+#nullable enable
+
 using RiderShift.Desktop;
 using RiderShift.Frontend;
 using RiderShift.Platform;
@@ -77,7 +79,7 @@ namespace RiderShift.Desktop
             }
             log.Info($"外卖骑手 启动,数据目录 {dataDirectory}");
 
-            RiderShiftGame game = null;
+            RiderShiftGame? game = null;
             try
             {
                 game = new RiderShiftGame(options, engine, platform, log, File.ReadAllBytes(fontPath), e => Start(e, scene));
@@ -113,7 +115,7 @@ namespace RiderShift.Desktop
         /// The first scene: the loading scene, which makes the game manager. A development scene given with --scene
         /// is loaded after one frame of it, so that the manager already lives.
         /// </summary>
-        static void Start(Engine engine, string scene)
+        static void Start(Engine engine, string? scene)
         {
             engine.LoadSceneNow(游戏场景.首个场景);
             if (scene == null || scene == 游戏场景.首个场景) return;

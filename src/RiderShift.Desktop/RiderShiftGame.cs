@@ -156,7 +156,9 @@ public sealed class RiderShiftGame : Game
             input.Update(mouse, WindowPointer(mouse), IsActive);
         }
         bench?.BeforeFrame(engine, renderer);
-        engine.Frame(dt);
+        // Game code runs inside the engine's own guard; this one catches a fault of the engine itself, so that
+        // even that ends one frame, not the game.
+        engine.Guard.RunRepeating(engine, null, "引擎的一帧", (engine, dt), static s => s.engine.Frame(s.dt));
         bench?.AfterEngineFrame();
         frames++;
         ApplyPendingResolution();
@@ -237,7 +239,7 @@ public sealed class RiderShiftGame : Game
             return;
         }
         bench?.BeginDraw();
-        renderer.Draw(engine, null, w, h);
+        engine.Guard.RunRepeating(renderer, null, "画一帧", (renderer, engine, w, h), static s => s.renderer.Draw(s.engine, null, s.w, s.h));
         bench?.EndDraw();
         base.Draw(gameTime);
         if (bench != null)

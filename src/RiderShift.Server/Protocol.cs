@@ -30,9 +30,9 @@ public enum DropReason
 /// </summary>
 public static class Protocol
 {
-    public const int Status = 1001, Version = 1002, Figures = 1003, Rankings = 1004, Date = 1005;
+    public const int Status = 消息号.状态, Version = 消息号.版本, Figures = 消息号.骑手数据, Rankings = 消息号.排行, Date = 消息号.日期;
     /// <summary>The status reply's value: online.</summary>
-    public const int Online = 2001;
+    public const int Online = 消息号.在线;
     /// <summary>The figures reply's value when the figures were taken (they reach the store moments later).</summary>
     public const int FiguresStored = 2003;
     /// <summary>The figures reply's value when the store could not take them (it is falling behind).</summary>
@@ -61,7 +61,7 @@ public static class Protocol
     }
 
     /// <summary>Reads a 1003 request; every figure must be one the game can have sent.</summary>
-    public static DropReason? ParseFigures(ReadOnlySpan<byte> d, out RiderFigures figures)
+    public static DropReason? ParseFigures(ReadOnlySpan<byte> d, out RiderFigures? figures)
     {
         figures = null;
         int L = d.Length - 44;
@@ -121,7 +121,7 @@ public static class Protocol
     }
 
     /// <summary>Whether the text is a real calendar date written as YYYYMMDD.</summary>
-    public static bool IsDate(string text) =>
+    public static bool IsDate(string? text) =>
         text is { Length: 8 } && text.All(char.IsAsciiDigit)
         && DateTime.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
 }

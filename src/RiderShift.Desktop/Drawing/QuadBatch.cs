@@ -1,3 +1,5 @@
+#nullable enable
+
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -18,10 +20,10 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     readonly int[] indices = new int[MaxQuads * 6];
     readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     int quadCount;
-    Texture2D texture;
+    Texture2D? texture;
     /// <summary>Whether the quads collected are of one colour each (drawn without sampling the texture).</summary>
     bool flat;
-    Texture2D flatTexture;
+    Texture2D? flatTexture;
     Vector2 flatUv0, flatUv1;
     Rectangle scissor;
     int targetWidth, targetHeight;

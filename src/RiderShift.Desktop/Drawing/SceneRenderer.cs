@@ -2,8 +2,8 @@ using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using RiderShift.Platform;
-using NVector2 = System.Numerics.Vector2;
 using NMatrix = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
 using PColour = RiderShift.Platform.Colour;
 
 namespace RiderShift.Desktop.Drawing;
@@ -16,9 +16,11 @@ namespace RiderShift.Desktop.Drawing;
 /// walked again only when <see cref="Element.ChangeCounter"/> moved; colours, sprites and texts are read from
 /// the components at every frame.
 /// </summary>
+// One long file on purpose: gathering the tree, folding the clear, and drawing the screen and the world share the
+// per-frame lists and the canvas transform; split apart they would pass them around every frame.
 public sealed class SceneRenderer : IDisposable
 {
-    enum Kind : byte { Picture, Label, CameraView, Line, StaticLayer }
+    enum Kind : byte { Picture, Label, CameraView, Line, StaticLayer, ProgressBar }
 
     struct ScreenItem { public Kind Kind; public Component Component; public Rect Rect; public Rect Clip; public float TextScale; public bool FlipX; }
 
@@ -265,6 +267,7 @@ public sealed class SceneRenderer : IDisposable
             if (c is Picture) kind = Kind.Picture;
             else if (c is Label) kind = Kind.Label;
             else if (c is CameraView) { kind = Kind.CameraView; anyCameraView = true; }
+            else if (c is ProgressBar) kind = Kind.ProgressBar;
             else continue;
             var ls = e.LossyScale;
             var m = e.WorldMatrix;
@@ -558,6 +561,12 @@ public sealed class SceneRenderer : IDisposable
                 break;
             case Label l:
                 text.Draw(batch, l.Text, l.FontSize * scale * s.TextScale, px, l.Align, Premultiplied(l.Colour));
+                break;
+            case ProgressBar b:
+                // The track, then the fill over the part done, from the left.
+                RoundedRect(px, b.CornerRadius * scale, Premultiplied(b.Track));
+                if (b.Value > 0)
+                    RoundedRect(new RectangleF(px.X, px.Y, px.Width * b.Value, px.Height), b.CornerRadius * scale, Premultiplied(b.Fill));
                 break;
             case CameraView v:
                 var scissor = Rectangle.Intersect(ClipPixels(s.Clip), Snap(px));

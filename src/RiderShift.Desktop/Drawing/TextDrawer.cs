@@ -1,3 +1,5 @@
+#nullable enable
+
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using RiderShift.Platform;
@@ -9,6 +11,11 @@ namespace RiderShift.Desktop.Drawing;
 /// sizes (a requested size is drawn from the nearest larger raster size, scaled), so that the atlas holds few
 /// copies of each glyph. Wraps at a width (between any two Chinese characters, at spaces in Latin text, and
 /// never before closing or after opening punctuation), breaks at '\n', and aligns in a rectangle.
+///
+/// <para>Every text can be drawn, whatever it holds: a character outside the Basic Multilingual Plane (an emoji)
+/// is one character, measured and wrapped as one; a character the font lacks is drawn as the replacement box
+/// <see cref="Replacement"/>, and so is malformed UTF-16 (a lone surrogate); invisible format characters the font
+/// lacks (joiners, variation selectors) are left out. The font library is only ever handed well-formed text.</para>
 /// </summary>
 public sealed class TextDrawer
 {
@@ -18,20 +25,74 @@ public sealed class TextDrawer
     const string NoLineStart = "，。！？：；、）》」』”’…,.!?:;)]}%·～—";
     const string NoLineEnd = "（《「『“‘([{￥$";
 
+    /// <summary>What a character the font lacks, or a lone surrogate, is drawn as: a white square, "□".</summary>
+    public const char Replacement = '\u25A1';
+
     readonly FontSystem fonts;
     readonly DynamicSpriteFont[] faces;
-    readonly Dictionary<char, float>[] advances;
+    readonly Dictionary<int, float>[] advances;
     readonly Dictionary<(string, int, int), Layout> layouts = new();
+    readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo? glyphs;
+    readonly Dictionary<int, bool> hasGlyph = new();
+    readonly Dictionary<string, string> drawable = new();
+    readonly string replacement;
 
-    sealed record Layout(string[] Lines, float[] Widths);
+    internal sealed record Layout(string[] Lines, float[] Widths);
 
     public TextDrawer(byte[] fontFile)
     {
         fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
         fonts.AddFont(fontFile);
+        glyphs = StbTrueTypeSharp.StbTrueType.CreateFont(fontFile, 0);
+        replacement = HasGlyph(Replacement) ? Replacement.ToString() : "?";
+        // Behind the text's own check: whatever the font still lacks is drawn as the box, never as nothing.
+        fonts.DefaultCharacter = replacement[0];
         faces = RasterSizes.Select(s => fonts.GetFont(s)).ToArray();
-        advances = RasterSizes.Select(_ => new Dictionary<char, float>()).ToArray();
+        advances = RasterSizes.Select(_ => new Dictionary<int, float>()).ToArray();
     }
+
+    /// <summary>Whether the font has a glyph for the code point.</summary>
+    public bool HasGlyph(int codePoint)
+    {
+        if (!hasGlyph.TryGetValue(codePoint, out var yes))
+            hasGlyph[codePoint] = yes = glyphs != null && StbTrueTypeSharp.StbTrueType.stbtt_FindGlyphIndex(glyphs, codePoint) != 0;
+        return yes;
+    }
+
+    /// <summary>
+    /// The text as it is drawn: well-formed UTF-16 in which every character has a glyph. Lone surrogates and
+    /// characters the font lacks become <see cref="Replacement"/>; format characters and variation selectors the
+    /// font lacks are dropped; line breaks stay.
+    /// </summary>
+    internal string Drawable(string text)
+    {
+        if (drawable.TryGetValue(text, out var done)) return done;
+        System.Text.StringBuilder? sb = null;
+        for (int i = 0; i < text.Length;)
+        {
+            string? piece;
+            int length;
+            if (System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out length) != System.Buffers.OperationStatus.Done)
+                piece = replacement;
+            else if (rune.Value == '\n' || rune.Value == '\r' || HasGlyph(rune.Value))
+                piece = null;   // kept as it is
+            else if (IsInvisible(rune))
+                piece = "";
+            else
+                piece = replacement;
+            if (piece != null && sb == null) sb = new System.Text.StringBuilder(text.Length).Append(text, 0, i);
+            if (sb != null) { if (piece == null) sb.Append(text, i, length); else sb.Append(piece); }
+            i += Math.Max(1, length);
+        }
+        var result = sb?.ToString() ?? text;
+        if (drawable.Count > 4000) drawable.Clear();
+        drawable[text] = result;
+        return result;
+    }
+
+    static bool IsInvisible(System.Text.Rune r) =>
+        System.Text.Rune.GetUnicodeCategory(r) == System.Globalization.UnicodeCategory.Format
+        || r.Value is >= 0xFE00 and <= 0xFE0F or >= 0xE0100 and <= 0xE01EF;
 
     /// <summary>Atlas pages in use (each 2048 × 2048).</summary>
     public int AtlasCount => fonts.Atlases.Count;
@@ -52,6 +113,7 @@ public sealed class TextDrawer
     public void Draw(QuadBatch batch, string text, float pixelSize, RectangleF rect, TextAlign align, Color colour, bool wrap = true)
     {
         if (string.IsNullOrEmpty(text) || pixelSize < 1 || colour.A == 0) return;
+        text = Drawable(text);
         int si = SizeIndex(pixelSize);
         var face = faces[si];
         float scale = pixelSize / RasterSizes[si];
@@ -75,12 +137,15 @@ public sealed class TextDrawer
             float w = layout.Widths[i] * scale;
             float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - w) / 2, _ => rect.Right - w };
             var pos = scale == 1 ? new Vector2(MathF.Round(x), MathF.Round(y)) : new Vector2(x, y);
-            face.DrawText(batch, line, pos, colour, scale: s);
+            if (line.Contains(Replacement)) DrawWithBoxes(batch, face, si, line, pos, scale, colour);
+            else face.DrawText(batch, line, pos, colour, scale: s);
         }
     }
 
-    Layout LayoutOf(string text, int si, float maxWidth)
+    /// <summary>The lines of a text wrapped at <paramref name="maxWidth"/> raster pixels, at raster size index <paramref name="si"/>.</summary>
+    internal Layout LayoutOf(string text, int si, float maxWidth)
     {
+        text = Drawable(text);
         int widthKey = maxWidth >= float.MaxValue / 2 ? -1 : (int)maxWidth;
         var key = (text, si, widthKey);
         if (layouts.TryGetValue(key, out var l)) return l;
@@ -89,18 +154,69 @@ public sealed class TextDrawer
         foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
             Wrap(paragraph, si, maxWidth, lines);
         var face = faces[si];
-        l = new Layout(lines.ToArray(), lines.Select(x => x.Length == 0 ? 0 : face.MeasureString(x).X).ToArray());
+        l = new Layout(lines.ToArray(), lines.Select(x => Width(si, x)).ToArray());
         layouts[key] = l;
         return l;
     }
 
-    float Advance(int si, char c)
+    /// <summary>A line's width in raster pixels; each replacement box takes a full (Chinese) character's width.</summary>
+    float Width(int si, string line)
     {
+        if (line.Length == 0) return 0;
+        if (!line.Contains(Replacement)) return faces[si].MeasureString(line).X;
+        float w = 0;
+        foreach (var run in line.Split(Replacement)) if (run.Length > 0) w += faces[si].MeasureString(run).X;
+        return w + BoxAdvance(si) * line.Count(c => c == Replacement);
+    }
+
+    float BoxAdvance(int si) => Advance(si, "中", 0);
+
+    /// <summary>
+    /// A line that holds replacement boxes: the text between them as usual, and each box drawn as an outlined
+    /// rectangle the size of a Chinese character, which the font's own small square is not.
+    /// </summary>
+    void DrawWithBoxes(QuadBatch batch, DynamicSpriteFont face, int si, string line, Vector2 pos, float scale, Color colour)
+    {
+        var s = new Vector2(scale, scale);
+        float x = pos.X, lineHeight = face.LineHeight * scale, box = BoxAdvance(si) * scale;
+        float stroke = Math.Max(1, MathF.Round(RasterSizes[si] * scale / 16));
+        var white = SpriteFontBase.GetWhite(batch.GraphicsDevice);
+        int start = 0;
+        for (int i = 0; i <= line.Length; i++)
+        {
+            if (i < line.Length && line[i] != Replacement) continue;
+            if (i > start)
+            {
+                var run = line[start..i];
+                face.DrawText(batch, run, new Vector2(x, pos.Y), colour, scale: s);
+                x += face.MeasureString(run).X * scale;
+            }
+            if (i < line.Length)
+            {
+                float bx = MathF.Round(x + box * 0.12f), by = MathF.Round(pos.Y + lineHeight * 0.14f);
+                float bw = MathF.Round(box * 0.76f), bh = MathF.Round(lineHeight * 0.74f);
+                batch.Rect(white, bx, by, bw, stroke, Vector2.Zero, Vector2.One, colour);
+                batch.Rect(white, bx, by + bh - stroke, bw, stroke, Vector2.Zero, Vector2.One, colour);
+                batch.Rect(white, bx, by, stroke, bh, Vector2.Zero, Vector2.One, colour);
+                batch.Rect(white, bx + bw - stroke, by, stroke, bh, Vector2.Zero, Vector2.One, colour);
+                x += box;
+            }
+            start = i + 1;
+        }
+    }
+
+    // One character's advance: a code point, which a surrogate pair makes together; a replacement box a full one.
+    float Advance(int si, string p, int i)
+    {
+        if (p[i] == Replacement && replacement[0] == Replacement) return BoxAdvance(si);
+        int cp = char.ConvertToUtf32(p, i);
         var table = advances[si];
-        if (!table.TryGetValue(c, out var a))
-            table[c] = a = faces[si].MeasureString(c.ToString()).X;
+        if (!table.TryGetValue(cp, out var a))
+            table[cp] = a = faces[si].MeasureString(p.Substring(i, CharLength(p, i))).X;
         return a;
     }
+
+    static int CharLength(string p, int i) => char.IsHighSurrogate(p[i]) && i + 1 < p.Length && char.IsLowSurrogate(p[i + 1]) ? 2 : 1;
 
     static bool IsWide(char c) => c >= 0x2E80;
 
@@ -111,6 +227,7 @@ public sealed class TextDrawer
         return a == ' ' || IsWide(a) || IsWide(b);
     }
 
+    // The text is well formed (see Drawable): i steps over whole characters, so a pair is never split.
     void Wrap(string p, int si, float maxWidth, List<string> lines)
     {
         int start = 0;
@@ -118,10 +235,10 @@ public sealed class TextDrawer
         {
             float w = 0;
             int lastBreak = -1, i = start;
-            for (; i < p.Length; i++)
+            for (; i < p.Length; i += CharLength(p, i))
             {
                 if (i > start && CanBreak(p[i - 1], p[i])) lastBreak = i;
-                w += Advance(si, p[i]);
+                w += Advance(si, p, i);
                 if (w > maxWidth && i > start) break;
             }
             if (i >= p.Length) { lines.Add(p[start..]); return; }

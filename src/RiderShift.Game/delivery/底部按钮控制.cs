@@ -19,7 +19,7 @@ public sealed class 底部按钮控制 : Component
     {
         打开(3);
         // The ranking request goes out whether or not the server link is up.
-        游戏主场景.单例?.发送请求(1004);
+        游戏主场景.单例?.发送请求(消息号.排行);
     }
 
     public void 商店购买按钮_方法() => 打开(4);

@@ -34,8 +34,7 @@ public sealed class 订单大厅抢单 : Component
         }
         else
         {
-            scene.提示窗口_父物体.Show();
-            scene.玩家精力耐力不足_界面.Show();
+            scene.窗口层.打开(scene.玩家精力耐力不足_界面);
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -25,11 +24,11 @@ public sealed class 配送服务订单 : Component
             序号 = Element.SiblingIndex;
             var m = M;
             var o = m.玩家订单[序号];
-            游戏主场景.设置文字(游戏主场景.文字(Element, 0), "配送时间:" + 数据处理.秒数转时间文本(o.配送时间));
-            游戏主场景.设置文字(游戏主场景.文字(Element, 1), "出餐时间:\n" + 数据处理.秒数转时间文本(o.出餐时间));
-            游戏主场景.设置文字(游戏主场景.文字(Element, 2), "预计完成距离:\n" + 数字文本.格式(o.取餐距离 + o.配送距离, "0.0") + "米");
-            游戏主场景.设置文字(游戏主场景.文字(Element, 4), 数据处理.订单状态转文本(o.订单状态));
-            游戏主场景.设置文字(游戏主场景.文字(Element, 5), 游戏主场景.整数(序号 + 1));
+            游戏主场景.文字(Element, 0).Text = "配送时间:" + 数据处理.秒数转时间文本(o.配送时间);
+            游戏主场景.文字(Element, 1).Text = "出餐时间:\n" + 数据处理.秒数转时间文本(o.出餐时间);
+            游戏主场景.文字(Element, 2).Text = "预计完成距离:\n" + 数字文本.格式(o.取餐距离 + o.配送距离, "0.0") + "米";
+            游戏主场景.文字(Element, 4).Text = 数据处理.订单状态转文本(o.订单状态);
+            游戏主场景.文字(Element, 5).Text = 游戏主场景.整数(序号 + 1);
 
             if (o.取餐距离 <= 0 && o.订单状态 == 1) S.进行取餐提醒(来自按钮: false);
             if (o.配送距离 <= 0 && o.订单状态 == 2) S.进行送达提醒_方法();
@@ -37,13 +36,13 @@ public sealed class 配送服务订单 : Component
             var r = m.玩家;
             if (o.订单状态 == 3)
             {
-                string 翻倍 = m.玩家预备数据.收益翻倍卡次数;
-                int D = string.IsNullOrEmpty(翻倍) ? 0 : int.Parse(翻倍, CultureInfo.InvariantCulture);
+                int D = 计数文本.读(m.玩家预备数据.收益翻倍卡次数);
                 if (D > 0)
                 {
                     r.存款 += (o.配送奖励 + o.额外配送奖励) * 2f;
-                    m.玩家预备数据.收益翻倍卡次数 = (D - 1).ToString(CultureInfo.InvariantCulture);
-                    数据处理.游戏存档_方法(数据处理.存档路径(Engine));
+                    m.玩家预备数据.收益翻倍卡次数 = 计数文本.写(D - 1);
+                    // A save that fails is told, and the order is settled all the same: paid once, never again.
+                    数据处理.尝试存档(数据处理.存档路径(Engine));
                 }
                 else
                 {
@@ -61,8 +60,7 @@ public sealed class 配送服务订单 : Component
                 if (m.玩家超时卡 >= 1)
                 {
                     m.玩家订单.Remove(o);
-                    S.提示窗口_父物体.Show();
-                    S.超时卡使用_界面.Show();
+                    S.窗口层.打开(S.超时卡使用_界面);
                 }
                 else
                 {
@@ -97,8 +95,15 @@ public sealed class 配送服务订单 : Component
         if (o.取餐距离 == 0) S.进行取餐提醒_方法();
     }
 
+    /// <summary>
+    /// The stored position, or the entry's current one when the stored one designates no order any more (the
+    /// entry above was settled in the frame before the press, after this entry's refresh).
+    /// </summary>
+    int 有效序号() => 序号 < M.玩家订单.Count ? 序号 : Element.SiblingIndex;
+
     public void 我要送餐_按钮()
     {
+        序号 = 有效序号();
         var o = M.玩家订单[序号];
         if (o.订单状态 != 2)
         {
@@ -114,6 +119,7 @@ public sealed class 配送服务订单 : Component
 
     public void 先送这单_按钮()
     {
+        序号 = 有效序号();
         if (序号 <= 0) return;
         var orders = M.玩家订单;
         var o = orders[序号];
@@ -126,8 +132,7 @@ public sealed class 配送服务订单 : Component
     {
         序号 = Element.SiblingIndex;
         var s = S;
-        s.提示窗口_父物体.Show();
-        s.确定放弃订单_界面.Show();
+        s.窗口层.打开(s.确定放弃订单_界面);
         s.放弃订单父物体 = Element.Parent;
         s.放弃订单序号 = 序号;
     }
@@ -148,8 +153,7 @@ public sealed class 配送服务订单 : Component
             消息 = "当前订单加时失败,加时卡是否拥有?";
         }
         var s = S;
-        s.提示窗口_父物体.Show();
-        s.加时卡使用_界面.Show();
+        s.窗口层.打开(s.加时卡使用_界面);
         游戏主场景.文字(s.加时卡使用_界面, 1).Text = 消息;
     }
 }

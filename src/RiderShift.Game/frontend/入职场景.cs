@@ -37,10 +37,19 @@ public sealed class 入职场景 : Component
         {
             if (槽位[i].玩家uid == 空位)
             {
+                var 空格 = 槽位[i];
+                var 之前的骑手 = M.玩家;
                 M.玩家 = new 玩家数据();
                 初始化玩家属性_方法(M.玩家);
                 槽位[i] = M.玩家;
-                数据处理.数据序列化_方法(数据处理.存档路径(Engine), M.游戏);
+                if (!数据处理.尝试写入(数据处理.存档路径(Engine), M.游戏, 总是告知: true))
+                {
+                    // Not saved: the hire is taken back, so that memory and file agree and pressing again hires
+                    // this same rider once the save can be written.
+                    槽位[i] = 空格;
+                    M.玩家 = 之前的骑手;
+                    return;
+                }
                 创建成功UI.Show();
                 return;
             }

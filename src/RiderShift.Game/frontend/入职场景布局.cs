@@ -30,7 +30,6 @@ public static class 入职场景布局
 
         // The result panel: opaque and full screen, in front of the hire button.
         var 结果 = 界面.铺满(canvas, "创建成功UI", 配色.背景);
-        结果.Size = canvas.Size;   // sized now: it may be shown before the next layout pass
         界面.文字(结果, "结果_标签", "入职成功!", 0, 260, 940, 200, 72);
         界面.文字(结果, "结果说明", "可以去选择骑手开工,或者返回主菜单。", 0, 100, 940, 80, 34, colour: 配色.次要文字);
         界面.按钮(结果, "结果开工_按钮", "去开工", 0, -120, 640, 150, size: 52).Bind(场景, c => c.开工按钮_方法());

@@ -54,20 +54,23 @@ public sealed class 数据读取场景 : Component
         try
         {
             本地存档检查_方法(地址);
-            var M = 游戏管理器.单例;
-            M.游戏.游戏次数 += 1;
-            数据处理.数据序列化_方法(地址, M.游戏);
         }
-        catch (Exception e) when (存档提示_窗口 != null)
+        catch (Exception e) when (存档提示_窗口 != null && e is not GuardedErrorException)
         {
-            // Without a save root the game cannot go on: say why, and let the player close the game.
-            Services.Log.Info("存档无法读写:" + e.Message);
+            // Without a save root the game cannot go on: say why (this notice instead of the general one about a
+            // failed save), and let the player close the game.
+            Services.Log.Error("存档无法读写:" + e.Message);
             存档不可用 = true;
             数据处理.取走存档读取失败提示();
+            存档失败提示.收起();
             显示存档提示("存档无法读写", "存档无法读写:" + e.Message + "\n请确认数据目录可以写入,然后重新打开游戏。", "退出游戏");
             if (状态_标签 != null) 状态_标签.Text = "存档无法读写";
             return;
         }
+        // The save root is there: a count that cannot be written is told by the save-failure notice, and the
+        // game goes on with the save as it was read.
+        游戏管理器.单例.游戏.游戏次数 += 1;
+        数据处理.尝试写入(地址, 游戏管理器.单例.游戏);
 
         var 提示 = 数据处理.取走存档读取失败提示();
         if (提示 != null && 存档提示_窗口 != null) 显示存档提示("存档无法读取", 提示, "知道了");
@@ -77,7 +80,7 @@ public sealed class 数据读取场景 : Component
         try
         {
             网络管理.启动服务器_方法();
-            网络管理.发送消息到服务器(网络数据处理.数据打包_方法(1001));
+            网络管理.发送消息到服务器(网络数据处理.数据打包_方法(消息号.状态));
             StartRoutine(服务器状态通信());
         }
         catch (Exception e)
@@ -92,11 +95,11 @@ public sealed class 数据读取场景 : Component
     public void 本地存档检查_方法(string 地址) => 数据处理.本地存档检查_方法(地址);
 
     /// <summary>Waits for the status reply: a second request at the 15th tick, offline after the 31st.</summary>
-    public IEnumerator 服务器状态通信() => 等待回复(1001, () => 网络数据处理.服务器在线_开关,
+    public IEnumerator 服务器状态通信() => 等待回复(消息号.状态, () => 网络数据处理.服务器在线_开关,
         回复到了: () =>
         {
             Services.Log.Info("当前服务器在线,开始检查版本");
-            发送(1002);
+            发送(消息号.版本);
             网络管理.网络状态_开关 = true;
             StartRoutine(服务器版本通信());
         },
@@ -108,7 +111,7 @@ public sealed class 数据读取场景 : Component
         });
 
     /// <summary>Waits for the version reply: a second request at the 15th tick, the update prompt after the 31st.</summary>
-    public IEnumerator 服务器版本通信() => 等待回复(1002, () => 网络数据处理.本地云端版本_对比,
+    public IEnumerator 服务器版本通信() => 等待回复(消息号.版本, () => 网络数据处理.本地云端版本_对比,
         回复到了: () =>
         {
             Services.Log.Info("当前本地云端版本一致,开始开始游戏");
@@ -181,9 +184,5 @@ public sealed class 数据读取场景 : Component
 
     // A second request that cannot be sent must not leave the player stuck on this screen: the wait goes on and
     // its timeout decides, as it does for a request that was sent but never answered.
-    void 发送(int 序号)
-    {
-        try { 网络管理.发送消息到服务器(网络数据处理.数据打包_方法(序号)); }
-        catch (Exception e) { Services.Log.Info("发送请求 " + 序号 + " 失败:" + e.Message); }
-    }
+    static void 发送(int 序号) => 网络管理.尝试发送(序号);
 }

@@ -28,7 +28,6 @@ public static class 数据读取场景布局
 
         // The update prompt: dims the loading screen and offers the store page or playing on.
         var 更新 = 界面.铺满(canvas, "更新提示_窗口", 配色.遮罩);
-        更新.Size = canvas.Size;   // sized now: it may be shown before the next layout pass
         var 卡片 = 界面.面板(更新, "卡片", 0, 0, 900, 640);
         界面.文字(卡片, "标题", "发现新版本", 0, -70, 800, 90, 56, anchorY: 1);
         界面.文字(卡片, "说明", "游戏有新版本了。\n更新后可以和大家一起玩最新的内容。", 0, 30, 800, 200, 38);
@@ -39,7 +38,6 @@ public static class 数据读取场景布局
 
         // The notice of an unreadable save, above everything else.
         var 存档 = 界面.铺满(canvas, "存档提示_窗口", 配色.遮罩);
-        存档.Size = canvas.Size;   // sized now: it may be shown before the next layout pass
         var 存档卡片 = 界面.面板(存档, "卡片", 0, 0, 900, 700);
         场景.存档提示标题_标签 = 界面.文字(存档卡片, "标题", "存档无法读取", 0, -70, 800, 90, 56, colour: 配色.危险, anchorY: 1);
         场景.存档提示_标签 = 界面.文字(存档卡片, "存档提示_标签", "", 0, 20, 800, 320, 36);

@@ -52,7 +52,6 @@ public static class 选人场景布局
 
         // The confirmation panel covers the screen: only its own buttons can be pressed while it is up.
         var 面板 = 界面.铺满(canvas, "删除确定面板_物体", 配色.遮罩);
-        面板.Size = canvas.Size;   // sized now: it may be shown before the next layout pass
         var 卡片 = 界面.面板(面板, "卡片", 0, 0, 900, 560);
         界面.文字(卡片, "标题", "删除骑手", 0, -60, 800, 90, 56, colour: 配色.危险, anchorY: 1);
         界面.文字(卡片, "说明", "确定要删除选中的骑手吗?\n删除后这名骑手的存档无法恢复。", 0, 20, 800, 160, 36);

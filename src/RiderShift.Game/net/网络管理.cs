@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
 using System.Text;
+using RiderShift;
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -79,6 +80,25 @@ public static class 网络管理
     {
         var socket = 客户端 ?? throw new InvalidOperationException("网络还没有启动");
         socket.SendTo(数据, 服务器地址);
+    }
+
+    /// <summary>
+    /// Sends the request with message number <paramref name="序号"/> (<see cref="网络数据处理.数据打包_方法"/>). A
+    /// send that fails (no link yet, the network gone) is logged and false returned: the caller goes on as when
+    /// the game plays offline.
+    /// </summary>
+    public static bool 尝试发送(int 序号)
+    {
+        try
+        {
+            发送消息到服务器(网络数据处理.数据打包_方法(序号));
+            return true;
+        }
+        catch (Exception e) when (e is not GuardedErrorException)
+        {
+            Engine.Current?.Services.Log.Info("发送请求 " + 序号 + " 失败:" + e.Message);
+            return false;
+        }
     }
 
     static void 接收循环(Socket socket)
@@ -182,7 +202,7 @@ public static class 网络数据处理
     public static bool 本地云端版本_对比 { get => versionMatches; private set => versionMatches = value; }
 
     /// <summary>The status reply that means online.</summary>
-    public const int 在线值 = 2001;
+    public const int 在线值 = 消息号.在线;
 
     /// <summary>The festival's name and its dates, 2 to 21 June 2022.</summary>
     public const string 端午 = "端午";
@@ -197,17 +217,17 @@ public static class 网络数据处理
     {
         switch (数据序号)
         {
-            case 1001:
-            case 1002:
-            case 1004:
-            case 1005:
+            case 消息号.状态:
+            case 消息号.版本:
+            case 消息号.排行:
+            case 消息号.日期:
             {
                 var packet = new byte[8];
                 BinaryPrimitives.WriteInt32LittleEndian(packet.AsSpan(0), 数据序号);
                 BinaryPrimitives.WriteInt32LittleEndian(packet.AsSpan(4), 数据序号 + 1000);
                 return packet;
             }
-            case 1003:
+            case 消息号.骑手数据:
                 return 骑手数据包();
             default:
                 throw new ArgumentOutOfRangeException(nameof(数据序号), 数据序号, "没有这个消息号的请求");
@@ -228,7 +248,7 @@ public static class 网络数据处理
         // The on-time rate is worked out in 32-bit floats, as every figure of the game is, and only then widened.
         float onTime = rider.订单数量 == 0 ? 0f : (float)(rider.订单数量 - rider.超时订单) / rider.订单数量;
 
-        BinaryPrimitives.WriteInt32LittleEndian(span, 1003);
+        BinaryPrimitives.WriteInt32LittleEndian(span, 消息号.骑手数据);
         uid.CopyTo(span[4..]);
         BinaryPrimitives.WriteDoubleLittleEndian(span[(4 + L)..], game.游戏时间);
         BinaryPrimitives.WriteInt32LittleEndian(span[(12 + L)..], game.游戏次数);
@@ -252,7 +272,7 @@ public static class 网络数据处理
 
         switch (number)
         {
-            case 1001:
+            case 消息号.状态:
             {
                 int v = 读整数(p, 4, number);
                 服务器返回值 = v;
@@ -263,7 +283,7 @@ public static class 网络数据处理
                 log?.Info(up ? "服务器在线" : "服务器不在线");
                 break;
             }
-            case 1002:
+            case 消息号.版本:
             {
                 int v = 读整数(p, 4, number);
                 服务器返回值 = v;
@@ -275,10 +295,10 @@ public static class 网络数据处理
                 log?.Info(same ? "版本一致" : "版本不一致");
                 break;
             }
-            case 1003:
+            case 消息号.骑手数据:
                 服务器返回值 = 读整数(p, 4, number);
                 break;
-            case 1004:
+            case 消息号.排行:
             {
                 int a = 读整数(p, 4, number), b = 读整数(p, 8, number), c = 读整数(p, 12, number), d = 读整数(p, 16, number);
                 var manager = 游戏管理器.单例 ?? throw new InvalidOperationException("没有游戏管理器");
@@ -287,16 +307,16 @@ public static class 网络数据处理
                 manager.准时率排行字符 = 取文字(p, ref at, b);
                 manager.存款排行字符 = 取文字(p, ref at, c);
                 manager.改造排行字符 = 取文字(p, ref at, d);
-                log?.Info(manager.订单数量排行字符);
+                log?.Info(日志文本.外来(manager.订单数量排行字符));
                 break;
             }
-            case 1005:
+            case 消息号.日期:
             {
                 var manager = 游戏管理器.单例 ?? throw new InvalidOperationException("没有游戏管理器");
                 int count = Math.Clamp(p.Length - 4, 0, 8);
                 string date = Encoding.UTF8.GetString(p.Slice(4, count));
                 manager.服务器时间 = date;
-                log?.Info("服务器返回时间:" + date);
+                log?.Info("服务器返回时间:" + 日志文本.外来(date));
                 if (端午日期.Contains(date)) manager.节日活动名称 = 端午;
                 break;
             }

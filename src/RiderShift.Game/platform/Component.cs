@@ -16,7 +16,11 @@ namespace RiderShift.Platform;
 ///
 /// Order within one engine frame (see <see cref="Engine.Frame"/>): main-thread queue, input, OnStart of
 /// components not yet started, OnFrame of every shown component in the order the components were created,
-/// timed routines due in this frame, tweens, layout, and at last a requested scene load.
+/// timed routines due in this frame, tweens, layout, and at last a requested scene load. The components of a
+/// scene just loaded start at once, before the scene is first drawn.
+///
+/// Every hook runs inside the engine's <see cref="Guard"/>: an error ends that call and is logged; a failing
+/// OnFrame is called again the next frame (its error logged once, then counted).
 /// </summary>
 public abstract class Component
 {
@@ -68,28 +72,53 @@ public abstract class Component
         s?.Register(this);
     }
 
+    // The hooks are called through these, each inside the guard. The operation's name is only made when a
+    // hook fails, so a frame costs no allocation.
+
     internal void RaiseCreated()
     {
         if (created) return;
         created = true;
-        OnCreate();
+        try { OnCreate(); }
+        catch (Exception e) when (Guard.Handles(e)) { Engine.Guard.Report(Element, HookName("创建"), e); }
     }
 
-    internal void RaiseShown() => OnShow();
+    internal void RaiseShown()
+    {
+        try { OnShow(); }
+        catch (Exception e) when (Guard.Handles(e)) { Engine.Guard.Report(Element, HookName("显示"), e); }
+    }
 
     internal void RaiseHidden()
     {
         StopAllRoutines();
-        OnHide();
+        try { OnHide(); }
+        catch (Exception e) when (Guard.Handles(e)) { Engine.Guard.Report(Element, HookName("隐藏"), e); }
     }
 
     internal void RaiseStart()
     {
         started = true;
-        OnStart();
+        try { OnStart(); }
+        catch (Exception e) when (Guard.Handles(e)) { Engine.Guard.Report(Element, HookName("开始"), e); }
     }
 
-    internal void RaiseFrame(float dt) => OnFrame(dt);
+    // True while this component's OnFrame is failing: the next call that works closes the streak.
+    bool frameFailing;
+
+    internal void RaiseFrame(float dt)
+    {
+        try
+        {
+            OnFrame(dt);
+            if (frameFailing) { frameFailing = false; Engine.Guard.Succeeded(this, Element, HookName("帧")); }
+        }
+        catch (Exception e) when (Guard.Handles(e))
+        {
+            frameFailing = true;
+            Engine.Guard.Failed(this, Element, HookName("帧"), e);
+        }
+    }
 
     internal void RaiseDestroyed()
     {
@@ -97,8 +126,12 @@ public abstract class Component
         StopAllRoutines();
         IsDestroyed = true;
         scene?.Unregister(this);
-        OnDestroy();
+        if (frameFailing) { frameFailing = false; Engine.Guard.Forget(this); }
+        try { OnDestroy(); }
+        catch (Exception e) when (Guard.Handles(e)) { Engine.Guard.Report(Element, HookName("销毁"), e); }
     }
+
+    string HookName(string hook) => $"组件 {GetType().Name} 的{hook}步骤";
 
     /// <summary>Destroys this component alone; its element stays.</summary>
     public void DestroyComponent()
@@ -146,6 +179,7 @@ public abstract class Component
         c.scene = null;
         c.routines = null;
         c.order = 0;
+        c.frameFailing = false;
         c.OnCloned();
         return c;
     }
@@ -177,19 +211,36 @@ public sealed class Routine
 
     internal bool IsDue(double now) => IsRunning && now + Epsilon >= resumeAt;
 
+    /// <summary>Runs the routine up to its next wait, inside the guard: an error stops the routine.</summary>
     internal void Step(double now)
     {
         if (!IsRunning) return;
-        bool more;
-        try { more = body.MoveNext(); }
-        catch { Stop(); throw; }
-        if (!more) { Stop(); return; }
-        resumeAt = body.Current switch
+        try
         {
-            Wait w => now + w.Seconds_,
-            null => now + Epsilon * 2,   // next frame
-            _ => throw new InvalidOperationException($"例程只能等待秒数或一帧,而不是 {body.Current}"),
-        };
+            if (!body.MoveNext()) { Stop(); return; }
+            resumeAt = body.Current switch
+            {
+                Wait w => now + w.Seconds_,
+                null => now + Epsilon * 2,   // next frame
+                _ => throw new InvalidOperationException($"例程只能等待秒数或一帧,而不是 {body.Current}"),
+            };
+        }
+        catch (Exception e) when (Guard.Handles(e))
+        {
+            Stop();
+            owner.Engine.Guard.Report(owner.Element, $"组件 {owner.GetType().Name} 的例程 {Name}", e);
+        }
+    }
+
+    /// <summary>The routine's operation: the iterator method's name ("<生成订单_方法>d__12" gives 生成订单_方法).</summary>
+    string Name
+    {
+        get
+        {
+            var n = body.GetType().Name;
+            int open = n.IndexOf('<'), close = n.IndexOf('>');
+            return open >= 0 && close > open + 1 ? n[(open + 1)..close] : n;
+        }
     }
 
     public void Stop()
@@ -227,6 +278,67 @@ static class ComponentCopier
         (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && Relevant(ft.GetGenericArguments()[0])) ||
         ft == typeof(List<Listener>);
 
+    /// <summary>
+    /// A handler bound to a copied control: when it calls a method of a part of the template, or is a lambda that
+    /// captured parts of it, it is rebound to the copy's parts (the captured variables are copied with them).
+    /// A handler on some other object that holds parts of the template cannot be rebound and is refused.
+    /// </summary>
+    static Delegate RemapDelegate(Delegate handler, Dictionary<object, object> map, Component owner)
+    {
+        if (handler?.Target is not { } target) return handler;
+        var moved = RemapCaptured(target, map, 0);
+        if (ReferenceEquals(moved, target))
+        {
+            if (!IsClosure(target.GetType()) && !(target is Element or Component) && HoldsTemplateParts(target, map))
+                throw new InvalidOperationException(
+                    $"复制“{owner.Element?.Name}”时,它的控件绑定在 {target.GetType().Name} 的方法 {handler.Method.Name} 上,"
+                    + "而这个对象引用着模板里的元素,副本会去操作模板本身:请改用 Bind(组件, c => …) 绑定到模板里的组件");
+            return handler;
+        }
+        return Delegate.CreateDelegate(handler.GetType(), moved, handler.Method);
+    }
+
+    const int MaxClosureDepth = 8;
+
+    // A closure (the compiler's class of captured variables) whose fields name parts of the template is copied with
+    // those fields redirected; nested closures (a lambda inside a loop inside a method) are followed.
+    static object RemapCaptured(object o, Dictionary<object, object> map, int depth)
+    {
+        if (map.TryGetValue(o, out var mapped)) return mapped;
+        if (depth >= MaxClosureDepth || !IsClosure(o.GetType())) return o;
+        object copy = null;
+        foreach (var f in o.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var v = f.GetValue(o);
+            if (v == null || v.GetType().IsValueType) continue;
+            var nv = v is Delegate d ? RemapDelegateQuiet(d, map, depth + 1) : RemapCaptured(v, map, depth + 1);
+            if (ReferenceEquals(nv, v)) continue;
+            copy ??= CloneObject(o);
+            f.SetValue(copy, nv);
+        }
+        return copy ?? o;
+    }
+
+    static Delegate RemapDelegateQuiet(Delegate d, Dictionary<object, object> map, int depth)
+    {
+        if (d.Target is not { } t) return d;
+        var moved = RemapCaptured(t, map, depth);
+        return ReferenceEquals(moved, t) ? d : Delegate.CreateDelegate(d.GetType(), moved, d.Method);
+    }
+
+    static bool HoldsTemplateParts(object o, Dictionary<object, object> map)
+    {
+        foreach (var f in o.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (f.GetValue(o) is { } v && (v is Element || v is Component) && map.ContainsKey(v)) return true;
+        return false;
+    }
+
+    static bool IsClosure(Type t) =>
+        t.IsClass && t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
+
+    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static object CloneObject(object o) => memberwiseClone.Invoke(o, null);
+
     /// <summary>Whether copies of this component type hold references that must be redirected.</summary>
     internal static bool NeedsRemap(Type t) => FieldsOf(t).Length > 0;
 
@@ -254,7 +366,10 @@ static class ComponentCopier
             {
                 var copy = new List<Listener>(listeners.Count);
                 foreach (var l in listeners)
-                    copy.Add(l.Target != null && map.TryGetValue(l.Target, out var nt) ? l with { Target = (Component)nt } : l);
+                {
+                    var target = l.Target != null && map.TryGetValue(l.Target, out var nt) ? (Component)nt : l.Target;
+                    copy.Add(l with { Target = target, Handler = RemapDelegate(l.Handler, map, c) });
+                }
                 f.SetValue(c, copy);
             }
             else if (v is System.Collections.IList list)

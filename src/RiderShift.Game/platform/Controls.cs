@@ -2,10 +2,25 @@ using System.Numerics;
 
 namespace RiderShift.Platform;
 
-/// <summary>A bound call: a target component and what to do with it. Copies of a template call their own copy.</summary>
-public sealed record Listener(Component Target, Action<Component, object> Call)
+/// <summary>
+/// A bound call: a target component, the handler given to Bind and how to call it. When a template is copied,
+/// a copy's listener calls the copied target, and a handler that captured parts of the template (a lambda that
+/// names an element or component of the copied subtree) is rebound to the copy's parts, so that a copied button
+/// never acts on the template.
+/// </summary>
+public sealed record Listener(Component Target, Delegate Handler, Action<Delegate, Component, object> Call)
 {
-    public void Invoke(object arg) { if (Target == null || !Target.IsDestroyed) Call(Target, arg); }
+    public void Invoke(object arg) { if (Target == null || !Target.IsDestroyed) Call(Handler, Target, arg); }
+
+    /// <summary>Calls every listener of a control, each inside the guard: one that fails does not stop the others.</summary>
+    internal static void InvokeAll(List<Listener> listeners, Component control, string operation, object arg)
+    {
+        if (listeners.Count == 0) return;
+        var guard = control.Engine?.Guard;
+        foreach (var l in listeners.ToArray())
+            if (guard == null) l.Invoke(arg);   // a control made before any engine (no game code can run yet)
+            else guard.Run(control.Element, operation, () => l.Invoke(arg));
+    }
 }
 
 /// <summary>An RGBA colour, 0..255 each.</summary>
@@ -24,7 +39,18 @@ public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft,
 public sealed class Label : Component
 {
     string text = "";
-    public string Text { get => text; set { text = value ?? ""; Element.ChangeCounter++; } }
+    /// <summary>The text; the host redraws only when it changes, so setting the same text every frame costs nothing.</summary>
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (string.Equals(text, value, StringComparison.Ordinal)) return;
+            text = value;
+            Element.ChangeCounter++;
+        }
+    }
     public float FontSize { get; set; } = 36;
     public Colour Colour { get; set; } = Colour.Hex(0x222222);
     public TextAlign Align { get; set; } = TextAlign.Center;
@@ -54,13 +80,13 @@ public sealed class Button : Component
     /// <summary>Binds a press to an operation of a component; a copied button calls the copied component.</summary>
     public Button Bind<T>(T target, Action<T> call) where T : Component
     {
-        onClick.Add(new Listener(target, (c, _) => call((T)c)));
+        onClick.Add(new Listener(target, call, static (d, c, _) => ((Action<T>)d)((T)c)));
         return this;
     }
 
     public Button Bind(Action call)
     {
-        onClick.Add(new Listener(null, (_, _) => call()));
+        onClick.Add(new Listener(null, call, static (d, _, _) => ((Action)d)()));
         return this;
     }
 
@@ -68,7 +94,7 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!IsShown || !Interactable) return false;
-        foreach (var l in onClick.ToArray()) l.Invoke(null);
+        Listener.InvokeAll(onClick, this, "按下按钮", null);
         return true;
     }
 
@@ -124,12 +150,12 @@ public sealed class Toggle : Component
         isOn = value;
         Element.ChangeCounter++;
         if (value) group?.TurnedOn(this);
-        foreach (var l in onChanged.ToArray()) l.Invoke(value);
+        Listener.InvokeAll(onChanged, this, "切换开关", value);
     }
 
     public Toggle Bind<T>(T target, Action<T, bool> call) where T : Component
     {
-        onChanged.Add(new Listener(target, (c, v) => call((T)c, (bool)v)));
+        onChanged.Add(new Listener(target, call, static (d, c, v) => ((Action<T, bool>)d)((T)c, (bool)v)));
         return this;
     }
 
@@ -182,7 +208,7 @@ public sealed class Slider : Component
             if (v == this.value) return;
             this.value = v;
             if (Element != null) Element.ChangeCounter++;
-            foreach (var l in onChanged.ToArray()) l.Invoke(v);
+            Listener.InvokeAll(onChanged, this, "拖动滑块", v);
         }
     }
 
@@ -193,7 +219,7 @@ public sealed class Slider : Component
 
     public Slider Bind<T>(T target, Action<T, float> call) where T : Component
     {
-        onChanged.Add(new Listener(target, (c, v) => call((T)c, (float)v)));
+        onChanged.Add(new Listener(target, call, static (d, c, v) => ((Action<T, float>)d)((T)c, (float)v)));
         return this;
     }
 

@@ -10,6 +10,8 @@ public enum Space { Screen, World }
 /// anchored position, y up); world elements have a position in world units whose z only orders drawing.
 /// Components attached to an element receive the frame calls while the element is shown in the hierarchy.
 /// </summary>
+// One long file on purpose: the tree, visibility, copying with reference remapping and the rectangle layout all
+// work on the same private state of the element (children, flags, fill and layout fields).
 public sealed class Element
 {
     // PERF: most elements are map tiles with one picture and no children, so both lists are made on first use.
@@ -41,6 +43,9 @@ public sealed class Element
     internal Space rootSpace = Space.World;
 
     public Element Root { get { var e = this; while (e.Parent != null) e = e.Parent; return e; } }
+
+    /// <summary>A root above every scene (see <see cref="Engine.AddOverlay"/>).</summary>
+    internal bool isOverlay;
 
     public IReadOnlyList<Element> Children => children;
     public int ChildCount => children.Count;
@@ -345,11 +350,21 @@ public sealed class Element
 
     // ---------------------------------------------------------------- screen layout (screen elements)
 
-    /// <summary>Size of the element's rectangle in canvas units.</summary>
+    /// <summary>
+    /// Size of the element's rectangle in canvas units. An element that fills its parent (<see cref="Fill"/>)
+    /// measures its parent's size less the margin whenever it is read, so a window shown or measured before the
+    /// next layout pass already has its full size.
+    /// </summary>
     public Vector2 Size
     {
-        get => size;
+        get => fillsParent && Parent != null ? FillSize() : size;
         set { if (size == value) return; size = value; ChangeCounter++; }
+    }
+
+    Vector2 FillSize()
+    {
+        var p = Parent.Size;
+        return new Vector2(Math.Max(0, p.X - 2 * fillMargin), Math.Max(0, p.Y - 2 * fillMargin));
     }
 
     /// <summary>Point of the parent's rectangle (0..1 each way, y up) that the anchored position is measured from.</summary>
@@ -381,7 +396,8 @@ public sealed class Element
             var s = LossyScale;
             float ax = pr.X + pr.W * Anchor.X + (localPosition.X + Parent.childOffset.X) * ps.X;
             float ay = pr.Y + pr.H * Anchor.Y + (localPosition.Y + Parent.childOffset.Y) * ps.Y;
-            float w = size.X * Math.Abs(s.X), h = size.Y * Math.Abs(s.Y);
+            var own = Size;
+            float w = own.X * Math.Abs(s.X), h = own.Y * Math.Abs(s.Y);
             return new Rect(ax - w * Pivot.X, ay - h * Pivot.Y, w, h);
         }
     }
@@ -389,6 +405,7 @@ public sealed class Element
     /// <summary>Convenience for layouts: anchor, pivot, position and size in one call.</summary>
     public Element Place(float x, float y, float w, float h, float anchorX = 0.5f, float anchorY = 0.5f)
     {
+        fillsParent = false;
         Anchor = new Vector2(anchorX, anchorY);
         Pivot = new Vector2(anchorX, anchorY);
         AnchoredPosition = new Vector2(x, y);
@@ -410,11 +427,10 @@ public sealed class Element
     internal bool fillsParent;
     internal float fillMargin;
 
-    /// <summary>Applies fill-parent sizes down the tree (called by the layout pass).</summary>
+    /// <summary>Keeps the stored size of a filling element equal to what it measures (called by the layout pass).</summary>
     internal void ApplyFill()
     {
-        if (fillsParent && Parent != null)
-            Size = new Vector2(Math.Max(0, Parent.size.X - 2 * fillMargin), Math.Max(0, Parent.size.Y - 2 * fillMargin));
+        if (fillsParent && Parent != null) Size = FillSize();
     }
 
     // ---------------------------------------------------------------- copying

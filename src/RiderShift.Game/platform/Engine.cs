@@ -122,10 +122,14 @@ public sealed class Engine
         Services = services ?? throw new ArgumentNullException(nameof(services));
         CanvasSize = canvasSize ?? new Vector2(1080, 1920);
         persistent = new Scene(this, "常驻");
+        Guard = new Guard(this);
         Current = this;
     }
 
     public Services Services { get; }
+
+    /// <summary>Runs every call into game code; an error ends that call only (see <see cref="Platform.Guard"/>).</summary>
+    public Guard Guard { get; }
 
     /// <summary>The portrait reference canvas that screen elements are laid out on.</summary>
     public Vector2 CanvasSize { get; }
@@ -155,25 +159,50 @@ public sealed class Engine
         pendingScene = name;
     }
 
-    /// <summary>Loads a scene at once: used to start the game and by tests.</summary>
+    /// <summary>Loads a scene at once, with its start step: used to start the game and by tests.</summary>
     public void LoadSceneNow(string name)
     {
         LoadScene(name);
+        int errorsBefore = Guard.ErrorCount;
         ApplyPendingScene();
+        Guard.ThrowIfFailedSince(errorsBefore);
     }
 
+    /// <summary>How many scenes one frame may load in a row (a start step that loads the next scene, and so on).</summary>
+    const int MaxScenesPerFrame = 8;
+
+    /// <summary>
+    /// Builds the scene asked for and runs the start step of its components at once: the new scene is drawn
+    /// before its next frame runs, so its first picture shows what its start step made of it (panels it hides
+    /// hidden, lists it fills filled), laid out. A builder that fails leaves no half-built scene: its elements
+    /// are removed and the scene it came from is loaded again.
+    /// </summary>
     void ApplyPendingScene()
     {
-        var name = pendingScene;
-        pendingScene = null;
-        if (name == null) return;
-        if (Scene != null)
-            foreach (var root in Scene.Roots.ToArray()) root.Destroy();
-        Scene = new Scene(this, name);
-        sceneBuilders[name](Scene);
-        // The new scene is drawn before its next frame runs: lay it out now, so that its first picture already has
-        // its filled rectangles and list cells in place.
-        foreach (var root in Scene.Roots.ToArray()) Layout.Update(root);
+        string fallback = null;
+        for (int loads = 0; pendingScene != null && loads < MaxScenesPerFrame; loads++)
+        {
+            var name = pendingScene;
+            pendingScene = null;
+            var previous = Scene?.Name;
+            if (Scene != null)
+                foreach (var root in Scene.Roots.ToArray()) root.Destroy();
+            Scene = new Scene(this, name);
+            if (!Guard.Run(null, $"载入场景“{name}”", () => sceneBuilders[name](Scene)))
+            {
+                foreach (var root in Scene.Roots.ToArray()) root.Destroy();
+                if (previous != null && previous != name && fallback == null)
+                {
+                    fallback = previous;
+                    Services.Log.Info($"场景“{name}”没能载入,回到场景“{previous}”");
+                    pendingScene = previous;
+                }
+                continue;
+            }
+            RunComponents(persistent, true);
+            RunComponents(Scene, true);
+        }
+        foreach (var root in AllRoots()) Layout.Update(root);
         Element.ChangeCounter++;
     }
 
@@ -188,11 +217,25 @@ public sealed class Engine
 
     public IReadOnlyList<Element> PersistentRoots => persistent.Roots;
 
-    /// <summary>The survivors' roots and then the current scene's roots.</summary>
+    /// <summary>
+    /// Adds a screen root that survives every scene load and lies above every scene: drawn after them and the
+    /// first to catch a press (windows that must be seen in any scene, such as the notice of a failed save).
+    /// </summary>
+    public Element AddOverlay(string name)
+    {
+        var e = persistent.AddRoot(name, Space.Screen);
+        e.isOverlay = true;
+        return e;
+    }
+
+    /// <summary>The survivors' roots, the current scene's roots, then the overlays: the order of drawing.</summary>
     public IEnumerable<Element> AllRoots()
     {
-        foreach (var r in persistent.Roots.ToArray()) yield return r;
+        var kept = persistent.Roots.ToArray();
+        bool anyOverlay = false;
+        foreach (var r in kept) { if (r.isOverlay) anyOverlay = true; else yield return r; }
         if (Scene != null) foreach (var r in Scene.Roots.ToArray()) yield return r;
+        if (anyOverlay) foreach (var r in kept) if (r.isOverlay) yield return r;
     }
 
     // ---------------------------------------------------------------- threads and input
@@ -217,7 +260,8 @@ public sealed class Engine
     /// One frame of <paramref name="dt"/> real seconds, in this fixed order:
     /// 1 main-thread queue, 2 queued input, 3 OnStart of shown components not yet started,
     /// 4 OnFrame of shown started components in creation order, 5 routines whose wait ran out,
-    /// 6 tweens, 7 layout of lists, 8 a scene load asked for during the frame.
+    /// 6 tweens, 7 layout of lists, 8 a scene load asked for during the frame (built and started at once).
+    /// Every call into game code runs through <see cref="Guard"/>.
     /// </summary>
     public void Frame(float dt)
     {
@@ -225,9 +269,10 @@ public sealed class Engine
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
+        int errorsBefore = Guard.ErrorCount;
 
-        while (mainThreadQueue.TryDequeue(out var work)) work();
-        while (inputQueue.Count > 0) inputQueue.Dequeue()();
+        while (mainThreadQueue.TryDequeue(out var work)) Guard.Run(null, "主线程任务", work);
+        while (inputQueue.Count > 0) Guard.Run(null, "输入", inputQueue.Dequeue());
 
         RunComponents(persistent, true);
         if (Scene != null) RunComponents(Scene, true);
@@ -250,6 +295,7 @@ public sealed class Engine
         foreach (var root in AllRoots()) Layout.Update(root);
 
         if (pendingScene != null) ApplyPendingScene();
+        Guard.ThrowIfFailedSince(errorsBefore);
     }
 
     static void RunComponents(Scene scene, bool startPass, float dt = 0)

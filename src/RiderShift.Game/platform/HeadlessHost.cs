@@ -5,7 +5,12 @@ namespace RiderShift.Platform;
 /// <summary>
 /// Runs the engine without a window, in non-real time: frames of a chosen duration, and presses aimed at elements
 /// the way a player's finger would land on them (at the centre of their rectangle, through hit-testing, so that a
-/// covered or hidden button cannot be pressed).
+/// covered or hidden button cannot be pressed). Drags and slides go through the same <see cref="PointerGesture"/>
+/// as the desktop's mouse, a frame per step.
+///
+/// <para>Game code runs inside the engine's <see cref="Platform.Guard"/>, as in the window. In the test projects
+/// a guarded error fails the test (<see cref="GuardedErrorsFail"/>); a test that provokes errors on purpose sets
+/// it to false and reads <see cref="Platform.Guard.Errors"/> and the log.</para>
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -22,6 +27,16 @@ public sealed class HeadlessHost
             Clock = new FixedClock(new DateTime(2026, 6, 2, 15, 5, 0)),
         };
         Engine = new Engine(Services);
+        gesture = new PointerGesture(Engine);
+    }
+
+    readonly PointerGesture gesture;
+
+    /// <summary>Whether an error caught by the guard fails the test (the default in the test projects).</summary>
+    public bool GuardedErrorsFail
+    {
+        get => Engine.Guard.FailOnError;
+        set => Engine.Guard.FailOnError = value;
     }
 
     public Engine Engine { get; }
@@ -81,7 +96,15 @@ public sealed class HeadlessHost
     /// </summary>
     public void Press(string pathOrName) => Press(Find(pathOrName));
 
-    public void Press(Element target) => Pointer.Press(Engine, Reach(target));
+    public void Press(Element target) => Guarded(() => Pointer.Press(Engine, Reach(target)));
+
+    // A press runs game code outside a frame: an error that game code caught on its way out still fails a test.
+    void Guarded(Action press)
+    {
+        int before = Engine.Guard.ErrorCount;
+        press();
+        Engine.Guard.ThrowIfFailedSince(before);
+    }
 
     /// <summary>The centre of the element's rectangle, after checking that a press there lands on the element.</summary>
     public Vector2 Reach(Element target)
@@ -99,18 +122,61 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Presses at a canvas point (x, y from the bottom left).</summary>
-    public Element PressAt(float x, float y) => Pointer.Press(Engine, new Vector2(x, y));
+    public Element PressAt(float x, float y)
+    {
+        Element hit = null;
+        Guarded(() => hit = Pointer.Press(Engine, new Vector2(x, y)));
+        return hit;
+    }
 
     /// <summary>Switches a toggle on by pressing it.</summary>
     public void Toggle(string pathOrName) => Press(pathOrName);
 
-    /// <summary>Moves a slider by dragging it to the point that stands for the value.</summary>
-    public void Slide(string pathOrName, float value)
+    /// <summary>
+    /// Moves a slider the way a finger does: down on the bar where the slider's value lies now, dragged to the
+    /// point that stands for <paramref name="value"/> and released, a frame per step.
+    /// </summary>
+    public void Slide(string pathOrName, float value, int steps = 4)
     {
         var s = Get<Slider>(pathOrName);
         var r = s.Element.ScreenRect;
         float t = s.MaxValue > s.MinValue ? (value - s.MinValue) / (s.MaxValue - s.MinValue) : 0;
         Reach(s.Element);   // the finger must be able to reach the slider
-        Pointer.DragSlider(s, new Vector2(r.X + r.W * Math.Clamp(t, 0, 1), r.Center.Y));
+        var from = new Vector2(r.X + r.W * s.Normalized, r.Center.Y);
+        var to = new Vector2(r.X + r.W * Math.Clamp(t, 0, 1), r.Center.Y);
+        DragBetween(from, to, steps);
+    }
+
+    /// <summary>
+    /// Drags from the centre of an element by (dx, dy) canvas units (y up) and lets go, a frame per step: on a
+    /// list this scrolls it (dragging up shows what lies below), on a slider it moves the value.
+    /// </summary>
+    public void Drag(string pathOrName, float dx, float dy, int steps = 4) => Drag(Find(pathOrName), dx, dy, steps);
+
+    public void Drag(Element target, float dx, float dy, int steps = 4)
+    {
+        var from = Reach(target);
+        DragBetween(from, from + new Vector2(dx, dy), steps);
+    }
+
+    void DragBetween(Vector2 from, Vector2 to, int steps)
+    {
+        steps = Math.Max(1, steps);
+        gesture.Down(from);
+        Frame();
+        for (int i = 1; i <= steps; i++)
+        {
+            gesture.Move(Vector2.Lerp(from, to, i / (float)steps));
+            Frame();
+        }
+        gesture.Up();
+        Frame();
+    }
+
+    /// <summary>Turns the wheel over an element by a number of notches (positive scrolls up), then runs a frame.</summary>
+    public void Wheel(string pathOrName, float notches)
+    {
+        gesture.Wheel(Reach(Find(pathOrName)), notches);
+        Frame();
     }
 }

@@ -59,7 +59,10 @@ public static class Pointer
             case Button b: b.Click(); break;
             case Toggle t: t.Press(); break;
             case Slider s when s.IsShown && s.Interactable: DragSlider(s, p); break;
-            case IPointerPressHandler h: h.OnPointerPress(new PointerEvent(p, hit)); break;
+            case IPointerPressHandler h:
+                var c = (Component)h;
+                c.Engine.Guard.Run(hit, $"按下(组件 {c.GetType().Name})", () => h.OnPointerPress(new PointerEvent(p, hit)));
+                break;
         }
         return hit;
     }

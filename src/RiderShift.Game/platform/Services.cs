@@ -47,6 +47,7 @@ public sealed class Services
     public IUuid Uuid { get; init; } = new SystemUuid();
     public ILog Log { get; init; } = new ConsoleLog();
     public IPlatform Platform { get; init; }
+    public IRewardedVideo RewardedVideo { get; init; } = new NoRewardedVideo();
 }
 
 public sealed class SystemClock : IClock { public DateTime Now => DateTime.Now; }
@@ -90,25 +91,45 @@ public sealed class SystemUuid : IUuid
     }
 }
 
-/// <summary>Writes lines to standard output and, when given, to a log file.</summary>
+/// <summary>
+/// Writes lines to standard output and, when given, to a log file. The file has a size cap: when a line would take
+/// it past <see cref="MaxFileBytes"/>, the file is renamed to "<c>name.1</c>" (replacing the one before) and a new
+/// file is started, so the log takes at most twice the cap on disk however much is written to it.
+/// </summary>
 public sealed class ConsoleLog : ILog, IDisposable
 {
-    readonly StreamWriter file;
-    readonly object gate = new();
+    /// <summary>The default cap of the log file: 4 MiB (a long session writes well under 1 MiB).</summary>
+    public const long DefaultMaxFileBytes = 4L << 20;
 
-    public ConsoleLog(string filePath = null)
+    readonly string filePath;
+    readonly object gate = new();
+    StreamWriter file;
+    long fileBytes;
+
+    public ConsoleLog(string filePath = null, long maxFileBytes = DefaultMaxFileBytes)
     {
+        MaxFileBytes = Math.Max(1024, maxFileBytes);
         if (filePath == null) return;
+        this.filePath = filePath;
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
-            file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Open();
         }
         catch (Exception e) { Console.Error.WriteLine($"无法打开日志文件 {filePath}: {e.Message}"); }
     }
 
+    public long MaxFileBytes { get; }
+
     public void Info(string line) => Write(line, false);
     public void Error(string line) => Write(line, true);
+
+    void Open()
+    {
+        var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+        fileBytes = stream.Length;
+        file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+    }
 
     void Write(string line, bool error)
     {
@@ -116,11 +137,75 @@ public sealed class ConsoleLog : ILog, IDisposable
         lock (gate)
         {
             (error ? Console.Error : Console.Out).WriteLine(text);
-            file?.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + text);
+            if (file == null) return;
+            var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + text;
+            long bytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+            try
+            {
+                if (fileBytes > 0 && fileBytes + bytes > MaxFileBytes) Rotate();
+                file?.WriteLine(stamped);
+                fileBytes += bytes;
+            }
+            catch (Exception e)
+            {
+                // A log that cannot be written (disk full, file gone) must not stop the game: standard output goes on.
+                Console.Error.WriteLine($"无法写日志文件 {filePath}: {e.Message}");
+                file?.Dispose();
+                file = null;
+            }
         }
     }
 
-    public void Dispose() => file?.Dispose();
+    void Rotate()
+    {
+        file.Dispose();
+        file = null;
+        File.Move(filePath, filePath + ".1", overwrite: true);
+        Open();
+    }
+
+    public void Dispose() { lock (gate) file?.Dispose(); }
+}
+
+/// <summary>Texts from outside the game (server replies, texts read from a save) made safe for a log line.</summary>
+public static class 日志文本
+{
+    /// <summary>The longest piece of outside text one log line carries.</summary>
+    public const int 最长 = 512;
+
+    /// <summary>
+    /// The text with control characters, line and paragraph separators, bidirectional controls and lone surrogates
+    /// written as \n, \r, \t or \u escapes, so that it stays on one line and cannot forge log lines, and cut to
+    /// <paramref name="最多"/> characters with its full length noted. Null gives "(空)".
+    /// </summary>
+    public static string 外来(string text, int 最多 = 最长)
+    {
+        if (text == null) return "(空)";
+        var sb = new System.Text.StringBuilder(Math.Min(text.Length, 最多) + 16);
+        int i = 0;
+        for (; i < text.Length && sb.Length < 最多; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                sb.Append(c).Append(text[++i]);
+                continue;
+            }
+            switch (c)
+            {
+                case '\n': sb.Append("\\n"); break;
+                case '\r': sb.Append("\\r"); break;
+                case '\t': sb.Append("\\t"); break;
+                default:
+                    if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069'))
+                        sb.Append("\\u").Append(((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+                    else sb.Append(c);
+                    break;
+            }
+        }
+        if (i < text.Length) sb.Append("…(共 ").Append(text.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" 个字符)");
+        return sb.ToString();
+    }
 }
 
 /// <summary>Keeps log lines in memory; tests read them.</summary>

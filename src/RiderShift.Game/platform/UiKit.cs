@@ -96,6 +96,17 @@ public static class 界面
         return e.AddComponent<Button>();
     }
 
+    /// <summary>A progress bar in its own rectangle, empty at first, with rounded ends.</summary>
+    public static ProgressBar 进度条(Element parent, string name, float x, float y, float w, float h,
+        Colour? fill = null, float anchorX = 0.5f, float anchorY = 0.5f)
+    {
+        var e = parent.Add(name).Place(x, y, w, h, anchorX, anchorY);
+        var bar = e.AddComponent<ProgressBar>();
+        bar.Fill = fill ?? 配色.主色;
+        bar.CornerRadius = h / 2;
+        return bar;
+    }
+
     /// <summary>
     /// A scrolling vertical list (or grid) in a rectangle: returns the content element, whose children are laid
     /// out in cells of <paramref name="cellHeight"/> (and <paramref name="cellWidth"/> when columns &gt; 1).

@@ -14,6 +14,8 @@ public sealed class 存档损坏异常 : Exception
 /// graph (texts inline or by reference, full member lists or ClassWithId, runs of nulls, forward references).
 /// The graph is then walked at its fixed depth (root, slots, riders, review lists, item arrays), with every count
 /// checked before anything is allocated for it. Every fault of the input ends as a <see cref="存档损坏异常"/>.
+/// The graph comes back as stored (absent slots included); <see cref="修整"/> then repairs, for the game, the
+/// faults of shape that can be repaired without losing anything.
 /// </summary>
 static class 存档读取器
 {
@@ -21,6 +23,9 @@ static class 存档读取器
     internal const int 最大文件长度 = 8 << 20;
     internal const int 最多槽位 = 100;
     internal const int 最多评价 = 100_000;
+
+    /// <summary>The slots of a new save; a save with fewer is filled up to this many with free slots.</summary>
+    internal const int 标准槽位数 = 5;
 
     internal static 游戏数据 读取(byte[] 数据, int 长度)
     {
@@ -64,6 +69,33 @@ static class 存档读取器
             游戏.玩家[i] = p;
         }
         return 游戏;
+    }
+
+    /// <summary>
+    /// Repairs a save root read from a file so that no scene can fail on its shape, losing nothing: an absent slot
+    /// array or one of fewer than five slots becomes five slots holding the riders it had, and an absent slot
+    /// becomes a free one. Returns what was repaired (empty for a sound save).
+    /// </summary>
+    internal static List<string> 修整(游戏数据 游戏)
+    {
+        var 修复 = new List<string>();
+        var 槽位 = 游戏.玩家;
+        if (槽位 == null)
+        {
+            修复.Add($"没有玩家槽位数组,补上 {标准槽位数} 个空位");
+            槽位 = Array.Empty<玩家数据>();
+        }
+        else if (槽位.Length < 标准槽位数)
+            修复.Add($"只有 {槽位.Length} 个玩家槽位,补足 {标准槽位数} 个");
+        if (槽位.Length < 标准槽位数) Array.Resize(ref 槽位, 标准槽位数);
+        for (int i = 0; i < 槽位.Length; i++)
+        {
+            if (槽位[i] != null) continue;
+            if (i < (游戏.玩家?.Length ?? 0)) 修复.Add($"槽位 {i} 是空的,改成空位");
+            槽位[i] = new 玩家数据();
+        }
+        游戏.玩家 = 槽位;
+        return 修复;
     }
 
     static 玩家数据 读玩家(ClassRecord r) => new 玩家数据

@@ -9,11 +9,14 @@ namespace RiderShift.State;
 ///
 /// Saving never leaves a half-written file: the new stream goes to a temporary file beside the save (followed by the
 /// old file's bytes beyond the new stream's length, so that the file never gets shorter), is flushed to disk and
-/// then replaces the save in one rename. A failed write leaves the old file as it was; the error is logged and
-/// raised to the caller.
+/// then replaces the save in one rename; the first launch writes its new save the same way. A failed write leaves
+/// the old file as it was; the error is logged, told to the player by <see cref="存档失败提示"/> and raised to the
+/// caller. <see cref="尝试存档"/> and <see cref="尝试写入"/> are for the callers that go on after a failed save.
 ///
 /// A save that cannot be read is never deleted: the start-up check moves it aside as "存档.ssssss.unreadable-&lt;time&gt;",
 /// logs why, starts a new save and leaves <see cref="存档读取失败提示"/> for the loading scene to show the player once.
+/// A save that reads but whose records are out of shape (a missing slot, no slot array) is repaired where nothing
+/// is lost, each repair logged.
 /// </summary>
 public static partial class 数据处理
 {
@@ -38,18 +41,24 @@ public static partial class 数据处理
     // ---------------------------------------------------------------- save operations
 
     /// <summary>Writes the whole graph of <paramref name="数据"/> into the save file at <paramref name="地址"/>, which must already exist.</summary>
-    public static void 数据序列化_方法(string 地址, 游戏数据 数据)
+    public static void 数据序列化_方法(string 地址, 游戏数据 数据) => 写入(地址, 数据, 新文件: false);
+
+    /// <summary>
+    /// Writes a save through a temporary file and one rename. <paramref name="新文件"/>: the first save of a
+    /// launch with no file yet (no old bytes to keep); otherwise the file must exist.
+    /// </summary>
+    static void 写入(string 地址, 游戏数据 数据, bool 新文件)
     {
         byte[] 新内容 = 存档编码(数据);
         string 临时 = 地址 + ".tmp";
         try
         {
-            using (var 旧 = new FileStream(地址, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+            using (var 旧 = 新文件 ? null : new FileStream(地址, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
             using (var 新 = new FileStream(临时, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 新.Write(新内容);
                 // The old bytes after the new MessageEnd stay: the file never shrinks, and readers stop at MessageEnd.
-                if (旧.Length > 新内容.Length)
+                if (旧 != null && 旧.Length > 新内容.Length)
                 {
                     旧.Position = 新内容.Length;
                     旧.CopyTo(新);
@@ -58,16 +67,44 @@ public static partial class 数据处理
             }
             File.Move(临时, 地址, overwrite: true);
             Interlocked.Increment(ref 写入次数);
+            存档失败提示.已存档();
         }
         catch (Exception e)
         {
             try { if (File.Exists(临时)) File.Delete(临时); } catch (Exception) { /* the error that matters is e */ }
-            日志($"存档写入失败({地址}):{e.GetType().Name}: {e.Message}");
+            错误日志($"存档写入失败({地址}):{e.GetType().Name}: {e.Message}");
+            存档失败提示.告知(e);
             throw;
         }
     }
 
-    /// <summary>Reads the save file at <paramref name="地址"/> and makes its save root the game manager's <c>游戏</c>.</summary>
+    /// <summary>
+    /// <see cref="游戏存档_方法"/> for a caller that goes on when the save fails: the failure is logged and told
+    /// (every time with <paramref name="总是告知"/>, for a save the player asked for), and false is returned.
+    /// </summary>
+    public static bool 尝试存档(string 地址, bool 总是告知 = false) => 尝试(() => 游戏存档_方法(地址), 总是告知);
+
+    /// <summary><see cref="数据序列化_方法"/> for a caller that goes on when the write fails (see <see cref="尝试存档"/>).</summary>
+    public static bool 尝试写入(string 地址, 游戏数据 数据, bool 总是告知 = false) => 尝试(() => 数据序列化_方法(地址, 数据), 总是告知);
+
+    static bool 尝试(Action 存档, bool 总是告知)
+    {
+        try
+        {
+            存档();
+            return true;
+        }
+        catch (Exception e) when (e is not GuardedErrorException)
+        {
+            if (总是告知) 存档失败提示.告知(e, 总是告知: true);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reads the save file at <paramref name="地址"/> and makes its save root the game manager's <c>游戏</c>,
+    /// repaired where its records are out of shape (each repair logged at error level).
+    /// </summary>
     /// <exception cref="存档损坏异常">The file is not a readable save.</exception>
     public static void 数据反序列化_方法(string 地址)
     {
@@ -80,6 +117,8 @@ public static partial class 数据处理
             f.ReadExactly(内容);
             游戏 = 存档读取器.读取(内容, 内容.Length);
         }
+        // What the game runs on has five slots and no absent one, whatever the file held.
+        foreach (var 哪里 in 存档读取器.修整(游戏)) 错误日志("存档已修复:" + 哪里);
         M.游戏 = 游戏;
     }
 
@@ -104,11 +143,19 @@ public static partial class 数据处理
     /// <summary>
     /// The loading scene's start-up check: reads the save file if there is one, otherwise creates it with a new save
     /// root. A file that is there but cannot be read is kept aside (never deleted), the reason logged, a new save
-    /// started and <see cref="存档读取失败提示"/> set. Errors of the disk itself (no access, disk full) go to the caller.
+    /// started and <see cref="存档读取失败提示"/> set. An empty file (a first launch of an older build cut off before
+    /// its save) holds nothing to keep: it is logged and replaced by a new save. Errors of the disk itself (no access,
+    /// disk full) go to the caller.
     /// </summary>
     public static void 本地存档检查_方法(string 地址)
     {
-        if (File.Exists(地址))
+        bool 空文件 = File.Exists(地址) && new FileInfo(地址).Length == 0;
+        if (空文件)
+        {
+            // Nothing was ever written into it (a first launch that was cut off before its save): nothing to keep.
+            错误日志($"存档文件是空的({地址}),上次首次启动没有写完存档;开始新的存档");
+        }
+        else if (File.Exists(地址))
         {
             try
             {
@@ -120,13 +167,14 @@ public static partial class 数据处理
                 string 另存 = 另存地址(地址);
                 File.Move(地址, 另存);
                 string 文件名 = Path.GetFileName(另存);
-                日志($"存档无法读取:{e.Message};原文件已另存为 {另存},开始新的存档");
+                错误日志($"存档无法读取:{日志文本.外来(e.Message)};原文件已另存为 {另存},开始新的存档");
                 Volatile.Write(ref 提示, $"存档无法读取,原存档已另存为“{文件名}”,现在开始新的存档。");
             }
         }
-        using (File.Create(地址)) { }
+        // The new save is written like every later one, through a temporary file and one rename: a launch cut off
+        // here leaves no file, or a complete one, never an empty one.
         管理器().游戏 = new 游戏数据 { 游戏时间 = 0, 游戏次数 = 0 };
-        数据序列化_方法(地址, 管理器().游戏);
+        写入(地址, 管理器().游戏, 新文件: true);
     }
 
     static string 另存地址(string 地址)
@@ -166,6 +214,13 @@ public static partial class 数据处理
     {
         var log = Engine.Current?.Services.Log;
         if (log != null) log.Info(line);
+        else Console.Error.WriteLine(line);
+    }
+
+    static void 错误日志(string line)
+    {
+        var log = Engine.Current?.Services.Log;
+        if (log != null) log.Error(line);
         else Console.Error.WriteLine(line);
     }
 }

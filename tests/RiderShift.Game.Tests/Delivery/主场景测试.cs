@@ -1,8 +1,8 @@
 using System.Numerics;
 using RiderShift.Delivery;
-using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using 游戏数据空间;
 
 namespace RiderShift.Tests.Delivery;
@@ -40,50 +40,36 @@ sealed class 脚本随机 : IRandom
 }
 
 /// <summary>
-/// The main scene as a shift starts it: a game manager that has started, a rider in slot 0 who is the rider in
-/// play, an existing save file, and the scene loaded through the registered builder. Frames and presses go through
-/// the headless host.
+/// The main scene as a shift starts it (<see cref="HeadlessGame"/>: a started game manager, a rider in slot 0 who is
+/// the rider in play, a save file), with scripted random numbers and the helpers the delivery tests share.
+/// Frames and presses go through the headless host.
 /// </summary>
 sealed class 主场景测试 : IDisposable
 {
+    public readonly HeadlessGame 游戏;
     public readonly HeadlessHost Host;
     public readonly 脚本随机 随机;
     public readonly 游戏管理器 M;
     public readonly 玩家数据 R;
-    readonly string dir;
 
     public 主场景测试(int seed = 1)
     {
-        游戏管理器.重置();
-        dir = Path.Combine(Path.GetTempPath(), "ridershift-delivery-" + Guid.NewGuid().ToString("N"));
         随机 = new 脚本随机(seed);
-        Host = new HeadlessHost(new Services
-        {
-            Platform = new HeadlessPlatform(dir) { RealWaits = false },
-            Log = new MemoryLog(),
-            Random = 随机,
-            Clock = new FixedClock(new DateTime(2026, 6, 2, 15, 5, 0)),
-            Uuid = new SystemUuid(),
-        });
-        游戏场景.注册全部(Host.Engine);
-        M = new Element("游戏管理器").AddComponent<游戏管理器>();
-        Host.Frame();   // the manager starts, as in the loading scene
-        R = new 玩家数据 { 玩家uid = "11111111-2222-4333-8444-555555555555", 存款 = 200f, 接单上限 = 3, float10007 = 1, string10007 = "0" };
-        M.游戏.玩家[0] = R;
-        M.玩家 = R;
-        File.WriteAllBytes(存档路径, Array.Empty<byte>());
+        游戏 = new HeadlessGame(随机).带骑手();
+        Host = 游戏.Host;
+        M = 游戏.M;
+        R = 游戏.R;
     }
 
     public 游戏主场景 S => 游戏主场景.单例;
     public 玩家控制器 骑手 => 玩家控制器.单例;
-    public string 存档路径 => 数据处理.存档路径(Host.Engine);
+    public string 存档路径 => 游戏.存档路径;
     public long 存档长度 => new FileInfo(存档路径).Length;
 
     /// <summary>Loads the scene and runs its first frame (the start step).</summary>
     public 主场景测试 开场(float dt = 1f / 60f)
     {
-        Host.Engine.LoadSceneNow("游戏主场景");
-        Host.Frame(dt);
+        游戏.开场(dt);
         return this;
     }
 
@@ -145,9 +131,5 @@ sealed class 主场景测试 : IDisposable
 
     public bool 显示中(Element e) => e.ActiveInHierarchy;
 
-    public void Dispose()
-    {
-        游戏管理器.重置();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
-    }
+    public void Dispose() => 游戏.Dispose();
 }

@@ -3,6 +3,7 @@ using RiderShift.Delivery;
 using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using 游戏数据空间;
 
 namespace RiderShift.Tests.Delivery;
@@ -100,6 +101,28 @@ public class 主场景界面测试
         Assert.Equal(1, t.S.底部按钮序号);
     }
 
+    /// <summary>
+    /// A general prompt opened over a fixed window (a message while the abandon confirmation waits): closing the
+    /// prompt leaves the fixed window and the layer up, whatever the prompt count says; closing the last window
+    /// hides the layer. Opening a fixed window that is already open adds nothing.
+    /// </summary>
+    [Fact]
+    public void 固定窗口和通用提示同开时_关掉通用提示不会收起固定窗口()
+    {
+        using var t = new 主场景测试().开场();
+        var layer = t.S.窗口层;
+        layer.打开(t.S.确定放弃订单_界面);
+        layer.打开(t.S.确定放弃订单_界面);
+        t.S.通用提示窗口_方法("当前订单在您的餐箱了,请尽快配送", 0);
+        Assert.Equal(1, t.M.提示窗口数量);
+        t.Host.Press(t.S.提示窗口_父物体.Children[^1].Find("关闭按钮"));
+        Assert.Equal(0, t.M.提示窗口数量);
+        Assert.True(t.显示中(t.S.确定放弃订单_界面));
+        t.Host.Press(t.S.确定放弃订单_界面.Find("再想想_按钮"));
+        Assert.False(t.显示中(t.S.提示窗口_父物体));
+        Assert.Same(layer, 提示窗口层.当前);
+    }
+
     [Theory]
     [InlineData("玩家属性按钮", "玩家属性_面板", 0)]
     [InlineData("订单大厅按钮", "订单大厅_面板", 1)]
@@ -143,14 +166,14 @@ public class 主场景界面测试
         t.R.string10007 = "2";
         t.Host.RunSeconds(4.9, 0.1f);
         t.Host.Press("收工按钮");
-        t.Host.Press(t.S.确定收工提醒_界面.Find("按钮1"));   // "再干一会"
+        t.Host.Press(t.S.确定收工提醒_界面.Find("再干一会_按钮"));
         Assert.False(t.显示中(t.S.提示窗口_父物体));
         Assert.False(t.Host.Platform.QuitRequested);
 
         t.Host.Press("收工按钮");
         float shift = t.S.当局游戏时间记录;
         Assert.Equal(50f, shift, 3);
-        t.Host.Press(t.S.确定收工提醒_界面.Find("按钮0"));
+        t.Host.Press(t.S.确定收工提醒_界面.Find("确定收工_按钮"));
         Assert.Equal(1000f + shift, t.M.游戏.游戏时间);
         Assert.Equal(-800f, t.R.存款);
         Assert.Equal(0f, t.M.玩家备用金领取次数);
@@ -206,7 +229,7 @@ public class 主场景界面测试
         var figure = t.S.玩家_物体.GetChild(0).GetComponent<Picture>();
         Assert.Equal(t.S.玩家皮肤[2].Colour, figure.Colour);
         Assert.NotEqual(t.S.玩家皮肤[0].Colour, figure.Colour);
-        t.Host.Press(t.S.系统补偿_界面.Find("按钮0"));
+        t.Host.Press(t.S.系统补偿_界面.Find("收下_按钮"));
         Assert.False(t.显示中(t.S.提示窗口_父物体));
 
         t.开场();   // the scene once more: no second compensation
@@ -217,12 +240,8 @@ public class 主场景界面测试
     [Fact]
     public void 直接打开主场景时用开发骑手开工()
     {
-        游戏管理器.重置();
-        var host = new HeadlessHost();
-        host.Platform.RealWaits = false;
-        游戏场景.注册全部(host.Engine);
-        host.Engine.LoadSceneNow("游戏主场景");
-        host.Frame();
+        using var game = new HeadlessGame().开场();
+        var host = game.Host;
         var m = 游戏管理器.单例;
         Assert.NotNull(m);
         Assert.NotEqual(" ", m.玩家.玩家uid);
@@ -236,8 +255,6 @@ public class 主场景界面测试
         int decorations = 游戏主场景.单例.地图图标层_父对象.ChildCount;
         Assert.InRange(decorations, 4000, 5600);   // 6 in 50 of 40,000 tiles on average: 4,800
         Assert.Contains(host.Log.Lines, l => l.StartsWith("开发模式"));
-        游戏管理器.重置();
-        Directory.Delete(host.DataDirectory, true);
     }
 }
 
@@ -256,7 +273,7 @@ public class 主场景布局测试
         Assert.Equal(new Vector2(200, 200), t.S.精简玩家位置_物体.AnchoredPosition);
         Assert.False(t.显示中(t.S.游戏皮肤界面));
         Assert.False(t.显示中(t.S.游戏改造券界面));
-        Assert.Empty(t.S.游戏地图坐标);   // the map itself comes with the start step
+        Assert.Equal(200 * 200, t.S.游戏地图坐标.Count);   // the start step ran with the load: the map is there
     }
 
     /// <summary>

@@ -64,7 +64,7 @@ public class 抢单测试
         Assert.Equal(7 - 可抢, t.大厅条目.Count);
 
         // The window's button closes it and the prompt layer with it.
-        t.Host.Press(t.S.接单上限提醒_界面.Find("按钮0"));
+        t.Host.Press(t.S.接单上限提醒_界面.Find("知道了_按钮"));
         Assert.False(t.显示中(t.S.提示窗口_父物体));
     }
 
@@ -82,7 +82,7 @@ public class 抢单测试
         Assert.Empty(t.M.玩家订单);
         // The window covers the hall: the entries cannot be pressed until it is closed.
         Assert.Throws<InvalidOperationException>(() => t.抢(0));
-        t.Host.Press(t.S.玩家精力耐力不足_界面.Find("按钮0"));
+        t.Host.Press(t.S.玩家精力耐力不足_界面.Find("知道了_按钮"));
         t.R.精力 = 10; t.R.耐力 = 10;
         t.抢(0);
         Assert.Single(t.M.玩家订单);

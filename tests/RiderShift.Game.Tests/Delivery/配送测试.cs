@@ -49,7 +49,7 @@ public class 配送测试
         t.按条目(0, "我要送餐");
         Assert.True(t.显示中(t.S.请先取餐提醒_界面));
         Assert.Equal(0, t.骑手.玩家状态);
-        t.Host.Press(t.S.请先取餐提醒_界面.Find("按钮0"));
+        t.Host.Press(t.S.请先取餐提醒_界面.Find("知道了_按钮"));
 
         // Off to the restaurant while the kitchen cooks.
         t.按条目(0, "我要取餐");
@@ -77,7 +77,7 @@ public class 配送测试
         t.Host.Frame();
         Assert.True(t.显示中(t.S.进行取餐提醒_界面));
         Assert.Equal("待取餐", 主场景测试.文字(t.配送条目[0], 4));
-        t.Host.Press(t.S.进行取餐提醒_界面.Find("按钮0"));
+        t.Host.Press(t.S.进行取餐提醒_界面.Find("确认取餐_按钮"));
         Assert.Equal(2, o.订单状态);
         Assert.False(t.显示中(t.S.提示窗口_父物体));
         Assert.Equal(1, t.S.图标层_父物体.ChildCount);   // the delivery icon only
@@ -94,7 +94,7 @@ public class 配送测试
         Assert.True(t.Host.RunUntil(() => t.显示中(t.S.进行送达提醒_界面), 600));
         Assert.Equal(new Vector2(49, 150), t.骑手位置);
         Assert.Equal(0, t.存档长度);
-        t.Host.Press(t.S.进行送达提醒_界面.Find("按钮0"));
+        t.Host.Press(t.S.进行送达提醒_界面.Find("确认送达_按钮"));
         Assert.Equal(3, o.订单状态);
         Assert.Equal(1, t.S.完成订单统计);
         Assert.True(t.存档长度 > 0);   // the hand-over saves
@@ -140,7 +140,7 @@ public class 配送测试
         {
             t.按条目(0, "我要加时");
             Assert.Equal("当前订单加时成功", 主场景测试.文字(t.S.加时卡使用_界面, 1));
-            t.Host.Press(t.S.加时卡使用_界面.Find("按钮0"));
+            t.Host.Press(t.S.加时卡使用_界面.Find("知道了_按钮"));
         }
         Assert.Equal(before + 1200f, o.配送时间);
         Assert.Equal(0f, t.M.玩家加时卡);
@@ -179,7 +179,7 @@ public class 配送测试
 
         t.按条目(1, "放弃订单");
         Assert.True(t.显示中(t.S.确定放弃订单_界面));
-        t.Host.Press(t.S.确定放弃订单_界面.Find("按钮0"));
+        t.Host.Press(t.S.确定放弃订单_界面.Find("确定放弃_按钮"));
         Assert.Equal(-5f, t.R.存款);
         Assert.Equal(new[] { keep }, t.M.玩家订单);
         Assert.Single(t.配送条目);
@@ -189,7 +189,7 @@ public class 配送测试
 
         // "再想想" keeps the order.
         t.按条目(0, "放弃订单");
-        t.Host.Press(t.S.确定放弃订单_界面.Find("按钮1"));
+        t.Host.Press(t.S.确定放弃订单_界面.Find("再想想_按钮"));
         Assert.Single(t.M.玩家订单);
         Assert.Equal(-5f, t.R.存款);
     }
@@ -235,7 +235,7 @@ public class 配送测试
         for (int n = 1; n <= 7; n++)
         {
             t.S.进行送达提醒_方法();
-            t.Host.Press(t.S.进行送达提醒_界面.Find("按钮0"));
+            t.Host.Press(t.S.进行送达提醒_界面.Find("确认送达_按钮"));
             if (扣耐力的次数.Contains(n)) stamina -= 1;
             Assert.Equal(stamina, t.R.耐力);
             Assert.Equal(Math.Max(0, 2 - n), t.R.int10007);

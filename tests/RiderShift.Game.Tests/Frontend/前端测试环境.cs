@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using 游戏数据空间;
 using 网络;
 
@@ -67,49 +68,37 @@ sealed class 测试服务器 : IDisposable
 }
 
 /// <summary>
-/// One launch of the game, headless: a data directory (kept across launches when given), the real scenes, a
-/// stand-in for the main scene (whose own tests live elsewhere), and the server link pointed at a test server.
+/// One launch of the game, headless (<see cref="HeadlessGame"/>): a data directory (kept across launches), the real
+/// scenes, a stand-in for the main scene (whose own tests live elsewhere), and the server link pointed at a test
+/// server.
 /// Routines tick every 0.1 s, so frames of 0.1 s make one frame one tick.
 /// </summary>
 sealed class 前端测试环境 : IDisposable
 {
-    public HeadlessHost Host { get; }
     public 测试服务器 服务器 { get; }
-    public FixedClock 时钟 { get; }
     readonly bool ownsServer;
 
     public 前端测试环境(string 数据目录 = null, 测试服务器 服务器 = null, IPEndPoint 服务器地址 = null, DateTime? 时间 = null)
     {
-        游戏管理器.重置();
-        数据处理.取走存档读取失败提示();
+        数据目录 ??= Path.Combine(Path.GetTempPath(), "ridershift-frontend-" + Guid.NewGuid().ToString("N"));
+        无头游戏 = new HeadlessGame(new SeededRandom(7), 时间 ?? new DateTime(2024, 12, 1, 9, 7, 0), 数据目录, frameTime: 0.1f);
         ownsServer = 服务器 == null && 服务器地址 == null;
         this.服务器 = 服务器 ?? (服务器地址 == null ? new 测试服务器() : null);
         网络管理.重置(服务器地址 ?? this.服务器.地址);
-
-        数据目录 ??= Path.Combine(Path.GetTempPath(), "ridershift-frontend-" + Guid.NewGuid().ToString("N"));
-        时钟 = new FixedClock(时间 ?? new DateTime(2024, 12, 1, 9, 7, 0));
-        var platform = new HeadlessPlatform(数据目录) { RealWaits = false };
-        var log = new MemoryLog();
-        Host = new HeadlessHost(new Services { Platform = platform, Log = log, Clock = 时钟, Random = new SeededRandom(7) }, 数据目录)
-        {
-            FrameTime = 0.1f,
-        };
-        游戏场景.注册全部(Host.Engine);
         Host.Engine.RegisterScene("游戏主场景", scene => scene.AddRoot("主场景替身", Space.Screen));
     }
 
+    public HeadlessGame 无头游戏 { get; }
+    public HeadlessHost Host => 无头游戏.Host;
+    public FixedClock 时钟 => 无头游戏.Clock;
     public Engine Engine => Host.Engine;
     public string 场景 => Host.Engine.SceneName;
     public string 存档路径 => Path.Combine(Host.DataDirectory, "存档.ssssss");
     public 游戏管理器 管理器 => 游戏管理器.单例;
     public 游戏数据 游戏 => 游戏管理器.单例.游戏;
 
-    /// <summary>Starts the game at the loading scene and runs its first frame (the start-up).</summary>
-    public void 启动()
-    {
-        Engine.LoadSceneNow(游戏场景.首个场景);
-        Host.Frame();
-    }
+    /// <summary>Starts the game at the loading scene, whose start step (the start-up) runs with the load.</summary>
+    public void 启动() => Engine.LoadSceneNow(游戏场景.首个场景);
 
     /// <summary>Starts the game with a silent server and runs the loading scene's 31 ticks: the start scene is up.</summary>
     public void 离线进入开始场景()
@@ -150,8 +139,7 @@ sealed class 前端测试环境 : IDisposable
 
     public void Dispose()
     {
-        网络管理.重置();
+        无头游戏.Dispose();
         if (ownsServer) 服务器?.Dispose();
-        游戏管理器.重置();
     }
 }

@@ -5,6 +5,7 @@ using System.Numerics;
 using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using Xunit.Abstractions;
 using 游戏数据空间;
 
@@ -28,6 +29,7 @@ public sealed class 桌面端到端FactAttribute : FactAttribute
 /// rider select and into the main scene. A screenshot of each scene is taken from the virtual screen's frame
 /// buffer and checked: not blank, and showing what marks the scene that should be up.
 /// </summary>
+// One long file on purpose: one run of the real game, with its process, virtual screen, presses and screen checks.
 public class 桌面端到端测试
 {
     const int 屏宽 = 540, 屏高 = 960;
@@ -190,11 +192,9 @@ public class 桌面端到端测试
     /// <summary>Canvas centres of the elements the test presses or looks at, from the scenes' own layouts.</summary>
     static Dictionary<string, Vector2> 画布位置表()
     {
-        游戏管理器.重置();
-        try
+        using (var game = new HeadlessGame())
         {
-            var host = new HeadlessHost();
-            游戏场景.注册全部(host.Engine);
+            var host = game.Host;
             var 表 = new Dictionary<string, Vector2>();
             // The loading scene is built (its manager made) but never started: no save, no network.
             host.Engine.LoadSceneNow("开始场景");
@@ -216,16 +216,14 @@ public class 桌面端到端测试
             表["选人场景/开工_按钮"] = host.Find("开工_按钮").ScreenRect.Center;
 
             // The main scene with the development rider the scene makes for itself (its layout is the same).
-            host.Platform.RealWaits = false;
             host.Engine.LoadSceneNow("游戏主场景");
-            表["游戏主场景/补偿收下_按钮"] = host.Find("系统补偿_界面/按钮0").ScreenRect.Center;
-            表["游戏主场景/补偿收下_按钮边"] = 边(host.Find("系统补偿_界面/按钮0"));
+            表["游戏主场景/补偿收下_按钮"] = host.Find("系统补偿_界面/收下_按钮").ScreenRect.Center;
+            表["游戏主场景/补偿收下_按钮边"] = 边(host.Find("系统补偿_界面/收下_按钮"));
             表["游戏主场景/收工_按钮"] = host.Find("收工按钮").ScreenRect.Center;
-            表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/按钮0").ScreenRect.Center;
-            表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/按钮0"));
+            表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/确定收工_按钮").ScreenRect.Center;
+            表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/确定收工_按钮"));
             return 表;
         }
-        finally { 游戏管理器.重置(); }
     }
 
     // A point inside the element near its left edge, clear of the caption in its middle.

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using 网络;
 
 namespace RiderShift.Tests.Net;
@@ -18,7 +19,7 @@ public sealed class 网络测试环境 : IDisposable
 
     public 网络测试环境(IPEndPoint 服务器 = null)
     {
-        游戏管理器.重置();
+        HeadlessGame.重置全部();
         网络管理.重置(服务器);
         Host = new HeadlessHost();
         Host.Engine.RegisterScene("测试场景", scene => scene.AddRoot("游戏管理器", Space.World).AddComponent<游戏管理器>());
@@ -27,11 +28,7 @@ public sealed class 网络测试环境 : IDisposable
         管理器 = 游戏管理器.单例 ?? throw new InvalidOperationException("没有游戏管理器");
     }
 
-    public void Dispose()
-    {
-        网络管理.重置();
-        游戏管理器.重置();
-    }
+    public void Dispose() => HeadlessGame.重置全部();
 
     /// <summary>Waits (without asserting any time) until the condition holds; false after 10 s.</summary>
     public static bool 等到(Func<bool> condition) => SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10));

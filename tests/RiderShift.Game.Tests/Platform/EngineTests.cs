@@ -64,8 +64,9 @@ public class EngineTests
             hidden.Hide();
             b = hidden.AddComponent<Journal>();
         });
-        // Created (and shown when visible) while the scene is built; started in the first frame.
-        Assert.Equal(new[] { "甲:创建", "甲:显示", "乙:创建" }, log);
+        // Created (and shown when visible) while the scene is built, and started with the load, before the scene's
+        // first frame is drawn; a hidden one starts when it is first shown.
+        Assert.Equal(new[] { "甲:创建", "甲:显示", "乙:创建", "甲:开始" }, log);
         host.Frame();
         Assert.Equal(new[] { "甲:创建", "甲:显示", "乙:创建", "甲:开始", "甲:帧" }, log);
 
@@ -366,7 +367,9 @@ public class EngineTests
     {
         var host = HostWith(s => s.AddRoot("根", Space.World));
         int mainThread = Environment.CurrentManagedThreadId, ranOn = 0;
-        Task.Run(() => host.Engine.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        var poster = new Thread(() => host.Engine.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        poster.Start();
+        poster.Join();
         Assert.Equal(0, ranOn);
         host.Frame();
         Assert.Equal(mainThread, ranOn);

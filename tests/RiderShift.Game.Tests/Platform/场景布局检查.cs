@@ -1,7 +1,7 @@
 using System.Reflection;
-using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 
 namespace RiderShift.Tests.Platform;
 
@@ -26,10 +26,11 @@ public class 场景布局检查
     [MemberData(nameof(场景))]
     public void 组件引用的元素都在场景里(string 场景名)
     {
-        游戏管理器.重置();
-        var host = new HeadlessHost();
-        host.Platform.RealWaits = false;
-        游戏场景.注册全部(host.Engine);
+        // A scene starts as it loads: give it the game manager and a server of its own, as a launch would.
+        using var game = new HeadlessGame();
+        using var 服务器 = new RiderShift.Tests.Frontend.测试服务器();
+        网络.网络管理.重置(服务器.地址);
+        var host = game.带管理器().Host;
         host.Engine.LoadSceneNow(场景名);
 
         var missing = new List<string>();
@@ -50,7 +51,5 @@ public class 场景布局检查
                     }
                 }
         Assert.Empty(missing);
-        host.Engine.Scene.Roots.ToList().ForEach(r => r.Destroy());
-        游戏管理器.重置();
     }
 }

@@ -1,5 +1,6 @@
 using RiderShift.Platform;
 using RiderShift.State;
+using RiderShift.Testing;
 using 游戏数据空间;
 
 namespace RiderShift.Tests.State;
@@ -12,8 +13,7 @@ public abstract class 有管理器的测试 : IDisposable
 
     protected 有管理器的测试()
     {
-        游戏管理器.重置();
-        数据处理.取走存档读取失败提示();
+        HeadlessGame.重置全部();
         host = new HeadlessHost();
         host.Engine.RegisterScene("测试场景", s => s.AddRoot("游戏管理器", Space.World).AddComponent<游戏管理器>());
         host.Engine.LoadSceneNow("测试场景");
@@ -25,8 +25,7 @@ public abstract class 有管理器的测试 : IDisposable
 
     public void Dispose()
     {
-        游戏管理器.重置();
-        数据处理.取走存档读取失败提示();
+        HeadlessGame.重置全部();
         try { Directory.Delete(host.DataDirectory, true); } catch (IOException) { }
     }
 }
@@ -57,7 +56,7 @@ public class 存档文件测试 : 有管理器的测试
 
     public static TheoryData<string, byte[]> 坏文件() => new()
     {
-        { "空文件", Array.Empty<byte>() },
+        { "一个字节", new byte[] { 0x00 } },   // an empty file is a first launch cut off: replaced, not kept (see 出错不停游戏测试)
         { "截断", 数据处理.存档编码(new 游戏数据())[..300] },
         { "别的格式", "{\"游戏次数\":3}"u8.ToArray() },
         { "别的根", new 存档流().头().文本(1, "x").结束().字节 },

@@ -21,7 +21,7 @@ public class 游戏管理器测试 : IDisposable
         host.Engine.LoadSceneNow(游戏场景.首个场景);
         var M = 游戏管理器.单例;
         Assert.NotNull(M);
-        Assert.Null(M.玩家);   // not started yet
+        Assert.NotNull(M.玩家);   // started with its scene, before the first frame
         host.Frame();
 
         // Right after launch: a fresh rider, empty (never absent) server texts, the screen at the last resolution.

@@ -1,0 +1,109 @@
+using System.Numerics;
+using RiderShift.Platform;
+
+namespace RiderShift.Delivery;
+
+/// <summary>
+/// The main scene's world: the layers of the 200 × 200 map, its tiles and decorations (templates, copied by the
+/// start step), the order icons, the guide line, the rider with his skins, and the camera that the delivery tab
+/// shows through a camera view.
+///
+/// World labels (the numbers on the map icons) are sized in world units: the element's size and the font size
+/// are both given in map units, and scale with the element.
+/// </summary>
+static class 地图世界布局
+{
+    internal static void 搭建(Element world, 游戏主场景 s)
+    {
+        s.地图层_父对象 = world.Add("地图层");
+        s.地图层_父对象.Position = new Vector3(0, 0, 21);
+        s.地图图标层_父对象 = world.Add("装饰层");
+        s.地图图标层_父对象.Position = new Vector3(0, 0, 20);
+        s.图标层_父物体 = world.Add("图标层");
+        s.图标层_父物体.Position = new Vector3(0, 0, 5);
+
+        var lineElement = world.Add("订单辅助线");
+        var line = lineElement.AddComponent<Line>();
+        line.Width = 0.25f;
+        line.Colour = 配色.强调;
+
+        var rider = world.Add("玩家");
+        rider.Tag = "玩家物体";
+        rider.Position = new Vector3(s.地图宽高值 * 0.5f, s.地图宽高值 * 0.5f, 0);   // where the controller puts it at start
+        var figure = rider.Add("形象");
+        var picture = figure.AddComponent<Picture>();
+        picture.Sprite = Sprites.骑手;
+        picture.Colour = 配色.主色;
+        var controller = rider.AddComponent<玩家控制器>();
+        controller.地图层_父物体 = s.地图层_父对象;
+        controller.形象精灵 = figure;
+        controller.订单辅助线 = line;
+        s.玩家_物体 = rider;
+
+        var cameraElement = world.Add("主相机");
+        cameraElement.Position = new Vector3(100, 100, -50);
+        var camera = cameraElement.AddComponent<Camera>();
+        camera.OrthographicSize = 10;
+        camera.Background = Colour.Hex(0xCFE3C0);
+
+        var templates = world.Add("世界模板");
+        templates.Hide();
+        s.地图图标 = 世界图片(templates, "地块", Sprites.草地, Colour.Hex(0xBFDDA8), 1f);
+        s.地图图标.IsStatic = true;
+        (string sprite, uint colour, float size)[] decorations =
+        {
+            (Sprites.房屋, 0xD7A86E, 0.9f), (Sprites.树, 0x2E7D32, 0.8f), (Sprites.水, 0x4FC3F7, 0.9f),
+            (Sprites.道路, 0x9E9E9E, 1f), (Sprites.房屋, 0xE57373, 0.9f), (Sprites.树, 0x66BB6A, 0.7f),
+        };
+        for (int i = 0; i < 6; i++)
+        {
+            var d = decorations[i];
+            s.地图图标组[i] = 世界图片(templates, "装饰" + i, d.sprite, Colour.Hex(d.colour), d.size);
+            s.地图图标组[i].IsStatic = true;
+        }
+        s.订单送餐位置_物体 = 地图图标模板(templates, "送餐图标", "送餐精灵", Sprites.顾客, 配色.强调);
+        s.订单取餐位置_物体 = 地图图标模板(templates, "取餐图标", "取餐精灵", Sprites.餐馆, 配色.危险);
+        s.订单制作_物体 = 地图图标模板(templates, "制作图标", "取餐精灵", Sprites.锅, 配色.次要文字);
+
+        // Skin pictures in the order of the skin panel: 默认皮肤, 端午皮肤, 七夕皮肤, 圣诞皮肤, 元旦皮肤.
+        var skins = world.Add("皮肤库");
+        skins.Hide();
+        (string name, uint colour)[] skinColours =
+        {
+            ("默认皮肤", 0xFFC300), ("端午皮肤", 0x43A047), ("七夕皮肤", 0xEC407A), ("圣诞皮肤", 0xE53935), ("元旦皮肤", 0xFB8C00),
+        };
+        s.玩家皮肤 = skinColours.Select(k =>
+        {
+            var p = skins.Add(k.name).AddComponent<Picture>();
+            p.Sprite = Sprites.骑手;
+            p.Colour = Colour.Hex(k.colour);
+            return p;
+        }).ToArray();
+    }
+
+    static Element 世界图片(Element parent, string name, string sprite, Colour colour, float size)
+    {
+        var e = parent.Add(name);
+        var p = e.AddComponent<Picture>();
+        p.Sprite = sprite;
+        p.Colour = colour;
+        p.WorldSize = new Vector2(size, size);
+        return e;
+    }
+
+    /// <summary>A map icon: a figure tagged to scale with the zoom, carrying the order's number.</summary>
+    static Element 地图图标模板(Element parent, string name, string tag, string sprite, Colour colour)
+    {
+        var root = parent.Add(name);
+        var figure = 世界图片(root, "图形", sprite, colour, 1f);
+        figure.Tag = tag;
+        var number = figure.Add("序号");
+        number.LocalPosition = new Vector3(0, 0.75f, 0);
+        number.Size = new Vector2(1f, 0.5f);
+        var label = number.AddComponent<Label>();
+        label.FontSize = 0.45f;
+        label.Colour = Colour.White;
+        label.Text = "0";
+        return root;
+    }
+}

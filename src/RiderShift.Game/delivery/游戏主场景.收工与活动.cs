@@ -1,0 +1,83 @@
+using RiderShift.Platform;
+using RiderShift.State;
+
+namespace RiderShift.Delivery;
+
+// The main scene: the end of the shift, the ranking buttons, the festival check, the max-level graphic, the
+// one-off compensation, the skin set-up and the requests the scene sends to the server.
+public sealed partial class 游戏主场景
+{
+    public void 确定收工提醒_方法() => 显示窗口(确定收工提醒_界面);
+
+    public void 确定收工按钮_方法()
+    {
+        var m = M;
+        float 之前的游戏时间 = m.游戏.游戏时间;
+        m.游戏.游戏时间 += 当局游戏时间记录;
+        m.玩家.存款 -= 500f * m.玩家备用金领取次数;
+        m.玩家备用金领取次数 = 0;
+        m.玩家.string10007 = 计数文本.写(0);
+        // A save that fails is told and the game stays: the shift's time is taken back, so that pressing 确定收工
+        // again (once the save can be written) counts it once.
+        if (!数据处理.尝试存档(存档路径, 总是告知: true)) { m.游戏.游戏时间 = 之前的游戏时间; return; }
+        Services.Platform.Quit();
+    }
+
+    public void 订单数量排行按钮_方法() => 显示排行(M.订单数量排行字符);
+    public void 准时率排行按钮_方法() => 显示排行(M.准时率排行字符);
+    public void 存款排行按钮_方法() => 显示排行(M.存款排行字符);
+    public void 改造排行按钮_方法() => 显示排行(M.改造排行字符);
+
+    void 显示排行(string text) => 玩家排行_标签.Text = string.IsNullOrEmpty(text) ? "网络错误或数据错误!" : text;
+
+    /// <summary>The festival check: ask the server for its date, give the reply a second, then open the festival.</summary>
+    public void 节日活动商店_方法()
+    {
+        if (网络.网络管理.网络状态_开关) 发送请求(消息号.日期);
+        Services.Platform.BlockingWait(1000);
+        var m = M;
+        if (m.节日活动名称 != "端午") return;
+        节日活动按钮.Show();
+        签到活动按钮.Show();
+        if (m.服务器时间 != m.玩家预备数据.抽奖次数上次领取日期)
+        {
+            m.玩家.int10005 += 10;
+            m.玩家预备数据.抽奖次数上次领取日期 = m.服务器时间;
+            数据处理.尝试存档(存档路径);   // a failed save is told; the scene's start goes on
+        }
+    }
+
+    public void 满级玩家特殊图形_方法()
+    {
+        if (R.订单数量 > 12999)
+        {
+            满级图案.Show();
+            常规图案.Hide();
+        }
+    }
+
+    public void 系统补偿_方法()
+    {
+        if (R.float10007 != 0) return;
+        显示窗口(系统补偿_界面);
+        R.存款 += 1000f;
+        R.float10007 = 1;
+        数据处理.游戏存档_方法(存档路径);
+    }
+
+    public void 游戏皮肤初始化_方法()
+    {
+        int i = (int)R.float10005;
+        // A skin index outside the pictures (a damaged save) leaves the figure in the scene's own picture.
+        if (玩家皮肤 == null || i < 0 || i >= 玩家皮肤.Length || 玩家皮肤[i] == null) return;
+        var figure = 玩家_物体.GetChild(0).GetComponent<Picture>();
+        figure.Sprite = 玩家皮肤[i].Sprite;
+        figure.Colour = 玩家皮肤[i].Colour;
+    }
+
+    /// <summary>
+    /// Sends one request to the server. A send that fails (no link yet, a socket error) is logged and the scene
+    /// goes on, as when the game plays offline.
+    /// </summary>
+    internal void 发送请求(int 序号) => 网络.网络管理.尝试发送(序号);
+}

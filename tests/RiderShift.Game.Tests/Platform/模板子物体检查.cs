@@ -1,0 +1,96 @@
+using System.Reflection;
+using RiderShift.Platform;
+using RiderShift.Testing;
+
+namespace RiderShift.Tests.Platform;
+
+/// <summary>
+/// The game reads some children of its templates and windows by position (the hall entry's texts, the general
+/// prompt's message and decorations, the time-extension window's text, …). A layout that puts another child at such
+/// a position would write the pay into the state label without any other test noticing; so every position that
+/// code reads is pinned here to the role it stands for, by the child's name and the part the code takes from it.
+/// </summary>
+public class 模板子物体检查
+{
+    /// <summary>
+    /// One row per position read: the scene, the holder (a component's field as 类型.字段, or an element's name),
+    /// the path of child positions from the holder, the name of the child there, and the kind of component that the
+    /// code takes from it (empty: the element itself). Positions marked as fixed are the ones the game's design
+    /// fixes; the others are the layout's own, read by the code as the layout has them.
+    /// </summary>
+    static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 =
+    {
+        // The general prompt window: children 2 to 5 fixed (the message, the decorations of levels 1, 2 and 0).
+        ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 2 }, "提示内容", nameof(Label)),
+        ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 3 }, "奖励装饰", nameof(Picture)),
+        ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 4 }, "大奖装饰", nameof(Picture)),
+        ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 5 }, "普通装饰", nameof(Picture)),
+        // The time-extension window's text (child 1, fixed) and the ad loading prompt's text (its second child, fixed).
+        ("游戏主场景", "游戏主场景.加时卡使用_界面", new[] { 1 }, "内容", nameof(Label)),
+        ("游戏主场景", "游戏主场景.广告加载提示_界面", new[] { 1 }, "内容", nameof(Label)),
+        // The hall entry: texts at 0, 1, 2, 3 and 6, the mini map at 5 with its three markers (all fixed).
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 0 }, "时间", nameof(Label)),
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 1 }, "出餐时间", nameof(Label)),
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 2 }, "预计配送距离", nameof(Label)),
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 3 }, "奖励", nameof(Label)),
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 5 }, "小地图", ""),
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 5, 0 }, "骑手", ""),
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 5, 1 }, "取餐", ""),
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 5, 2 }, "送餐", ""),
+        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 6 }, "价格", nameof(Label)),
+        // The delivery entry: texts at 0 to 5 (fixed).
+        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 0 }, "配送时间", nameof(Label)),
+        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 1 }, "出餐时间", nameof(Label)),
+        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 2 }, "预计完成距离", nameof(Label)),
+        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 3 }, "报酬", nameof(Label)),
+        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 4 }, "订单状态", nameof(Label)),
+        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 5 }, "序号", nameof(Label)),
+        // The rider's figure, which the skin set-up dresses (child 0, fixed).
+        ("游戏主场景", "游戏主场景.玩家_物体", new[] { 0 }, "形象", nameof(Picture)),
+        // Front-end scenes: the hire result's text, the rider card's text and selection marker, a button's caption.
+        ("入职场景", "入职场景.创建成功UI", new[] { 0 }, "结果_标签", nameof(Label)),
+        ("选人场景", "选人场景.选人模板", new[] { 0 }, "文字", nameof(Label)),
+        ("选人场景", "选人场景.选人模板", new[] { 1 }, "选中标记", ""),
+        ("数据读取场景", "存档提示确定_按钮", new[] { 0 }, "文字", nameof(Label)),
+    };
+
+    public static TheoryData<string> 场景 => new(表.Select(r => r.场景).Distinct());
+
+    [Theory]
+    [MemberData(nameof(场景))]
+    public void 代码按位置读取的子物体都是它该是的那个(string 场景名)
+    {
+        // A scene starts as it loads, so it finds the game manager that the loading scene would have made.
+        using var game = new HeadlessGame().带管理器();
+        game.Engine.LoadSceneNow(场景名);
+
+        var wrong = new List<string>();
+        foreach (var row in 表.Where(r => r.场景 == 场景名))
+        {
+            var where = row.持有者 + "[" + string.Join("][", row.位置) + "]";
+            var e = 持有者(game, row.持有者);
+            foreach (int k in row.位置)
+                e = e != null && k < e.ChildCount ? e.GetChild(k) : null;
+            if (e == null) { wrong.Add($"{where}:没有这个子物体,应是“{row.名字}”"); continue; }
+            if (e.Name != row.名字) wrong.Add($"{where}:是“{e.Name}”,应是“{row.名字}”");
+            if (row.组件 != "" && !e.Components.Any(c => c.GetType().Name == row.组件))
+                wrong.Add($"{where}:“{e.Name}”上没有 {row.组件}");
+        }
+        Assert.Empty(wrong);
+    }
+
+    /// <summary>A field of a component of the scene (类型.字段), or an element found by its name.</summary>
+    static Element 持有者(HeadlessGame game, string holder)
+    {
+        int dot = holder.IndexOf('.');
+        if (dot < 0) return game.Host.Find(holder);
+        string type = holder[..dot], field = holder[(dot + 1)..];
+        foreach (var root in game.Engine.Scene.Roots)
+            foreach (var e in root.SelfAndDescendants())
+                foreach (var c in e.Components)
+                    if (c.GetType().Name == type)
+                        return c.GetType().GetField(field, BindingFlags.Instance | BindingFlags.Public)?.GetValue(c) as Element
+                            ?? throw new InvalidOperationException($"{type} 没有元素字段 {field}");
+        throw new InvalidOperationException($"场景“{game.Engine.SceneName}”里没有 {type}");
+    }
+}
