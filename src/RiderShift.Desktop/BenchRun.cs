@@ -28,7 +28,7 @@ sealed class BenchRun
     static readonly float[] Sizes = (Environment.GetEnvironmentVariable("RIDERSHIFT_BENCH_SIZES") ?? "5,10,25,50,100").Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
     static readonly string[] Parts = (Environment.GetEnvironmentVariable("RIDERSHIFT_BENCH_PARTS") ?? "sizes,sweep,ride").Split(',');
     /// <summary>A file for one line per measured frame (RIDERSHIFT_BENCH_TRACE), to see what a slow frame did.</summary>
-    static readonly string TraceFile = Environment.GetEnvironmentVariable("RIDERSHIFT_BENCH_TRACE");
+    static readonly string? TraceFile = Environment.GetEnvironmentVariable("RIDERSHIFT_BENCH_TRACE");
     /// <summary>Frames at a new size before timing: the view's chunks are made a few per frame.</summary>
     const int Warmup = 30;
     /// <summary>Frames at the street view before the sweep and the ride.</summary>
@@ -43,12 +43,13 @@ sealed class BenchRun
     /// <summary>One run: its frames (warm-up included), what each frame sets, and how it is reported.</summary>
     sealed class Run
     {
-        public string Name;
+        public required string Name;
         public int Frames, Warmup;
         public bool Paced, StartEmpty;
-        public Action<int> Set;
-        public Func<int, string> Shot;
-        public Action<Run> Summarise;
+        public required Action<int> Set;
+        /// <summary>The file for a screenshot of the given frame of the run, or null for none.</summary>
+        public required Func<int, string?> Shot;
+        public required Action<Run> Summarise;
         public float Size;
         public readonly List<double> Interval = new(), Work = new(), Engine = new(), Issue = new(), Finish = new(), Present = new(),
             Gather = new(), Chunks = new(), Alloc = new();
@@ -58,13 +59,16 @@ sealed class BenchRun
 
     readonly int framesPerSize;
     readonly int fps;
-    readonly string screenshot;
+    readonly string? screenshot;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly List<string> lines = new();
     readonly List<Run> runs = new();
     int runIndex = -1, frameInRun;
-    Slider zoom;
-    DevScenes.基准地图控制 control;
+    // The scene's zoom slider and controller, found when the first run starts (BeforeFrame), before any run sets them.
+    Slider? zoom;
+    DevScenes.基准地图控制? control;
+    Slider Zoom => zoom ?? throw new InvalidOperationException("基准地图的缩放条还没有找到");
+    DevScenes.基准地图控制 Control => control ?? throw new InvalidOperationException("基准地图的控制组件还没有找到");
 
     // Marks within the current frame (ms on the clock).
     long allocStart, allocEnd;
@@ -74,10 +78,10 @@ sealed class BenchRun
     (int Made, int StandIns) chunks;
     (int DrawCalls, int WorldItems, int StaticQuads, int Chunks, int GlyphAtlases) figures;
     readonly Color[] probe = new Color[1];
-    readonly StreamWriter trace = TraceFile == null ? null : new StreamWriter(TraceFile);
+    readonly StreamWriter? trace = TraceFile == null ? null : new StreamWriter(TraceFile);
 
     /// <param name="fps">The cap of the sweep and the ride (0: none).</param>
-    public BenchRun(int framesPerSize, int fps, string screenshot)
+    public BenchRun(int framesPerSize, int fps, string? screenshot)
     {
         this.framesPerSize = framesPerSize;
         this.fps = fps;
@@ -87,7 +91,7 @@ sealed class BenchRun
                 runs.Add(new Run
                 {
                     Name = "size", Size = size, Frames = Warmup + framesPerSize, Warmup = Warmup,
-                    Set = _ => zoom.Value = size,
+                    Set = _ => Zoom.Value = size,
                     Shot = f => f == Warmup + framesPerSize - 1 ? Named(size.ToString(CultureInfo.InvariantCulture)) : null,
                     Summarise = SummariseSize,
                 });
@@ -98,11 +102,11 @@ sealed class BenchRun
                 Name = "zoom sweep", Frames = Settle + sweep + Settle, Warmup = Settle, Paced = true, StartEmpty = true,
                 Set = f =>
                 {
-                    control.RiderAt = new Vector2(100, 100);
+                    Control.RiderAt = new Vector2(100, 100);
                     // Out and back in, evenly in the logarithm of the size: as long at each level of detail.
                     float t = Math.Clamp((f - Settle) / (float)sweep, 0, 1);
                     float outward = t <= 0.5f ? t * 2 : (1 - t) * 2;
-                    zoom.Value = StreetSize * MathF.Pow(WholeMapSize / StreetSize, outward);
+                    Zoom.Value = StreetSize * MathF.Pow(WholeMapSize / StreetSize, outward);
                 },
                 Shot = f => f >= Settle && (f - Settle) % SweepShotEvery == 0 || f == Settle + sweep + Settle - 1
                     ? Named("sweep-" + (f - Settle).ToString("000", CultureInfo.InvariantCulture)) : null,
@@ -116,9 +120,9 @@ sealed class BenchRun
                 Name = "ride", Frames = Settle + ride, Warmup = Settle, Paced = true, StartEmpty = true,
                 Set = f =>
                 {
-                    zoom.Value = StreetSize;
+                    Zoom.Value = StreetSize;
                     float x = MathF.Min(RideToX, RideFromX + Math.Max(0, f - Settle) * RideSpeed / 60);
-                    control.RiderAt = new Vector2(x, RideY);
+                    Control.RiderAt = new Vector2(x, RideY);
                 },
                 Shot = f => f == Settle + ride / 2 ? Named("ride") : null,
                 Summarise = r => SummariseMotion(r, ride, string.Format(CultureInfo.InvariantCulture,
@@ -126,7 +130,7 @@ sealed class BenchRun
             });
     }
 
-    string Named(string what) => screenshot == null ? null : Path.ChangeExtension(screenshot, null) + "-" + what + ".png";
+    string? Named(string what) => screenshot == null ? null : Path.ChangeExtension(screenshot, null) + "-" + what + ".png";
 
     public bool Done => runIndex >= runs.Count;
     Run Current => runs[Math.Clamp(runIndex, 0, runs.Count - 1)];
@@ -135,7 +139,7 @@ sealed class BenchRun
     public int Fps => !Done && runIndex >= 0 && Current.Paced ? fps : 0;
 
     /// <summary>The file for a screenshot of the frame being drawn, or null.</summary>
-    public string ShotName => Done || runIndex < 0 ? null : Current.Shot(frameInRun);
+    public string? ShotName => Done || runIndex < 0 ? null : Current.Shot(frameInRun);
 
     double Now => clock.Elapsed.TotalMilliseconds;
 
@@ -166,7 +170,7 @@ sealed class BenchRun
                 if (chunks.StandIns > 0) r.FramesWithStandIns++;
                 trace?.WriteLine(string.Format(CultureInfo.InvariantCulture,
                     "{0}\t{1}\t{2:0.00}\tinterval {3:0.00}\twork {4:0.00}\tengine {5:0.00}\tissue {6:0.00}\tfinish {7:0.00}\tpresent {8:0.00}\tchunks {9:0.00} ms\tmade {10}\tstand-ins {11}",
-                    r.Name, frameInRun - 1, zoom.Value, interval, interval - slept, engineEnd - frameStart, drawEnd - drawStart,
+                    r.Name, frameInRun - 1, Zoom.Value, interval, interval - slept, engineEnd - frameStart, drawEnd - drawStart,
                     finishEnd - drawEnd, presentEnd - presentStart, timings.Chunks, chunks.Made, chunks.StandIns));
             }
             if (chunks.StandIns > 0) r.LastStandInFrame = frameInRun - 1;
@@ -181,7 +185,8 @@ sealed class BenchRun
             if (Done) return;
             zoom ??= engine.Scene?.Find("画布/缩放")?.GetComponent<Slider>()
                 ?? throw new InvalidOperationException("--bench 需要场景“基准地图”");
-            control ??= engine.Scene.Find("控制")?.GetComponent<DevScenes.基准地图控制>();
+            control ??= engine.Scene?.Find("控制")?.GetComponent<DevScenes.基准地图控制>()
+                ?? throw new InvalidOperationException("--bench 需要场景“基准地图”的控制组件");
             control.RiderAt = null;
             if (Current.StartEmpty) renderer.ForgetChunks();
         }

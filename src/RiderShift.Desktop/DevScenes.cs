@@ -107,18 +107,21 @@ public static class DevScenes
         zoom.Value = 8;
         var knob = 界面.面板(track, "把手", 0, 0, 60, 60, 配色.主色, 0f, 0.5f, 30);
 
-        var ctl = scene.AddRoot("控制", Space.World).AddComponent<基准地图控制>();
-        ctl.Rider = riderRoot; ctl.Figure = figure; ctl.Camera = cam; ctl.Zoom = zoom; ctl.Knob = knob; ctl.Fps = fps; ctl.Guide = guide;
+        scene.AddRoot("控制", Space.World).AddComponent(new 基准地图控制
+        {
+            Rider = riderRoot, Figure = figure, Camera = cam, Zoom = zoom, Knob = knob, Fps = fps, Guide = guide,
+        });
     }
 
     /// <summary>Moves the rider round a circle (or puts it where the benchmark says), keeps the camera on it and applies the zoom slider.</summary>
     public sealed class 基准地图控制 : Component
     {
-        public Element Rider, Figure, Knob;
-        public Camera Camera;
-        public Slider Zoom;
-        public Label Fps;
-        public Line Guide;
+        // The scene's parts, given when the component is made.
+        public required Element Rider, Figure, Knob;
+        public required Camera Camera;
+        public required Slider Zoom;
+        public required Label Fps;
+        public required Line Guide;
         /// <summary>When set (by the benchmark's ride), the rider stands there instead of riding round the circle.</summary>
         public Vector2? RiderAt;
         float angle, fpsTime;

@@ -6,10 +6,13 @@ namespace RiderShift.Desktop;
 public sealed class HostOptions
 {
     public (int Width, int Height)? Windowed;
-    public string DataDirectory;
-    public string Screenshot;
+    /// <summary>The data directory given with --data-dir, or null for <see cref="DefaultDataDirectory"/>.</summary>
+    public string? DataDirectory;
+    /// <summary>The screenshot file given with --screenshot, or null for a normal run.</summary>
+    public string? Screenshot;
     public int Frames = 60;
-    public string Scene;
+    /// <summary>The scene given with --scene, or null to start with the loading scene.</summary>
+    public string? Scene;
     public int? Seed;
     /// <summary>Frames per zoom level of the drawing benchmark, or 0 for a normal run.</summary>
     public int Bench;

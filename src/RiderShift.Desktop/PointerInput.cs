@@ -1,5 +1,3 @@
-#nullable enable
-
 using Microsoft.Xna.Framework.Input;
 using RiderShift.Platform;
 using NVector2 = System.Numerics.Vector2;

@@ -1,5 +1,3 @@
-#nullable enable
-
 using RiderShift.Desktop;
 using RiderShift.Frontend;
 using RiderShift.Platform;
@@ -71,7 +69,7 @@ namespace RiderShift.Desktop
             var engine = new Engine(services);
             游戏场景.注册全部(engine);
             DevScenes.Register(engine);
-            string scene = options.Bench > 0 ? DevScenes.基准地图 : options.BenchIdle > 0 ? options.Scene ?? IdleBench.Scene : options.Scene;
+            string? scene = options.Bench > 0 ? DevScenes.基准地图 : options.BenchIdle > 0 ? options.Scene ?? IdleBench.Scene : options.Scene;
             if (scene != null && !engine.HasScene(scene))
             {
                 Console.Error.WriteLine($"RiderShift: there is no scene \"{scene}\" (see the scenes registered in 游戏场景 and DevScenes).");

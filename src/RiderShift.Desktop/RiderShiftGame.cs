@@ -30,11 +30,12 @@ public sealed class RiderShiftGame : Game
     readonly ILog log;
     readonly byte[] fontFile;
     readonly Action<Engine> start;
-    SceneRenderer renderer;
-    PointerInput input;
+    // Made in LoadContent, which MonoGame runs before the first Update and Draw.
+    SceneRenderer? renderer;
+    PointerInput? input;
     long frames;
-    BenchRun bench;
-    IdleBench idle;
+    BenchRun? bench;
+    IdleBench? idle;
     readonly FramePacer pacer = FramePacer.ForThisThread();
     readonly Stopwatch paceClock = Stopwatch.StartNew();
     bool pacedSinceUpdate, inBackground;
@@ -101,10 +102,10 @@ public sealed class RiderShiftGame : Game
 
     protected override void LoadContent()
     {
-        renderer = new SceneRenderer(GraphicsDevice, fontFile, log);
+        var drawing = renderer = new SceneRenderer(GraphicsDevice, fontFile, log);
         input = new PointerInput(engine,
             (x, y) => CanvasPoint(x, y),
-            (x, y) => renderer.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
+            (x, y) => drawing.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
         start(engine);
         ApplyPendingResolution();
         if (options.Bench > 0) bench = new BenchRun(options.Bench, options.PlayFps, options.Screenshot);
@@ -112,6 +113,9 @@ public sealed class RiderShiftGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},显卡 {GraphicsAdapter.DefaultAdapter.Description}");
     }
+
+    SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("画面在 LoadContent 里才准备好");
+    PointerInput Input => input ?? throw new InvalidOperationException("鼠标输入在 LoadContent 里才准备好");
 
     int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
     int BackBufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
@@ -153,9 +157,9 @@ public sealed class RiderShiftGame : Game
         if (!fixedStep)
         {
             var mouse = Mouse.GetState();
-            input.Update(mouse, WindowPointer(mouse), IsActive);
+            Input.Update(mouse, WindowPointer(mouse), IsActive);
         }
-        bench?.BeforeFrame(engine, renderer);
+        bench?.BeforeFrame(engine, Renderer);
         // Game code runs inside the engine's own guard; this one catches a fault of the engine itself, so that
         // even that ends one frame, not the game.
         engine.Guard.RunRepeating(engine, null, "引擎的一帧", (engine, dt), static s => s.engine.Frame(s.dt));
@@ -228,25 +232,25 @@ public sealed class RiderShiftGame : Game
     protected override void Draw(GameTime gameTime)
     {
         int w = BackBufferWidth, h = BackBufferHeight;
-        bool shoot = options.Screenshot != null && bench == null && frames >= options.Frames;
-        if (shoot)
+        if (options.Screenshot is { } shotFile && bench == null && frames >= options.Frames)
         {
             using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            renderer.Draw(engine, target, w, h, complete: true);
+            Renderer.Draw(engine, target, w, h, complete: true);
             GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(target, w, h, options.Screenshot);
+            SaveScreenshot(target, w, h, shotFile);
             Exit();
             return;
         }
         bench?.BeginDraw();
-        engine.Guard.RunRepeating(renderer, null, "画一帧", (renderer, engine, w, h), static s => s.renderer.Draw(s.engine, null, s.w, s.h));
+        var r = Renderer;
+        engine.Guard.RunRepeating(r, null, "画一帧", (r, engine, w, h), static s => s.r.Draw(s.engine, null, s.w, s.h));
         bench?.EndDraw();
         base.Draw(gameTime);
         if (bench != null)
         {
             // The benchmark's screenshots (one per camera size, a series through the sweep) show the frame as drawn.
             if (bench.ShotName is { } name) SaveBackBuffer(w, h, name);
-            bench.AfterFrame(renderer, GraphicsDevice);
+            bench.AfterFrame(r, GraphicsDevice);
             if (bench.Done) { bench.Report(w, h); Exit(); }
         }
     }
@@ -256,7 +260,7 @@ public sealed class RiderShiftGame : Game
         bench?.BeginPresent();
         base.EndDraw();
         bench?.EndPresent();
-        renderer.MakeChunks();
+        Renderer.MakeChunks();
         Pace();
     }
 

@@ -1,5 +1,3 @@
-#nullable enable
-
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;

@@ -44,7 +44,7 @@ public sealed class SceneRenderer : IDisposable
     readonly List<WorldItem> world = new();
     readonly List<WorldItem> staticLabels = new();
     List<StaticLayer> layers = new();
-    Camera fallbackCamera;
+    Camera? fallbackCamera;
     bool anyCameraView;
     int seenCounter;
     bool haveCache;
@@ -130,7 +130,7 @@ public sealed class SceneRenderer : IDisposable
     /// map chunks made so far; <see cref="MakeChunks"/> then makes those it lacked. <paramref name="complete"/>
     /// (a screenshot): first makes every chunk the views need, whatever it costs.
     /// </summary>
-    public void Draw(Engine engine, RenderTarget2D target, int width, int height, bool complete = false)
+    public void Draw(Engine engine, RenderTarget2D? target, int width, int height, bool complete = false)
     {
         frameNumber++;
         Fit(width, height, engine.CanvasSize);
@@ -352,9 +352,9 @@ public sealed class SceneRenderer : IDisposable
     {
         public const int MinChildren = 256;
         const int SliceLength = 2048;
-        Element[] refs;
-        byte[] state;        // 1 static leaf, 2 shown
-        public int[] Others; // children that are not static leaves, visited every frame
+        readonly Element[] refs;
+        readonly byte[] state; // 1 static leaf, 2 shown
+        public int[] Others;   // children that are not static leaves, visited every frame
         public int StaticCount;
         public int Version;
         public int LastGather;
@@ -362,10 +362,17 @@ public sealed class SceneRenderer : IDisposable
 
         static byte StateOf(Element c) => (byte)((c.IsStatic && c.ChildCount == 0 ? 1 : 0) | (c.ActiveSelf ? 2 : 0));
 
-        public static StaticRun Scan(IReadOnlyList<Element> children, StaticRun previous)
+        StaticRun(int n)
+        {
+            refs = new Element[n];
+            state = new byte[n];
+            Others = Array.Empty<int>();
+        }
+
+        public static StaticRun Scan(IReadOnlyList<Element> children, StaticRun? previous)
         {
             int n = children.Count;
-            var r = new StaticRun { refs = new Element[n], state = new byte[n] };
+            var r = new StaticRun(n);
             var others = new List<int>();
             for (int i = 0; i < n; i++)
             {
@@ -376,10 +383,10 @@ public sealed class SceneRenderer : IDisposable
                 else if ((r.state[i] & 2) != 0) r.StaticCount++;
             }
             r.Others = others.ToArray();
-            bool same = previous != null && previous.refs.Length == n && previous.state.AsSpan().SequenceEqual(r.state);
-            if (same)
-                for (int i = 0; i < n && same; i++) same = ReferenceEquals(previous.refs[i], r.refs[i]);
-            r.Version = same ? previous.Version : (previous?.Version ?? 0) + 1;
+            if (previous == null) { r.Version = 1; return r; }
+            bool same = previous.refs.Length == n && previous.state.AsSpan().SequenceEqual(r.state);
+            for (int i = 0; i < n && same; i++) same = ReferenceEquals(previous.refs[i], r.refs[i]);
+            r.Version = same ? previous.Version : previous.Version + 1;
             return r;
         }
 
@@ -420,7 +427,7 @@ public sealed class SceneRenderer : IDisposable
         // Depths next to each other share one layer (one set of chunks, drawn farther first inside) unless something
         // that moves lies between them; something that later moves in between is drawn over the whole layer.
         var moving = world.Select(w => w.Z).Distinct().ToList();
-        List<StaticQuad> band = null;
+        List<StaticQuad>? band = null;
         float bandZ = 0, lastZ = 0;
         foreach (var (z, list) in byDepth.OrderByDescending(p => p.Key))
         {

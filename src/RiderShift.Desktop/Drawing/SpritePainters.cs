@@ -1,5 +1,3 @@
-#nullable enable
-
 using System.Numerics;
 using RiderShift.Platform;
 using Vector4 = Microsoft.Xna.Framework.Vector4;

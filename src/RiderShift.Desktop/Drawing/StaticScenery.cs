@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -200,7 +201,7 @@ public sealed class StaticLayer : IDisposable
     /// Draws a chunk's quads into its slot of the page that is the current target (with no batch, only works out
     /// whether the chunk is opaque).
     /// </summary>
-    internal void Make(QuadBatch batch, Texture2D atlas, ChunkStore.Entry entry, ChunkKey key)
+    internal void Make(QuadBatch? batch, Texture2D atlas, ChunkStore.Entry entry, ChunkKey key)
     {
         float size = ChunkSize(key.Level), x0 = key.I * size, y0 = key.J * size;
         var picked = QuadsOf(key);
@@ -224,7 +225,7 @@ public sealed class StaticLayer : IDisposable
         batch.End();
     }
 
-    static bool[] coverage;
+    static bool[]? coverage;
 
     /// <summary>
     /// Whether the opaque axis-aligned quads among <paramref name="picked"/> cover every pixel of a chunk drawn with
@@ -410,7 +411,9 @@ public sealed class StaticLayer : IDisposable
             batch.Blend = p.Entry.Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
             var tl = view.ToPixels(new Vector2(p.X0, p.Y1));
             var br = view.ToPixels(new Vector2(p.X1, p.Y0));
-            batch.Rect(p.Entry.Page, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, p.Uv0, p.Uv1, Color.White);
+            // Every made chunk has a page; only a store without a device (tests) hands out slots without one.
+            if (p.Entry.Page is not { } page) continue;
+            batch.Rect(page, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, p.Uv0, p.Uv1, Color.White);
         }
         batch.Blend = BlendState.AlphaBlend;
     }
@@ -459,15 +462,17 @@ public sealed class ChunkStore : IDisposable
     /// <summary>A chunk's place: its page and slot (none when empty), and whether its pixels are all opaque.</summary>
     public sealed class Entry
     {
-        public RenderTarget2D Page; public int PageIndex; public Rectangle Slot; public bool Empty, Opaque;
+        /// <summary>The page the chunk is drawn on; null for an empty chunk and in a store without a device.</summary>
+        public RenderTarget2D? Page; public int PageIndex; public Rectangle Slot; public bool Empty, Opaque;
         /// <summary>Frames it was last drawn and last wanted, and how much it was wanted then.</summary>
         public int LastUsed, LastWanted, Tier;
     }
 
     readonly record struct Request(ChunkKey Key, int Tier, float Distance);
 
-    readonly GraphicsDevice device;
-    readonly List<RenderTarget2D> pages = new();
+    readonly GraphicsDevice? device;
+    // Null pages in a store without a device (tests).
+    readonly List<RenderTarget2D?> pages = new();
     readonly Stack<(int Page, Rectangle Slot)> free = new();
     readonly Dictionary<ChunkKey, Entry> entries = new();
     readonly List<Request> requests = new();
@@ -481,7 +486,7 @@ public sealed class ChunkStore : IDisposable
     static readonly Comparison<(Entry Entry, ChunkKey Key)> ByPage = (a, b) => a.Entry.PageIndex.CompareTo(b.Entry.PageIndex);
 
     /// <summary>With no device (tests) slots are handed out and chunks planned, but nothing is rendered.</summary>
-    public ChunkStore(GraphicsDevice device) { this.device = device; }
+    public ChunkStore(GraphicsDevice? device) { this.device = device; }
 
     public int ChunkCount { get { int n = 0; foreach (var e in entries.Values) if (!e.Empty) n++; return n; } }
     public int PageCount => pages.Count;
@@ -553,7 +558,7 @@ public sealed class ChunkStore : IDisposable
         if (jobs.Count == 0) return;
         // Page by page, so that the target changes once per page and not once per chunk.
         jobs.Sort(ByPage);
-        RenderTarget2D current = null;
+        RenderTarget2D? current = null;
         foreach (var (entry, key) in jobs)
         {
             if (device != null && entry.Page != current) { current = entry.Page; device.SetRenderTarget(current); }
@@ -563,7 +568,7 @@ public sealed class ChunkStore : IDisposable
     }
 
     /// <summary>The made chunk of a key (and marks it drawn in this frame).</summary>
-    public bool TryGet(ChunkKey key, out Entry e)
+    public bool TryGet(ChunkKey key, [MaybeNullWhen(false)] out Entry e)
     {
         if (!entries.TryGetValue(key, out e)) return false;
         e.LastUsed = Frame;
@@ -573,7 +578,7 @@ public sealed class ChunkStore : IDisposable
     void MarkEmpty(ChunkKey key) => entries[key] = new Entry { Empty = true, LastUsed = Frame, LastWanted = Frame };
 
     /// <summary>A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least as much.</summary>
-    Entry Allocate(ChunkKey key, int tier)
+    Entry? Allocate(ChunkKey key, int tier)
     {
         if (pages.Count == 0) MakePages();
         if (free.Count == 0) EvictOne(tier);
@@ -608,7 +613,7 @@ public sealed class ChunkStore : IDisposable
     void EvictOne(int tier)
     {
         ChunkKey pick = default;
-        Entry victim = null;
+        Entry? victim = null;
         bool victimWanted = true;
         foreach (var (k, e) in entries)
         {

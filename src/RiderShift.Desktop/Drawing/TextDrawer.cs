@@ -1,5 +1,3 @@
-#nullable enable
-
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using RiderShift.Platform;
