@@ -201,6 +201,17 @@ public static class 网络数据处理
     /// <summary>True once a version reply carried this build's <c>游戏管理器.版本号</c>; false after another value.</summary>
     public static bool 本地云端版本_对比 { get => versionMatches; private set => versionMatches = value; }
 
+    static readonly ManualResetEvent dateReply = new(false);
+
+    /// <summary>
+    /// Signalled on the receive thread once a date reply has been applied (<c>服务器时间</c> and, on a festival date,
+    /// <c>节日活动名称</c> written), so that a wait for the reply ends as soon as it has come.
+    /// </summary>
+    public static WaitHandle 日期回复到达 => dateReply;
+
+    /// <summary>Clears <see cref="日期回复到达"/> before a date request: only a reply that comes after it ends the wait.</summary>
+    public static void 等待新的日期回复() => dateReply.Reset();
+
     /// <summary>The status reply that means online.</summary>
     public const int 在线值 = 消息号.在线;
 
@@ -318,6 +329,7 @@ public static class 网络数据处理
                 manager.服务器时间 = date;
                 log?.Info("服务器返回时间:" + 日志文本.外来(date));
                 if (端午日期.Contains(date)) manager.节日活动名称 = 端午;
+                dateReply.Set();
                 break;
             }
             default:
@@ -351,5 +363,6 @@ public static class 网络数据处理
         服务器返回值 = 0;
         服务器在线_开关 = false;
         本地云端版本_对比 = false;
+        dateReply.Reset();
     }
 }

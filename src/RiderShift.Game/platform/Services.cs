@@ -37,6 +37,13 @@ public interface IPlatform
     void SetResolution(int width, int height, bool fullScreen);
     /// <summary>Blocks the calling thread.</summary>
     void BlockingWait(int milliseconds);
+
+    /// <summary>
+    /// Blocks the calling thread for at most <paramref name="milliseconds"/>, or until another thread signals
+    /// <paramref name="wakeUp"/> (at once when it is signalled already): the thread sleeps on the handle, it does
+    /// not poll. Returns whether the signal ended the wait.
+    /// </summary>
+    bool BlockingWait(int milliseconds, WaitHandle wakeUp) => wakeUp.WaitOne(Math.Max(0, milliseconds));
 }
 
 /// <summary>The services a game runs with.</summary>
@@ -227,12 +234,29 @@ public sealed class HeadlessPlatform : IPlatform
     public List<string> OpenedUrls { get; } = new();
     public bool QuitRequested { get; private set; }
     public List<(int, int, bool)> ResolutionsSet { get; } = new();
+    /// <summary>The limit of every blocking wait asked for, in milliseconds.</summary>
     public List<int> Waits { get; } = new();
-    /// <summary>Whether <see cref="BlockingWait"/> really sleeps (on by default: other threads may rely on it).</summary>
+    /// <summary>For each wait that a signal may end, whether the signal ended it (false: it ran to its limit).</summary>
+    public List<bool> WaitsWoken { get; } = new();
+    /// <summary>Runs at the start of each wait that a signal may end (a test delivers a reply during the wait).</summary>
+    public Action DuringWait { get; set; }
+    /// <summary>
+    /// Whether a blocking wait really sleeps (on by default: other threads may rely on it). Without, a wait returns
+    /// at once: woken when its signal is already set, otherwise as one that ran to its limit.
+    /// </summary>
     public bool RealWaits { get; set; } = true;
     public IReadOnlyList<(int Width, int Height)> Resolutions { get; set; } = new[] { (720, 1280), (1080, 1920) };
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void Quit() => QuitRequested = true;
     public void SetResolution(int width, int height, bool fullScreen) => ResolutionsSet.Add((width, height, fullScreen));
     public void BlockingWait(int milliseconds) { Waits.Add(milliseconds); if (RealWaits) Thread.Sleep(milliseconds); }
+
+    public bool BlockingWait(int milliseconds, WaitHandle wakeUp)
+    {
+        Waits.Add(milliseconds);
+        DuringWait?.Invoke();
+        bool woken = wakeUp.WaitOne(RealWaits ? Math.Max(0, milliseconds) : 0);
+        WaitsWoken.Add(woken);
+        return woken;
+    }
 }

@@ -195,12 +195,59 @@ public class 主场景界面测试
         t.R.int10005 = 1;
         t.开场();
         Assert.Equal(new[] { 1000 }, t.Host.Platform.Waits);   // offline too: no request, the same wait
+        Assert.Equal(new[] { false }, t.Host.Platform.WaitsWoken);   // no reply: the wait runs to its limit
         Assert.Equal(开放, t.显示中(t.S.节日活动按钮));
         Assert.Equal(开放, t.显示中(t.S.签到活动按钮));
         Assert.Equal(1 + 加抽奖, t.R.int10005);
         Assert.Equal(加抽奖 > 0 ? 日期 : 上次, t.M.玩家预备数据.抽奖次数上次领取日期);
         Assert.Equal(加抽奖 > 0, t.存档长度 > 0);
         Assert.Equal($"剩{1 + 加抽奖}次", t.Host.Text("剩余抽奖次数_标签"));
+    }
+
+    /// <summary>
+    /// The date reply comes while the festival check waits: the platform's wait (limit 1000 ms) is woken by it
+    /// instead of running its second out, and the festival opens. The reply is decoded at the start of the wait, or
+    /// by another thread while the wait really sleeps (a wait that the reply did not wake would end unwoken).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void 节日检查的等待在日期回复到达时结束(bool 另一个线程)
+    {
+        using var t = new 主场景测试();
+        var platform = t.Host.Platform;
+        platform.RealWaits = 另一个线程;
+        Thread 回复线程 = null;
+        platform.DuringWait = () =>
+        {
+            if (!另一个线程) { 网络.网络数据处理.数据拆包_方法(日期回复("20220610")); return; }
+            回复线程 = new Thread(() => 网络.网络数据处理.数据拆包_方法(日期回复("20220610")));
+            回复线程.Start();
+        };
+        t.开场();
+        回复线程?.Join();
+        Assert.Equal(new[] { 1000 }, platform.Waits);
+        Assert.Equal(new[] { true }, platform.WaitsWoken);
+        Assert.Equal("20220610", t.M.服务器时间);
+        Assert.True(t.显示中(t.S.节日活动按钮));
+    }
+
+    /// <summary>A date reply that came before the check does not end its wait: only the reply to its own request does.</summary>
+    [Fact]
+    public void 检查之前到的日期回复不结束等待()
+    {
+        using var t = new 主场景测试();
+        网络.网络数据处理.数据拆包_方法(日期回复("20220101"));
+        t.开场();
+        Assert.Equal(new[] { false }, t.Host.Platform.WaitsWoken);
+    }
+
+    static byte[] 日期回复(string 日期)
+    {
+        var p = new byte[12];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(p, 1005);
+        System.Text.Encoding.ASCII.GetBytes(日期).CopyTo(p, 4);
+        return p;
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public class 主场景联网测试
 {
     /// <summary>
     /// A server of our own on loopback answers the date request with a festival date and the ranking request with
-    /// four texts. The date reply arrives during the festival check's one-second block and opens the festival; the
+    /// four texts. The date reply arrives during the festival check's wait of at most a second, ends it and opens the festival; the
     /// statistics tab's request brings the rankings that the ranking buttons then show.
     /// </summary>
     [Fact]
@@ -50,6 +50,7 @@ public class 主场景联网测试
             t.R.int10005 = 0;
             t.开场();
 
+            Assert.Equal(new[] { true }, t.Host.Platform.WaitsWoken);   // the reply ended the wait, not its second
             Assert.Equal("20220605", t.M.服务器时间);
             Assert.True(t.显示中(t.S.节日活动按钮));
             Assert.Equal(10, t.R.int10005);
