@@ -46,11 +46,19 @@ public class MainSceneStartBench
     }
 }
 
-/// <summary>One frame of play (game logic only: components, routines, layout) with 19 hall orders and 10 orders held.</summary>
+/// <summary>
+/// One frame of play (game logic only: components, routines, layout) with 19 hall orders and 10 orders held, the
+/// rider riding. Held steady: no new batch, no order ever ready, the rider never arrives, so that no figure a label
+/// shows changes. With <see cref="ShiftClock"/> the shift's clock runs as in play: it shows game seconds, ten a real
+/// second, so every sixth frame its label shows a new time and makes its text.
+/// </summary>
 [MemoryDiagnoser]
 public class MainSceneFrameBench
 {
     HeadlessHost host;
+
+    [Params(false, true)]
+    public bool ShiftClock;
 
     [GlobalSetup]
     public void Setup()
@@ -79,6 +87,12 @@ public class MainSceneFrameBench
         rider.玩家目标 = new Vector2(0, 0);
         rider.玩家状态 = 1;
         m.玩家.速度 = 1e-4f;   // rides all the time without arriving
+        if (!ShiftClock)
+        {
+            // A float this large no longer moves by a frame's game time; the hourly drain is already charged up to it.
+            s.当局游戏时间记录 = 1e9f;
+            s.精力扣除计数 = (int)(1e9f / 3600f);
+        }
         host.Frames(60);
         if (m.系统订单.Count != 19 || m.玩家订单.Count != 10 || s.配送订单_父物体.ChildCount != 10)
             throw new InvalidOperationException($"准备失败:大厅 {m.系统订单.Count} 单,手上 {m.玩家订单.Count} 单");

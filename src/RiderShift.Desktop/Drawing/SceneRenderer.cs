@@ -226,6 +226,9 @@ public sealed class SceneRenderer : IDisposable
 
     // ---------------------------------------------------------------- gathering
 
+    // The roots of the frame, one list for every frame (the walk allocates nothing).
+    readonly List<Element> roots = new();
+
     void Gather(Engine engine)
     {
         screen.Clear();
@@ -236,7 +239,8 @@ public sealed class SceneRenderer : IDisposable
         gatherNumber++;
         long hash = 17;
         int count = 0;
-        foreach (var root in engine.AllRoots())
+        engine.CollectRoots(roots);
+        foreach (var root in roots)
         {
             if (root.Space == Space.Screen) VisitScreen(root, NoClip);
             else VisitWorld(root, NMatrix.Identity, 0, ref hash, ref count);

@@ -146,22 +146,26 @@ public sealed partial class 游戏主场景 : Component
 
     // ================================================================ head-up display and timers
 
+    // Every frame, but each label's text is made again only when the figures it shows changed (Label.ShowFigure).
     public void 界面UI刷新_方法()
     {
         var m = M;
         var r = m.玩家;
-        大厅订单数量_标签.Text = 整数(m.系统订单.Count);
-        配送订单数量_标签.Text = 整数(m.玩家订单.Count);
-        玩家存款_标签.Text = 数字文本.格式(r.存款, ".00");
-        当局游戏时间_标签.Text = "今天已工作\n" + 数据处理.秒数转时间文本(当局游戏时间记录);
-        玩家耐力值_标签.Text = "耐力值:" + 数字文本.格式(r.耐力, "0.00");
-        玩家精力_标签.Text = "精力值:" + 数字文本.格式(r.精力, "0.00");
-        玩家健康度_标签.Text = "健康度:" + 数字文本.格式(r.健康度, "0.00");
-        float 改造 = r.速度 * 0.1f * (float)r.int10000;
-        玩家速度值_标签.Text = "速度值:" + 数字文本.格式(r.速度, "0.00") + "改造[" + 数字文本.格式(改造, "00.00") + "]";
+        大厅订单数量_标签.ShowFigure(m.系统订单.Count, static n => 整数((int)n));
+        配送订单数量_标签.ShowFigure(m.玩家订单.Count, static n => 整数((int)n));
+        玩家存款_标签.ShowFigure(r.存款, static v => 数字文本.格式((float)v, ".00"));
+        当局游戏时间_标签.ShowFigure(当局游戏时间记录, 时间秒数, static t => "今天已工作\n" + 数据处理.秒数转时间文本((float)t));
+        玩家耐力值_标签.ShowFigure(r.耐力, static v => "耐力值:" + 数字文本.格式((float)v, "0.00"));
+        玩家精力_标签.ShowFigure(r.精力, static v => "精力值:" + 数字文本.格式((float)v, "0.00"));
+        玩家健康度_标签.ShowFigure(r.健康度, static v => "健康度:" + 数字文本.格式((float)v, "0.00"));
+        玩家速度值_标签.ShowFigures(r.速度, r.int10000, static (速度, 等级) =>
+        {
+            float 改造 = (float)速度 * 0.1f * (float)等级;
+            return "速度值:" + 数字文本.格式((float)速度, "0.00") + "改造[" + 数字文本.格式(改造, "00.00") + "]";
+        });
         var p = 玩家_物体.Position;
         精简玩家位置_物体.AnchoredPosition = new Vector2(p.X * 2f, p.Y * 2f);
-        剩余抽奖次数_标签.Text = "剩" + 整数(r.int10005) + "次";
+        剩余抽奖次数_标签.ShowFigure(r.int10005, static n => "剩" + 整数((int)n) + "次");
     }
 
     public void 玩家订单刷新_方法()
@@ -175,7 +179,7 @@ public sealed partial class 游戏主场景 : Component
         {
             订单刷新();
             订单刷新计时器 = 0;
-            订单刷新倒计时_标签.Text = 数字文本.格式(10f - 订单生成计时器, "00.00");
+            订单刷新倒计时_标签.ShowFigure(10f - 订单生成计时器, static v => 数字文本.格式((float)v, "00.00"));
         }
 
         if (订单生成计时器 >= 10f)
@@ -247,6 +251,9 @@ public sealed partial class 游戏主场景 : Component
     }
 
     internal static string 整数(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The whole seconds a clock text shows, as the figure a label compares.</summary>
+    internal static double 时间秒数(double 秒数) => 数据处理.时间文本秒数((float)秒数);
 
     internal static string 点文本(Vector2 p) => "(" + 数字文本.格式(p.X, "0.0") + ", " + 数字文本.格式(p.Y, "0.0") + ")";
 

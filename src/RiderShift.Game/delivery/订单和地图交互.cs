@@ -50,7 +50,7 @@ public sealed class 订单和地图交互 : Component
         计时 += dt;
         if (计时 >= 1)
         {
-            帧数_标签.Text = "fps:" + 游戏主场景.整数(帧数);
+            帧数_标签.ShowFigure(帧数, static n => "fps:" + 游戏主场景.整数((int)n));
             帧数 = 0;
             计时 = 0;
         }

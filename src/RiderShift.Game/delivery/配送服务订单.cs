@@ -24,11 +24,13 @@ public sealed class 配送服务订单 : Component
             序号 = Element.SiblingIndex;
             var m = M;
             var o = m.玩家订单[序号];
-            游戏主场景.文字(Element, 0).Text = "配送时间:" + 数据处理.秒数转时间文本(o.配送时间);
-            游戏主场景.文字(Element, 1).Text = "出餐时间:\n" + 数据处理.秒数转时间文本(o.出餐时间);
-            游戏主场景.文字(Element, 2).Text = "预计完成距离:\n" + 数字文本.格式(o.取餐距离 + o.配送距离, "0.0") + "米";
-            游戏主场景.文字(Element, 4).Text = 数据处理.订单状态转文本(o.订单状态);
-            游戏主场景.文字(Element, 5).Text = 游戏主场景.整数(序号 + 1);
+            // Each text is made again only when the figure it shows changed (Label.ShowFigure).
+            游戏主场景.文字(Element, 0).ShowFigure(o.配送时间, 游戏主场景.时间秒数, static t => "配送时间:" + 数据处理.秒数转时间文本((float)t));
+            游戏主场景.文字(Element, 1).ShowFigure(o.出餐时间, 游戏主场景.时间秒数, static t => "出餐时间:\n" + 数据处理.秒数转时间文本((float)t));
+            游戏主场景.文字(Element, 2).ShowFigure(o.取餐距离 + o.配送距离, static d => 数字文本.显示值((float)d, "0.0"),
+                static d => "预计完成距离:\n" + 数字文本.格式((float)d, "0.0") + "米");
+            游戏主场景.文字(Element, 4).ShowFigure(o.订单状态, static s => 数据处理.订单状态转文本((int)s));
+            游戏主场景.文字(Element, 5).ShowFigure(序号 + 1, static n => 游戏主场景.整数((int)n));
 
             if (o.取餐距离 <= 0 && o.订单状态 == 1) S.进行取餐提醒(来自按钮: false);
             if (o.配送距离 <= 0 && o.订单状态 == 2) S.进行送达提醒_方法();

@@ -35,8 +35,12 @@ public readonly record struct Colour(byte R, byte G, byte B, byte A = 255)
 
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
-/// <summary>A line of text (or several, split at '\n' and wrapped to the rectangle's width by the host).</summary>
-public sealed class Label : Component
+/// <summary>
+/// A line of text (or several, split at '\n' and wrapped to the rectangle's width by the host). A text made from
+/// numbers is best shown with <see cref="ShowFigure(double, Func{double, string})"/> and its kin (LabelFigures.cs),
+/// which make it again only when a number changed.
+/// </summary>
+public sealed partial class Label : Component
 {
     string text = "";
     /// <summary>The text; the host redraws only when it changes, so setting the same text every frame costs nothing.</summary>
@@ -45,11 +49,18 @@ public sealed class Label : Component
         get => text;
         set
         {
-            value ??= "";
-            if (string.Equals(text, value, StringComparison.Ordinal)) return;
-            text = value;
-            Element.ChangeCounter++;
+            ForgetFigures();
+            SetText(value);
         }
+    }
+
+    /// <summary>Sets the text and keeps the figures it was made from (tests set a text behind a label's back with it).</summary>
+    internal void SetText(string value)
+    {
+        value ??= "";
+        if (string.Equals(text, value, StringComparison.Ordinal)) return;
+        text = value;
+        Element.ChangeCounter++;
     }
     public float FontSize { get; set; } = 36;
     public Colour Colour { get; set; } = Colour.Hex(0x222222);
@@ -315,6 +326,7 @@ static class Layout
         Walk(root);
     }
 
+    // PERF: the walks index the child lists (no enumerator objects, no LINQ): a steady frame allocates nothing.
     static void Walk(Element e)
     {
         if (!e.ActiveSelf) return;
@@ -327,16 +339,19 @@ static class Layout
             scroll.Offset = scroll.Offset;   // re-clamp to the content's current height
             e.childOffset = new Vector2(0, scroll.Offset);
         }
-        foreach (var child in e.Children) Walk(child);
+        var children = e.children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
     }
 
     static void Arrange(Element e, GridLayout g)
     {
-        var shown = e.Children.Where(c => c.ActiveSelf).ToList();
+        var children = e.children;
+        int shownCount = 0;
+        for (int i = 0; i < children.Count; i++) if (children[i].ActiveSelf) shownCount++;
         float width = e.Size.X - 2 * g.Padding;
         int cols = g.Columns > 0 ? g.Columns : Math.Max(1, (int)((width + g.Spacing.X) / (g.CellSize.X + g.Spacing.X)));
         float cellW = g.StretchWidth && cols == 1 ? width : g.CellSize.X;
-        int rows = (shown.Count + cols - 1) / cols;
+        int rows = (shownCount + cols - 1) / cols;
         float contentH = 2 * g.Padding + rows * g.CellSize.Y + Math.Max(0, rows - 1) * g.Spacing.Y;
         var scroll = e.Parent?.GetComponent<ScrollView>();
         if (scroll != null)
@@ -348,10 +363,12 @@ static class Layout
             e.Size = new Vector2(e.Parent.Size.X, h);
             scroll.ContentHeight = contentH;
         }
-        for (int i = 0; i < shown.Count; i++)
+        for (int k = 0, i = 0; k < children.Count; k++)
         {
-            var c = shown[i];
+            var c = children[k];
+            if (!c.ActiveSelf) continue;
             int row = i / cols, col = i % cols;
+            i++;
             c.Anchor = new Vector2(0, 1);
             c.Pivot = new Vector2(0, 1);
             c.AnchoredPosition = new Vector2(g.Padding + col * (cellW + g.Spacing.X), -(g.Padding + row * (g.CellSize.Y + g.Spacing.Y)));

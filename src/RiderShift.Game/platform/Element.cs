@@ -19,7 +19,7 @@ public sealed class Element
     static readonly List<Component> noComponents = new(0);
     List<Element> childList;
     List<Component> componentList;
-    List<Element> children => childList ?? noChildren;
+    internal List<Element> children => childList ?? noChildren;
     internal List<Component> components => componentList ?? noComponents;
     bool activeSelf = true;
     Vector3 localPosition;

@@ -111,6 +111,9 @@ public sealed class Engine
     readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
     readonly List<Routine> routines = new();
     readonly List<Tween> tweens = new();
+    // Reused by every frame, so that the frame pass allocates nothing: the routines due and the tweens of this frame.
+    readonly List<Routine> dueRoutines = new();
+    readonly List<Tween> frameTweens = new();
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly Queue<Action> inputQueue = new();
     readonly Scene persistent;
@@ -202,8 +205,22 @@ public sealed class Engine
             RunComponents(persistent, true);
             RunComponents(Scene, true);
         }
-        foreach (var root in AllRoots()) Layout.Update(root);
+        LayOut();
         Element.ChangeCounter++;
+    }
+
+    /// <summary>
+    /// The layout pass over every screen root (survivors, scene, overlays; layout does not depend on their order):
+    /// fills, grids and scroll offsets. Run at the end of every frame and after a scene load; a host that draws
+    /// in the middle of a frame runs it first.
+    /// </summary>
+    public void LayOut()
+    {
+        var kept = persistent.Roots;
+        for (int i = 0; i < kept.Count; i++) Layout.Update(kept[i]);
+        if (Scene == null) return;
+        var roots = Scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Layout.Update(roots[i]);
     }
 
     /// <summary>Moves a root element out of the current scene so that it survives every later scene load.</summary>
@@ -228,14 +245,29 @@ public sealed class Engine
         return e;
     }
 
-    /// <summary>The survivors' roots, the current scene's roots, then the overlays: the order of drawing.</summary>
+    /// <summary>The survivors' roots, the current scene's roots, then the overlays: the order of drawing (a copy, so that the roots may change while it is walked).</summary>
     public IEnumerable<Element> AllRoots()
     {
-        var kept = persistent.Roots.ToArray();
-        bool anyOverlay = false;
-        foreach (var r in kept) { if (r.isOverlay) anyOverlay = true; else yield return r; }
-        if (Scene != null) foreach (var r in Scene.Roots.ToArray()) yield return r;
-        if (anyOverlay) foreach (var r in kept) if (r.isOverlay) yield return r;
+        var all = new List<Element>();
+        CollectRoots(all);
+        return all;
+    }
+
+    /// <summary>
+    /// Puts the roots of <see cref="AllRoots"/>, in the same order, into <paramref name="into"/> (cleared first):
+    /// for a host that walks the tree every frame and keeps one list for it, so that the walk allocates nothing.
+    /// </summary>
+    public void CollectRoots(List<Element> into)
+    {
+        into.Clear();
+        var kept = persistent.Roots;
+        for (int i = 0; i < kept.Count; i++) if (!kept[i].isOverlay) into.Add(kept[i]);
+        if (Scene != null)
+        {
+            var roots = Scene.Roots;
+            for (int i = 0; i < roots.Count; i++) into.Add(roots[i]);
+        }
+        for (int i = 0; i < kept.Count; i++) if (kept[i].isOverlay) into.Add(kept[i]);
     }
 
     // ---------------------------------------------------------------- threads and input
@@ -281,18 +313,24 @@ public sealed class Engine
 
         if (routines.Count > 0)
         {
-            var due = routines.Where(r => r.IsDue(Time)).ToArray();
-            foreach (var r in due) r.Step(Time);
-            routines.RemoveAll(r => !r.IsRunning);
+            // The routines due now, taken before any of them runs: one that starts another does not run it twice.
+            dueRoutines.Clear();
+            foreach (var r in routines) if (r.IsDue(Time)) dueRoutines.Add(r);
+            foreach (var r in dueRoutines) r.Step(Time);
+            dueRoutines.Clear();
+            routines.RemoveAll(static r => !r.IsRunning);
         }
 
         if (tweens.Count > 0)
         {
-            foreach (var t in tweens.ToArray()) t.Advance(dt);
-            tweens.RemoveAll(t => t.Done);
+            frameTweens.Clear();
+            frameTweens.AddRange(tweens);
+            foreach (var t in frameTweens) t.Advance(dt);
+            frameTweens.Clear();
+            tweens.RemoveAll(static t => t.Done);
         }
 
-        foreach (var root in AllRoots()) Layout.Update(root);
+        LayOut();
 
         if (pendingScene != null) ApplyPendingScene();
         Guard.ThrowIfFailedSince(errorsBefore);

@@ -48,6 +48,19 @@ public static class 数字文本
         return 负 && d != 0 ? "-" + 文本 : 文本;
     }
 
+    /// <summary>
+    /// The figure that <see cref="格式"/> shows for <paramref name="v"/> with <paramref name="pattern"/>: the value
+    /// rounded as the text rounds it (so that two values give the same figure exactly when they give the same
+    /// text), or the value itself for the patterns and values the runtime formats. For labels that compare what
+    /// they show (<see cref="RiderShift.Platform.Label.ShowFigure(double, Func{double, double}, Func{double, string})"/>).
+    /// </summary>
+    public static double 显示值(float v, string pattern)
+    {
+        if (pattern == null) throw new ArgumentNullException(nameof(pattern));
+        if (!拆分(pattern, out _, out int 小数位) || float.IsNaN(v) || float.IsInfinity(v) || Math.Abs(v) >= 1e27f) return v;
+        return (double)Math.Round((decimal)v, 小数位, MidpointRounding.AwayFromZero);
+    }
+
     /// <summary>Splits a pattern made only of zeros and at most one point.</summary>
     static bool 拆分(string pattern, out int 整数位, out int 小数位)
     {

@@ -18,13 +18,16 @@ public static partial class 数据处理
     /// </summary>
     public static string 秒数转时间文本(float 秒数)
     {
-        int 总数 = float.IsNaN(秒数) ? 0
-            : 秒数 >= 2147483648f ? int.MaxValue
-            : 秒数 <= -2147483648f ? int.MinValue
-            : (int)秒数;
+        int 总数 = 时间文本秒数(秒数);
         int 时 = 总数 / 3600, 余 = 总数 % 3600, 分 = 余 / 60, 秒 = 余 % 60;
         return 两位(时) + ":" + 两位(分) + ":" + 两位(秒);
     }
+
+    /// <summary>The whole seconds that <see cref="秒数转时间文本"/> shows for <paramref name="秒数"/>: its text is made from them alone.</summary>
+    public static int 时间文本秒数(float 秒数) => float.IsNaN(秒数) ? 0
+        : 秒数 >= 2147483648f ? int.MaxValue
+        : 秒数 <= -2147483648f ? int.MinValue
+        : (int)秒数;
 
     static string 两位(int n)
     {

@@ -182,6 +182,41 @@ public class 主场景界面测试
         Assert.True(t.Host.Platform.QuitRequested);
     }
 
+    /// <summary>
+    /// The head-up labels and a delivery entry's labels keep their texts through a frame in which none of their
+    /// figures changed: each text is marked behind the label's back, and a label that made its text again would lose
+    /// the mark. A figure that changes is shown in the next frame.
+    /// </summary>
+    [Fact]
+    public void 数值没变的标签一帧里不重写_变了的下一帧就显示()
+    {
+        using var t = new 主场景测试().开场();
+        t.排一批(1, (49, 100, 49, 150, 100f));
+        t.等一批();
+        t.打开("订单大厅按钮");
+        t.抢(0);
+        t.打开("配送订单按钮");
+        var s = t.S;
+        var 条目 = t.配送条目[0];
+        var 标签 = new[] { s.大厅订单数量_标签, s.配送订单数量_标签, s.玩家存款_标签, s.当局游戏时间_标签, s.玩家耐力值_标签, s.玩家精力_标签,
+            s.玩家健康度_标签, s.玩家速度值_标签, s.剩余抽奖次数_标签, s.订单刷新倒计时_标签 }
+            .Concat(new[] { 0, 1, 2, 4, 5 }.Select(k => 条目.GetChild(k).GetComponent<Label>())).ToArray();
+
+        // A frame without an order tick, inside one game second.
+        s.订单刷新计时器 = 0;
+        s.当局游戏时间记录 = 100f;
+        foreach (var l in 标签) l.SetText("记号");
+        t.Host.Frame(1f / 60f);
+        Assert.All(标签, l => Assert.Equal("记号", l.Text));
+
+        t.R.耐力 = 3.5f;
+        t.M.玩家订单[0].出餐时间 = 61f;
+        t.Host.Frame(1f / 60f);
+        Assert.Equal("耐力值:3.50", s.玩家耐力值_标签.Text);
+        Assert.Equal("出餐时间:\n00:01:01", 主场景测试.文字(条目, 1));
+        Assert.Equal("记号", s.玩家精力_标签.Text);
+    }
+
     [Theory]
     [InlineData("端午", "20220602", "", true, 10)]
     [InlineData("端午", "20220602", "20220602", true, 0)]   // this server date's draws were already given
