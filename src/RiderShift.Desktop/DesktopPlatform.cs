@@ -3,7 +3,7 @@ using RiderShift.Platform;
 
 namespace RiderShift.Desktop;
 
-/// <summary>The platform services of the desktop: data directory, links, exit, screen modes, blocking wait.</summary>
+/// <summary>The platform services of the desktop: data directory, links, exit, screen modes, blocking waits.</summary>
 public sealed class DesktopPlatform : IPlatform
 {
     readonly ILog log;
@@ -58,5 +58,37 @@ public sealed class DesktopPlatform : IPlatform
         PendingResolution = (width, height, fullScreen);
     }
 
-    public void BlockingWait(int milliseconds) { if (milliseconds > 0) Thread.Sleep(milliseconds); }
+    /// <summary>Draws the scene as it stands and shows it in the window (set by the host); see <see cref="BlockingWait(int, WaitHandle)"/>.</summary>
+    public Action? ShowPicture { get; set; }
+
+    /// <summary>Milliseconds spent in blocking waits so far, a picture shown during one included (the host's timing of scene starts reads it).</summary>
+    public double WaitedMs { get; private set; }
+
+    /// <summary>A wait not over after this long first shows the scene as it stands; a signal that comes sooner costs no picture.</summary>
+    public const int QuietWaitMs = 20;
+
+    static readonly WaitHandle NeverSignalled = new ManualResetEvent(false);
+
+    public void BlockingWait(int milliseconds) => BlockingWait(milliseconds, NeverSignalled);
+
+    /// <summary>
+    /// Sleeps on <paramref name="wakeUp"/> for at most <paramref name="milliseconds"/> in all. A wait runs inside a
+    /// frame (the festival check in the main scene's start step), so the window would go on showing the last frame's
+    /// picture, the scene before: when the signal has not come within <see cref="QuietWaitMs"/>, the scene as it
+    /// stands now is drawn and shown (<see cref="ShowPicture"/>) before the rest of the wait.
+    /// </summary>
+    public bool BlockingWait(int milliseconds, WaitHandle wakeUp)
+    {
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            int limit = Math.Max(0, milliseconds);
+            if (wakeUp.WaitOne(Math.Min(limit, QuietWaitMs))) return true;
+            if (limit <= QuietWaitMs) return false;
+            ShowPicture?.Invoke();
+            int left = limit - (int)Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            return wakeUp.WaitOne(Math.Max(0, left));
+        }
+        finally { WaitedMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds; }
+    }
 }

@@ -23,6 +23,8 @@ public sealed class HostOptions
     public int? Fps;
     /// <summary>Seconds of the idle measurement (--bench-idle), or 0.</summary>
     public int BenchIdle;
+    /// <summary>Shift starts of the start measurement (--bench-start), or 0.</summary>
+    public int BenchStart;
     public bool Help;
     public bool Offline;
 
@@ -33,7 +35,7 @@ public sealed class HostOptions
 
     public const string Usage =
         "usage: RiderShift [--windowed WIDTHxHEIGHT] [--data-dir DIR] [--screenshot FILE.png [--frames N]]\n" +
-        "                  [--scene NAME] [--seed N] [--fps N] [--bench FRAMES] [--bench-idle SECONDS]\n" +
+        "                  [--scene NAME] [--seed N] [--fps N] [--bench FRAMES] [--bench-idle SECONDS] [--bench-start N]\n" +
         "  --windowed WxH     a window of that size (default: full screen at the last supported resolution)\n" +
         "  --data-dir DIR     where the save file and the log live (default: ~/.local/share/RiderShift)\n" +
         "  --screenshot FILE  run N frames of a fixed 1/60 s each, write a PNG of the last one and exit\n" +
@@ -46,7 +48,9 @@ public sealed class HostOptions
         "  --bench FRAMES     draw the benchmark map (40,000 tiles + 4,800 decorations) at several zooms and print ms/frame,\n" +
         "                     then a zoom sweep and a ride across the map with their worst frames\n" +
         "  --bench-idle SECONDS  play the scene (the main scene unless --scene names another) and print the process's\n" +
-        "                     CPU use and frame rate over SECONDS, after 5 s of settling";
+        "                     CPU use and frame rate over SECONDS, after 5 s of settling\n" +
+        "  --bench-start N    start a shift N times (the main scene asked for as rider select's 开工 does, online with the\n" +
+        "                     companion server unless --offline) and print the time to its first picture and first interactive frame";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
     public static HostOptions Parse(string[] args)
@@ -83,6 +87,7 @@ public sealed class HostOptions
                     break;
                 case "--bench": o.Bench = Count(Value(), 1); break;
                 case "--bench-idle": o.BenchIdle = Count(Value(), 1, 3600); break;
+                case "--bench-start": o.BenchStart = Count(Value(), 1, 1000); break;
                 case "--fps": o.Fps = Count(Value(), 0, MaxFps); break;
                 case "--set": Value(); break;   // a setting: read by 设置.读取
                 case "--offline": o.Offline = true; break;

@@ -36,6 +36,9 @@ public sealed class RiderShiftGame : Game
     long frames;
     BenchRun? bench;
     IdleBench? idle;
+    StartBench? startBench;
+    // The scene that came up in the last frames, until its first interactive frame has begun.
+    SceneStartTiming? sceneStart;
     readonly FramePacer pacer = FramePacer.ForThisThread();
     readonly Stopwatch paceClock = Stopwatch.StartNew();
     bool pacedSinceUpdate, inBackground;
@@ -106,10 +109,12 @@ public sealed class RiderShiftGame : Game
         input = new PointerInput(engine,
             (x, y) => CanvasPoint(x, y),
             (x, y) => drawing.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
+        platform.ShowPicture = ShowWhileBlocked;
         start(engine);
         ApplyPendingResolution();
         if (options.Bench > 0) bench = new BenchRun(options.Bench, options.PlayFps, options.Screenshot);
         if (options.BenchIdle > 0) idle = new IdleBench(options.BenchIdle);
+        if (options.BenchStart > 0) startBench = new StartBench(options.BenchStart);
         var pp = GraphicsDevice.PresentationParameters;
         log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},显卡 {GraphicsAdapter.DefaultAdapter.Description}");
     }
@@ -146,6 +151,9 @@ public sealed class RiderShiftGame : Game
         // A tick whose drawing was skipped is paced here instead of after its Present.
         if (Started && !pacedSinceUpdate) Pace();
         pacedSinceUpdate = false;
+        if (startBench is { Done: true }) { startBench.Report(); Exit(); return; }
+        if (sceneStart is { } started && !double.IsNaN(started.PresentedMs) && double.IsNaN(started.InteractiveMs))
+            started.InteractiveMs = Stopwatch.GetElapsedTime(started.FrameStart).TotalMilliseconds;
         if (idle != null)
         {
             idle.OnFrame(IsActive && !Minimised());
@@ -160,10 +168,23 @@ public sealed class RiderShiftGame : Game
             Input.Update(mouse, WindowPointer(mouse), IsActive);
         }
         bench?.BeforeFrame(engine, Renderer);
+        startBench?.BeforeFrame(engine);
+        var sceneBefore = engine.Scene;
+        double waitedBefore = platform.WaitedMs;
+        long frameStart = Stopwatch.GetTimestamp();
+        var pausedBefore = GC.GetTotalPauseDuration();
         // Game code runs inside the engine's own guard; this one catches a fault of the engine itself, so that
         // even that ends one frame, not the game.
         engine.Guard.RunRepeating(engine, null, "引擎的一帧", (engine, dt), static s => s.engine.Frame(s.dt));
         bench?.AfterEngineFrame();
+        if (engine.Scene != sceneBefore && engine.SceneName is { } loaded)
+            sceneStart = new SceneStartTiming
+            {
+                Scene = loaded, FrameStart = frameStart,
+                LoadFrameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds,
+                WaitedMs = platform.WaitedMs - waitedBefore,
+                CollectorMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds,
+            };
         frames++;
         ApplyPendingResolution();
         if (platform.QuitRequested) { log.Info("游戏退出"); Exit(); }
@@ -260,8 +281,44 @@ public sealed class RiderShiftGame : Game
         bench?.BeginPresent();
         base.EndDraw();
         bench?.EndPresent();
+        var timing = sceneStart;
+        bool first = timing != null && double.IsNaN(timing.PresentedMs);
+        if (timing != null && first)
+        {
+            timing.PresentedMs = Stopwatch.GetElapsedTime(timing.FrameStart).TotalMilliseconds;
+            (timing.GatherMs, _, timing.IssueMs) = Renderer.Timings;
+        }
         Renderer.MakeChunks();
+        if (timing != null && first) timing.ChunksMs = Renderer.Timings.Chunks;
+        else if (timing != null && !double.IsNaN(timing.InteractiveMs))
+        {
+            // The first interactive frame has been drawn too: the chunks it made close the timing.
+            timing.NextChunksMs = Renderer.Timings.Chunks;
+            sceneStart = null;
+            log.Info(timing.Describe());
+            startBench?.Started(timing);
+        }
         Pace();
+    }
+
+    /// <summary>
+    /// A blocking wait inside a frame (the main scene's festival check waiting for the server's date) shows the
+    /// scene as it stands, laid out, instead of the last frame's picture (the scene before it). Not in the drawing
+    /// benchmark, and not for screenshots, which only keep the last frame.
+    /// </summary>
+    void ShowWhileBlocked()
+    {
+        if (bench != null || options.Screenshot != null || renderer == null) return;
+        try
+        {
+            engine.LayOut();
+            renderer.Draw(engine, null, BackBufferWidth, BackBufferHeight);
+            GraphicsDevice.Present();
+        }
+        catch (Exception e) when (e is not GuardedErrorException)
+        {
+            log.Error($"等待时没能画出画面:{e}");
+        }
     }
 
     void SaveScreenshot(RenderTarget2D target, int w, int h, string fileName) =>

@@ -7,7 +7,7 @@ public class HostOptionsTests
     [Fact]
     public void Reads_every_option()
     {
-        var o = HostOptions.Parse(new[] { "--windowed", "540x960", "--data-dir", "/tmp/d", "--screenshot", "a.png", "--frames", "5", "--scene", "开始场景", "--seed", "-3", "--bench", "20" });
+        var o = HostOptions.Parse(new[] { "--windowed", "540x960", "--data-dir", "/tmp/d", "--screenshot", "a.png", "--frames", "5", "--scene", "开始场景", "--seed", "-3", "--bench", "20", "--bench-start", "5" });
         Assert.Equal((540, 960), o.Windowed);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal("a.png", o.Screenshot);
@@ -15,6 +15,7 @@ public class HostOptionsTests
         Assert.Equal("开始场景", o.Scene);
         Assert.Equal(-3, o.Seed);
         Assert.Equal(20, o.Bench);
+        Assert.Equal(5, o.BenchStart);
     }
 
     [Theory]
@@ -76,5 +77,47 @@ public class LinkTests
     public void Only_absolute_non_file_addresses_are_opened(string url, bool opened)
     {
         Assert.Equal(opened, DesktopPlatform.IsOpenable(url));
+    }
+}
+
+public class BlockingWaitTests
+{
+    static DesktopPlatform Platform() => new(Path.GetTempPath(), new RiderShift.Platform.MemoryLog(), windowed: true);
+
+    /// <summary>A signal that is already there ends the wait at once, with no picture drawn for it.</summary>
+    [Fact]
+    public void A_wait_whose_signal_has_come_ends_without_a_picture()
+    {
+        var platform = Platform();
+        int pictures = 0;
+        platform.ShowPicture = () => pictures++;
+        using var signal = new ManualResetEvent(true);
+        Assert.True(platform.BlockingWait(1000, signal));
+        Assert.Equal(0, pictures);
+    }
+
+    /// <summary>
+    /// A wait still running after a moment shows the scene as it stands (once), and the signal ends it: here the
+    /// signal comes while the picture is drawn, as a reply would during the wait.
+    /// </summary>
+    [Fact]
+    public void A_longer_wait_shows_the_scene_once_and_ends_when_signalled()
+    {
+        var platform = Platform();
+        using var signal = new ManualResetEvent(false);
+        int pictures = 0;
+        platform.ShowPicture = () => { pictures++; signal.Set(); };
+        Assert.True(platform.BlockingWait(60_000, signal));
+        Assert.Equal(1, pictures);
+        Assert.True(platform.WaitedMs > 0);
+    }
+
+    [Fact]
+    public void A_wait_without_a_signal_ends_at_its_limit()
+    {
+        var platform = Platform();
+        using var signal = new ManualResetEvent(false);
+        Assert.False(platform.BlockingWait(0, signal));
+        Assert.False(platform.BlockingWait(DesktopPlatform.QuietWaitMs + 5, signal));
     }
 }

@@ -178,9 +178,17 @@ public sealed class SceneRenderer : IDisposable
     public void MakeChunks()
     {
         clock.Restart();
-        chunkStore.MakeWanted(batch, atlas.Texture, ChunkStore.BudgetMs);
+        // A frame that collected new static scenery (a scene just loaded, its map built) has paid for that already
+        // and is late: its chunks, the coarsest level of the whole map first, are made from the next frame on, so
+        // that the scene's first frame that takes input is not held back by them. Until then the view draws its
+        // scenery quad by quad.
+        if (staticsNew) staticsNew = false;
+        else chunkStore.MakeWanted(batch, atlas.Texture, ChunkStore.BudgetMs);
         chunksMs = clock.Elapsed.TotalMilliseconds;
     }
+
+    // New static scenery was collected in the frame being drawn (see MakeChunks).
+    bool staticsNew;
 
     const int NoneFolded = -1, FallbackFolded = -2;
 
@@ -251,6 +259,7 @@ public sealed class SceneRenderer : IDisposable
         {
             staticHash = hash; staticCount = count; staticsBuilt = true;
             RebuildStatics(engine);
+            staticsNew = true;
         }
         foreach (var l in layers) world.Add(new WorldItem { Kind = Kind.StaticLayer, Layer = l, Z = l.Z, Order = -1 });
         world.AddRange(staticLabels);
@@ -457,8 +466,10 @@ public sealed class SceneRenderer : IDisposable
         if (e.IsStatic)
         {
             float key = MathF.Round(z * 100) / 100;
-            foreach (var c in e.Components)
+            var comps = e.Components;
+            for (int k = 0; k < comps.Count; k++)
             {
+                var c = comps[k];
                 if (c.IsDestroyed) continue;
                 if (c is Picture p && p.Colour.A > 0)
                 {
@@ -484,7 +495,9 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
-        foreach (var child in e.Children) CollectStatics(child, m, z, byDepth, ref n);
+        // Indexed, as in the other walks: tens of thousands of tiles, no enumerator for each.
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) CollectStatics(children[i], m, z, byDepth, ref n);
     }
 
     // ---------------------------------------------------------------- geometry

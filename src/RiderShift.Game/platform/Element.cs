@@ -85,7 +85,13 @@ public sealed class Element
     internal void NotifyVisibility(bool shown)
     {
         if (!activeSelf && shown) return;
-        if (components.Count > 0)
+        // PERF: a map tile has one component; a copy of the list guards the others against hooks that add or remove.
+        if (components.Count == 1)
+        {
+            var c = components[0];
+            if (!c.IsDestroyed) { if (shown) c.RaiseShown(); else c.RaiseHidden(); }
+        }
+        else if (components.Count > 1)
             foreach (var c in components.ToArray())
             {
                 if (c.IsDestroyed) continue;
@@ -337,6 +343,9 @@ public sealed class Element
     {
         get
         {
+            // PERF: most elements (every map tile) are not turned: a scale and a move, without the cosines.
+            if (localRotation == Vector3.Zero)
+                return new Matrix3x2(localScale.X, 0, 0, localScale.Y, localPosition.X, localPosition.Y);
             float sx = localScale.X * MathF.Cos(localRotation.Y * MathF.PI / 180f);
             float sy = localScale.Y * MathF.Cos(localRotation.X * MathF.PI / 180f);
             var m = Matrix3x2.CreateScale(sx, sy);
