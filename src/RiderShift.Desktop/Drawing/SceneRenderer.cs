@@ -428,6 +428,8 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // PERF: runs once for every static picture when a map is new: compiled optimised at once (see Element.Instantiate).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void RebuildStatics(Engine engine)
     {
         foreach (var l in layers) l.Dispose();
@@ -457,6 +459,7 @@ public sealed class SceneRenderer : IDisposable
         if (n > 0) log.Info($"静态场景: {n} 个图形, {layers.Count} 层");
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void CollectStatics(Element e, NMatrix parent, float parentZ, Dictionary<float, List<StaticQuad>> byDepth, ref int n)
     {
         if (!e.ActiveSelf) return;
@@ -512,6 +515,7 @@ public sealed class SceneRenderer : IDisposable
 
     static Color Premultiplied(PColour c) => Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     StaticQuad PictureQuad(Picture p, NMatrix m)
     {
         float hw = p.WorldSize.X / 2, hh = p.WorldSize.Y / 2;

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -83,6 +84,8 @@ public sealed class StaticLayer : IDisposable
     /// <summary>The coarsest level: its chunks cover the layer in one to four chunks and are always kept.</summary>
     public int MaxLevel => maxLevel;
 
+    // PERF: compiled optimised at once, as the collection of static scenery (SceneRenderer.RebuildStatics).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public StaticLayer(ChunkStore store, float z, List<StaticQuad> list)
     {
         this.store = store;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RiderShift.Platform;
 
@@ -81,7 +82,10 @@ public sealed class Element
     public void Show() => SetActive(true);
     public void Hide() => SetActive(false);
 
+    // PERF: this and the copying below run once for every tile while a map is built, in the first frames of a
+    // process: compiled optimised at once (tiered compilation would run them unoptimised through the whole build).
     /// <summary>Tells components in this subtree that they became shown or hidden, top down.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void NotifyVisibility(bool shown)
     {
         if (!activeSelf && shown) return;
@@ -158,6 +162,7 @@ public sealed class Element
         if (Scene != null && before != after) NotifyVisibility(after);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void SetSceneRecursive(Scene scene)
     {
         if (Scene == scene) return;
@@ -449,6 +454,7 @@ public sealed class Element
     /// The copy shares nothing with the template: its components are new objects whose references into the
     /// template's subtree are redirected to the copy's own elements and components.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Element Instantiate(Element template, Element parent)
     {
         if (template == null) throw new ArgumentNullException(nameof(template), "要复制的模板为空");
@@ -491,6 +497,7 @@ public sealed class Element
         return false;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Element CloneTree(Dictionary<object, object> map)
     {
         var e = new Element(Name)
