@@ -17,6 +17,7 @@ public sealed class RewardedVideoOverlay : Component
     public Element 骑手;
     public Element[] 星星;
     public float 路长 = 600;
+    const float 起点 = 40 + 150;
 
     float length, elapsed;
     int shownSeconds = -1;
@@ -68,8 +69,9 @@ public sealed class RewardedVideoOverlay : Component
         }
         图(street, "餐馆", Sprites.餐馆, 配色.危险, 40, 150, 150, 0);
         图(street, "顾客", Sprites.顾客, 配色.强调, -40, 150, 150, 1);
-        v.骑手 = 图(street, "骑手", Sprites.骑手, 配色.主色深, 0, 120, 130, 0).Element;
-        v.路长 = 820 - 2 * 40 - 130;
+        // The rider rides the stretch between the restaurant and the customer.
+        v.骑手 = 图(street, "骑手", Sprites.骑手, 配色.主色深, 起点, 120, 130, 0).Element;
+        v.路长 = 820 - 2 * 起点 - 130;
         v.星星 = new Element[3];
         for (int i = 0; i < 3; i++)
         {
@@ -103,7 +105,7 @@ public sealed class RewardedVideoOverlay : Component
         进度条.Value = t / length;
         // The rider rides the street once every two seconds; the stars pulse.
         float k = elapsed / 2f % 1f;
-        骑手.AnchoredPosition = new Vector2(40 + 路长 * k, 骑手.AnchoredPosition.Y);
+        骑手.AnchoredPosition = new Vector2(起点 + 路长 * k, 骑手.AnchoredPosition.Y);
         for (int i = 0; i < 星星.Length; i++)
         {
             float s = 1f + 0.18f * MathF.Sin(elapsed * 5f + i * 2.1f);
