@@ -1,3 +1,5 @@
+#nullable enable
+
 using System.Globalization;
 using System.Numerics;
 using RiderShift.Platform;
@@ -11,19 +13,19 @@ namespace RiderShift.Desktop;
 /// </summary>
 public sealed class RewardedVideoOverlay : Component
 {
-    public Label 倒计时_标签;
-    public Label 提示_标签;
-    public ProgressBar 进度条;
-    public Element 骑手;
-    public Element[] 星星;
+    public Label 倒计时_标签 = null!;
+    public Label 提示_标签 = null!;
+    public ProgressBar 进度条 = null!;
+    public Element 骑手 = null!;
+    public Element[] 星星 = Array.Empty<Element>();
     public float 路长 = 600;
     const float 起点 = 40 + 150;
 
     float length, elapsed;
     int shownSeconds = -1;
     bool watched;
-    Action onWatched;
-    Action<bool> onClosed;
+    Action? onWatched;
+    Action<bool>? onClosed;
 
     /// <summary>Whether the countdown ran out.</summary>
     public bool Watched => watched;

@@ -1,3 +1,5 @@
+#nullable enable
+
 using System.Collections.Concurrent;
 using RiderShift.Platform;
 
@@ -25,7 +27,7 @@ public sealed class SimulatedRewardedVideo : IRewardedVideo
     bool playing;
 
     /// <param name="settings">The settings to follow, read at every load and showing; the game's settings when not given.</param>
-    public SimulatedRewardedVideo(ILog log, Func<设置> settings = null)
+    public SimulatedRewardedVideo(ILog log, Func<设置>? settings = null)
     {
         this.log = log;
         this.settings = settings ?? (() => 设置.当前);
@@ -37,7 +39,7 @@ public sealed class SimulatedRewardedVideo : IRewardedVideo
     public int Loaded => Volatile.Read(ref loaded);
 
     /// <summary>The overlay of the video playing now, or null.</summary>
-    public RewardedVideoOverlay Playing { get; private set; }
+    public RewardedVideoOverlay? Playing { get; private set; }
 
     public void Load(RewardedVideoRequest request, IRewardedVideoLoadListener listener)
     {
