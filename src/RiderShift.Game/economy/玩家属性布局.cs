@@ -16,7 +16,7 @@ public static class 玩家属性布局
         var a = panel.AddComponent<玩家属性>();
 
         var head = 界面.面板(panel, "骑手卡片", 0, -20, 1040, 260, 配色.面板, 0.5f, 1f, 24);
-        var avatar = 界面.面板(head, "头像", 24, -24, 150, 150, 配色.主色, 0, 1, 75);
+        var avatar = 界面.面板(head, "骑手头像", 24, -24, 150, 150, 配色.主色, 0, 1, 75);
         var figure = avatar.Add("形象").Fill(14).AddComponent<Picture>();
         figure.Sprite = Sprites.骑手;
         figure.Colour = 配色.主色深;
