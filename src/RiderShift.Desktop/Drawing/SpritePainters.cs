@@ -150,9 +150,9 @@ static class SpritePainters
         .Add(Box(0.18f, 0.26f, 0.24f, 0.58f), 0xE53935)                             // a ribboned present
         .Add(Box(0.06f, 0.39f, 0.36f, 0.45f), 0xE53935)
         .Add(Box(0.42f, 0.48f, 0.64f, 0.53f), 0xFFFFFF)                             // the coat's white belt
-        .Add(Polygon(0.41f, 0.14f, 0.6f, 0.01f, 0.74f, 0.02f, 0.7f, 0.14f), 0xD32F2F)   // a red cap
-        .Add(Box(0.4f, 0.11f, 0.72f, 0.17f, 0.03f), 0xFFFFFF)
-        .Add(Circle(0.76f, 0.05f, 0.045f), 0xFFFFFF));
+        .Add(Polygon(0.42f, 0.15f, 0.52f, 0.02f, 0.66f, 0.01f, 0.76f, 0.07f, 0.68f, 0.15f), 0xD32F2F)   // a red cap
+        .Add(Box(0.4f, 0.12f, 0.7f, 0.18f, 0.03f), 0xFFFFFF)
+        .Add(Circle(0.76f, 0.08f, 0.045f), 0xFFFFFF));
 
     static readonly 骑手配色 元旦 = new(0x7E57C2, 0x5E35B1, 0x7E57C2, 0x5E35B1, 0x311B92, 0xFFD54F, l => l
         .Add(Star(0.21f, 0.43f, 0.13f, 0.055f), 0xE53935)                          // a firework on the box

@@ -48,6 +48,10 @@ public static class 游戏主场景布局
         tabs.商店购买_面板 = 占位面板(area, "商店购买_面板", "商店\n(即将开放)");
         s.游戏皮肤界面 = Economy.游戏皮肤布局.搭建(area);
         s.游戏改造券界面 = 占位面板(area, "游戏改造券界面", "改造券背包\n(即将开放)");
+        // The festival's lottery and sign-in (opened by the festival buttons) and the daily sign-in (its button in the head-up display).
+        Economy.活动抽奖布局.搭建(area, s);
+        Economy.签到活动布局.搭建(area, s);
+        Economy.每日签到布局.搭建(area, canvas.Find("顶部"));
         foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, s.游戏皮肤界面, s.游戏改造券界面 })
             p.Hide();
 

@@ -47,4 +47,11 @@ public static class 叠加面板布局
         panel.Hide();
         return panel;
     }
+
+    /// <summary>White caption, for buttons on a dark colour (red, blue).</summary>
+    public static Button 白字(Button button)
+    {
+        button.Element.Find("文字").GetComponent<Label>().Colour = Colour.White;
+        return button;
+    }
 }

@@ -57,14 +57,14 @@ public static class 游戏皮肤布局
         picture.BlocksPointer = false;
         界面.文字(card, "名称", name, 250, -30, 520, 70, 46, TextAlign.Left, 配色.文字, 0, 1);
         界面.文字(card, "说明", text, 250, -110, 560, 90, 30, TextAlign.TopLeft, 配色.次要文字, 0, 1);
-        look.状态_标签 = 界面.文字(card, "状态", "", -30, 0, 230, 70, 34, TextAlign.Right, 配色.次要文字, 1, 0.5f);
-
         var locked = 界面.铺满(card, "未拥有遮罩", Colour.Hex(0x000000, 110), blocks: false);
         locked.GetComponent<Picture>().CornerRadius = 24;
         var lockIcon = locked.Add("锁").Place(76, 0, 96, 96, 0, 0.5f).AddComponent<Picture>();
         lockIcon.Sprite = Sprites.锁;
         lockIcon.BlocksPointer = false;
         look.锁 = locked;
+        // Over the lock's shade, so that "未拥有" reads on it.
+        look.状态_标签 = 界面.文字(card, "状态", "", -30, 0, 230, 70, 34, TextAlign.Right, 配色.次要文字, 1, 0.5f);
 
         var tick = card.Add("使用中").Place(-40, -24, 64, 64, 1, 1).AddComponent<Picture>();
         tick.Sprite = Sprites.勾;

@@ -54,9 +54,7 @@ public sealed class 游戏皮肤脚本 : Component
 
         if (r.float10006 == 0)
         {
-            游戏皮肤 = new 游戏皮肤数据();
-            foreach (var name in 初始皮肤) 游戏皮肤.玩家皮肤拥有[name] = true;
-            游戏皮肤.玩家使用的皮肤 = "默认皮肤";
+            游戏皮肤 = 初始记录();
             r.string10006 = 数据处理.转Json(游戏皮肤);
             r.float10006 = 1;
             数据处理.尝试存档(数据处理.存档路径(Engine));   // a failed save is told; the record stays set up in memory
@@ -87,6 +85,14 @@ public sealed class 游戏皮肤脚本 : Component
             游戏皮肤.玩家使用的皮肤 = 皮肤选择组[i].Element.Name;
             R.float10005 = i;
         }
+    }
+
+    /// <summary>The record of a rider's first set-up: the three skins every rider has, the default one in use.</summary>
+    public static 游戏皮肤数据 初始记录()
+    {
+        var record = new 游戏皮肤数据 { 玩家使用的皮肤 = "默认皮肤" };
+        foreach (var name in 初始皮肤) record.玩家皮肤拥有[name] = true;
+        return record;
     }
 
     /// <summary>Reads a skin record from its JSON text; false when there is none or it cannot be read.</summary>
