@@ -1,4 +1,5 @@
 using System.Numerics;
+using RiderShift.Economy;
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -46,8 +47,10 @@ public static class 游戏主场景布局
         tabs.配送订单_面板 = 配送订单布局.搭建(area, s, map);
         tabs.收支统计_面板 = 收支统计布局.搭建(area, s);
         tabs.商店购买_面板 = 占位面板(area, "商店购买_面板", "商店\n(即将开放)");
+        速度改造脚本布局.搭建(area);
+        餐箱改造脚本布局.搭建(area);
+        s.游戏改造券界面 = 改造券脚本布局.搭建(area);
         s.游戏皮肤界面 = 占位面板(area, "游戏皮肤界面", "骑手皮肤\n(即将开放)");
-        s.游戏改造券界面 = 占位面板(area, "游戏改造券界面", "改造券背包\n(即将开放)");
         foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, s.游戏皮肤界面, s.游戏改造券界面 })
             p.Hide();
 
