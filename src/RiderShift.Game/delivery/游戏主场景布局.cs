@@ -42,16 +42,19 @@ public static class 游戏主场景布局
         var map = canvas.AddComponent<订单和地图交互>();
         map.主相机 = world.Find("主相机").GetComponent<Camera>();
 
-        tabs.玩家属性_面板 = 占位面板(area, "玩家属性_面板", "骑手属性\n(即将开放)");
         tabs.订单大厅_面板 = 订单大厅布局.搭建(area, s);
         tabs.配送订单_面板 = 配送订单布局.搭建(area, s, map);
         tabs.收支统计_面板 = 收支统计布局.搭建(area, s);
         tabs.商店购买_面板 = 占位面板(area, "商店购买_面板", "商店\n(即将开放)");
-        速度改造脚本布局.搭建(area);
-        餐箱改造脚本布局.搭建(area);
-        s.游戏改造券界面 = 改造券脚本布局.搭建(area);
-        s.游戏皮肤界面 = 占位面板(area, "游戏皮肤界面", "骑手皮肤\n(即将开放)");
-        foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, s.游戏皮肤界面, s.游戏改造券界面 })
+        // The rider panel lies over the other tabs: the avatar of the head-up display opens and closes it over any of them.
+        var 属性 = 玩家属性布局.搭建(area);
+        tabs.玩家属性_面板 = 属性.Element;
+        canvas.Find("顶部/头像").AddComponent<Button>().Bind(属性, c => c.面板开关_按钮());
+        属性.车辆改造面板 = 速度改造脚本布局.搭建(area);
+        属性.餐箱改造面板 = 餐箱改造脚本布局.搭建(area);
+        属性.改造券面板 = s.游戏改造券界面 = 改造券脚本布局.搭建(area);
+        属性.玩家皮肤面板 = s.游戏皮肤界面 = 叠加面板布局.搭建(area, "游戏皮肤界面", "骑手皮肤");
+        foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, 属性.车辆改造面板, 属性.餐箱改造面板, s.游戏皮肤界面, s.游戏改造券界面 })
             p.Hide();
 
         var templates = canvas.Add("界面模板");

@@ -77,6 +77,9 @@ public sealed class 改造券脚本 : Component
         if (M?.玩家 is { 玩家uid: not " " }) 跟上骑手();
     }
 
+    // The bag panel closed (its close button, or another panel opened from the rider panel): the selection ends.
+    protected override void OnHide() => 结束选择();
+
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
@@ -362,12 +365,6 @@ public sealed class 改造券脚本 : Component
     /// <summary>The cancel button of the choice panel: back to the item panel, nothing used.</summary>
     public void 关闭选择界面_按钮() => 改造券选择界面.Hide();
 
-    /// <summary>The close button of the bag panel.</summary>
-    public void 关闭背包_按钮()
-    {
-        结束选择();
-        Element.Hide();
-    }
 
     void 结束选择()
     {

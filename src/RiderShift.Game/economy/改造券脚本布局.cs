@@ -4,9 +4,10 @@ using RiderShift.Platform;
 namespace RiderShift.Economy;
 
 /// <summary>
-/// The coupon bag panel (<see cref="改造券脚本"/>): the list of items, a line for an empty bag, the item panel of the
-/// selected item with its use button, and the choice panel that asks where a coupon is used. The item and choice
-/// panels dim the bag beneath them. The entry template lives in a hidden holder of the panel.
+/// The coupon bag panel (<see cref="改造券脚本"/>), in the frame of the panels over the rider panel
+/// (<see cref="叠加面板布局"/>): the list of items, a line for an empty bag, the item panel of the selected item with its
+/// use button, and the choice panel that asks where a coupon is used. The item and choice panels dim the whole panel
+/// beneath them. The entry template lives in a hidden holder of the panel.
 /// </summary>
 public static class 改造券脚本布局
 {
@@ -15,15 +16,14 @@ public static class 改造券脚本布局
     /// <summary>Builds the bag panel in the content area with its component (which reads the bag at once) and returns it, hidden.</summary>
     public static Element 搭建(Element area)
     {
-        var panel = 改造面板布局.覆盖面板(area, "改造券面板", "改造券背包", out var close);
+        var panel = 叠加面板布局.搭建(area, "游戏改造券界面", "改造券背包");
+        var body = panel.Find("内容");
         var bag = new 改造券脚本();
-        close.Bind(bag, c => c.关闭背包_按钮());
 
-        float top = 改造面板布局.标题栏高;
-        界面.文字(panel, "说明", "点按物品查看说明并使用。宝箱开启后随机获得一张改造券,\n改造券可以用在车辆或餐箱上。", 0, -top - 10, 1000, 96, 28,
+        界面.文字(body, "说明", "点按物品查看说明并使用。宝箱开启后随机获得一张改造券,\n改造券可以用在车辆或餐箱上。", 0, -10, 1000, 96, 28,
             TextAlign.Center, 配色.次要文字, 0.5f, 1);
-        bag.物品父物体 = 界面.列表(panel, "物品列表", 0, 20, 1040, 1430 - top - 126 - 20, 条目高, anchorY: 0);
-        bag.空背包提示 = 界面.文字(panel, "空背包提示", "背包里还没有物品\n\n每日签到、活动签到和抽奖\n都可以获得改造券宝箱", 0, -60, 900, 360, 38,
+        bag.物品父物体 = 界面.列表(body, "物品列表", 0, 20, 1040, body.Size.Y - 126 - 20, 条目高, anchorY: 0);
+        bag.空背包提示 = 界面.文字(body, "空背包提示", "背包里还没有物品\n\n每日签到、活动签到和抽奖\n都可以获得改造券宝箱", 0, 0, 900, 360, 38,
             TextAlign.Center, 配色.次要文字).Element;
 
         bag.物品操作界面 = 物品界面(panel, bag, out bag.物品);
@@ -33,7 +33,6 @@ public static class 改造券脚本布局
         templates.Hide();
         bag.物品预制体 = 条目模板(templates);
 
-        panel.Hide();
         panel.AddComponent(bag);
         return panel;
     }

@@ -204,9 +204,6 @@ public abstract class 改造脚本 : Component
         return r <= 成功几率 + 改造卡数量 * 0.1f;
     }
 
-    /// <summary>Hides the panel (its close button).</summary>
-    public void 关闭_方法() => 面板.Hide();
-
     void 刷新卡按钮() => 改造卡按钮_文字.Text = 改造卡增减_开关 ? "放入改造卡" : "取回改造卡";
 
     protected static string 整数(int v) => v.ToString(CultureInfo.InvariantCulture);

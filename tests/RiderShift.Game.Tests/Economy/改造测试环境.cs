@@ -30,14 +30,20 @@ sealed class 改造测试环境 : IDisposable
 
     public Element 车辆面板 => Host.Find("车辆改造面板");
     public Element 餐箱面板 => Host.Find("餐箱改造面板");
-    public Element 背包面板 => Host.Find("改造券面板");
+    public Element 背包面板 => Host.Find("游戏改造券界面");
     public 速度改造脚本 车辆 => Host.Find("车辆改造").GetComponent<速度改造脚本>();
     public 餐箱改造脚本 餐箱 => Host.Find("餐箱改造").GetComponent<餐箱改造脚本>();
 
+    public 玩家属性 属性 => Host.Get<玩家属性>("玩家属性_面板");
+
+    /// <summary>Opens a panel as a player does: the rider tab, then the panel's button on the rider panel.</summary>
     public 改造测试环境 打开(Element 面板)
     {
-        面板.Show();
+        Host.Press("玩家属性按钮");
         Host.Frame();
+        Host.Press(面板 == 车辆面板 ? "车辆改造面板按钮" : 面板 == 餐箱面板 ? "餐箱改造面板按钮" : "改造券面板按钮");
+        Host.Frame();
+        if (!面板.ActiveInHierarchy) throw new InvalidOperationException(面板.Name + " 没有打开");
         return this;
     }
 

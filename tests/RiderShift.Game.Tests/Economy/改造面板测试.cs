@@ -197,6 +197,8 @@ public class 改造面板测试
         Assert.False(t.车辆.关闭_按钮.Interactable);
         按(t, t.车辆面板, "改造_按钮");   // pressed again while the bar fills: nothing is paid twice
         Assert.Equal(150f, t.R.存款);
+        按(t, t.车辆面板, "关闭按钮");
+        Assert.True(t.车辆面板.ActiveInHierarchy);
 
         t.Host.RunSeconds(1.5);   // 30 steps of 0.1 s sum to 2.9999993 in single precision: not done yet
         Assert.Equal(0, t.R.int10000);
@@ -216,16 +218,18 @@ public class 改造面板测试
         t.打开(t.车辆面板);
         按(t, t.车辆面板, "改造_按钮");
         t.Host.RunSeconds(1);
-        t.车辆面板.Hide();
+        t.属性.餐箱改造面板_按钮();   // the rider panel's food-box button hides the vehicle panel
+        Assert.False(t.车辆面板.ActiveInHierarchy);
         t.Host.RunSeconds(2.5);
         Assert.Equal((1, 150f), (t.R.int10000, t.R.存款));
         Assert.Equal((1, 150f), (t.存档.玩家[0].int10000, t.存档.玩家[0].存款));
         Assert.False(t.车辆.改造中);
 
         // Opened again, it shows the outcome, and the close button works.
-        t.打开(t.车辆面板);
+        t.属性.车辆改造面板_按钮();
+        t.Host.Frame();
         Assert.Equal("恭喜你!改造成功∧_∧", 文字(t.车辆.改造提示_标签));
-        按(t, t.车辆面板, "关闭_按钮");
+        按(t, t.车辆面板, "关闭按钮");
         Assert.False(t.车辆面板.ActiveInHierarchy);
     }
 }
