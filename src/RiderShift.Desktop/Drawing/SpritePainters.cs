@@ -133,7 +133,7 @@ static class SpritePainters
     // ---------------------------------------------------------------- the rider and his skins
 
     /// <summary>The colours of one rider skin: jacket, helmet, scooter and food box, and what he wears over them.</summary>
-    sealed record 骑手配色(uint 外套, uint 袖子, uint 头盔, uint 车身, uint 车把, uint 餐箱, Func<Layers, Layers> 饰物 = null);
+    sealed record 骑手配色(uint 外套, uint 袖子, uint 头盔, uint 车身, uint 车把, uint 餐箱, Func<Layers, Layers>? 饰物 = null);
 
     static readonly 骑手配色 默认 = new(0xFFC300, 0xFFB300, 0xFFC300, 0x1E88E5, 0x1565C0, 0xFFC300);
 

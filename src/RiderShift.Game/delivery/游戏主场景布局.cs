@@ -1,4 +1,5 @@
 using System.Numerics;
+using RiderShift.Economy;
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -41,18 +42,23 @@ public static class 游戏主场景布局
         var map = canvas.AddComponent<订单和地图交互>();
         map.主相机 = world.Find("主相机").GetComponent<Camera>();
 
-        tabs.玩家属性_面板 = 占位面板(area, "玩家属性_面板", "骑手属性\n(即将开放)");
         tabs.订单大厅_面板 = 订单大厅布局.搭建(area, s);
         tabs.配送订单_面板 = 配送订单布局.搭建(area, s, map);
         tabs.收支统计_面板 = 收支统计布局.搭建(area, s);
         tabs.商店购买_面板 = 占位面板(area, "商店购买_面板", "商店\n(即将开放)");
-        s.游戏皮肤界面 = Economy.游戏皮肤布局.搭建(area);
-        s.游戏改造券界面 = 占位面板(area, "游戏改造券界面", "改造券背包\n(即将开放)");
+        // The rider panel lies over the other tabs: the avatar of the head-up display opens and closes it over any of them.
+        var 属性 = 玩家属性布局.搭建(area);
+        tabs.玩家属性_面板 = 属性.Element;
+        canvas.Find("顶部/头像").AddComponent<Button>().Bind(属性, c => c.面板开关_按钮());
+        属性.车辆改造面板 = 速度改造脚本布局.搭建(area);
+        属性.餐箱改造面板 = 餐箱改造脚本布局.搭建(area);
+        属性.改造券面板 = s.游戏改造券界面 = 改造券脚本布局.搭建(area);
+        属性.玩家皮肤面板 = s.游戏皮肤界面 = 游戏皮肤布局.搭建(area);
         // The festival's lottery and sign-in (opened by the festival buttons) and the daily sign-in (its button in the head-up display).
-        Economy.活动抽奖布局.搭建(area, s);
-        Economy.签到活动布局.搭建(area, s);
-        Economy.每日签到布局.搭建(area, canvas.Find("顶部"));
-        foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, s.游戏皮肤界面, s.游戏改造券界面 })
+        活动抽奖布局.搭建(area, s);
+        签到活动布局.搭建(area, s);
+        每日签到布局.搭建(area, canvas.Find("顶部"));
+        foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, 属性.车辆改造面板, 属性.餐箱改造面板, s.游戏皮肤界面, s.游戏改造券界面 })
             p.Hide();
 
         var templates = canvas.Add("界面模板");

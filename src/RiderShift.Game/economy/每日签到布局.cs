@@ -23,14 +23,15 @@ public static class 每日签到布局
     public static Element 搭建(Element area, Element hud)
     {
         var panel = 叠加面板布局.搭建(area, "每日签到_面板", "每日签到");
+        var body = 活动面板.内容(panel);
         var script = panel.AddComponent<每日签到脚本>();
-        float top = -叠加面板布局.标题栏高 - 20;
+        const float top = -20;
 
-        var counts = 界面.面板(panel, "签到次数", 0, top, 1040, 130, 配色.面板, 0.5f, 1, 20);
+        var counts = 界面.面板(body, "签到次数", 0, top, 1040, 130, 配色.面板, 0.5f, 1, 20);
         script.累计签到_标签 = 界面.文字(counts, "累计签到_标签", "", 40, 0, 480, 90, 44, TextAlign.Left, 配色.文字, 0, 0.5f);
         script.总计签到_标签 = 界面.文字(counts, "总计签到_标签", "", -40, 0, 480, 90, 44, TextAlign.Right, 配色.文字, 1, 0.5f);
 
-        var days = 界面.面板(panel, "签到日程", 0, top - 150, 1040, 760, 配色.面板, 0.5f, 1, 20);
+        var days = 界面.面板(body, "签到日程", 0, top - 150, 1040, 760, 配色.面板, 0.5f, 1, 20);
         界面.文字(days, "标题", "每累计签到15天为一轮", 30, -16, 900, 56, 34, TextAlign.Left, 配色.次要文字, 0, 1);
         var cells = new Element[15];
         for (int d = 1; d <= 15; d++)
@@ -46,13 +47,13 @@ public static class 每日签到布局
         }
         panel.AddComponent<每日签到进度>().天 = cells.Select(c => c.GetComponent<Picture>()).ToArray();
 
-        script.签到提醒_标签 = 界面.文字(panel, "签到提醒_标签", "每天可签到一次,以服务器日期为准", 0, top - 930, 1040, 110, 32,
+        script.签到提醒_标签 = 界面.文字(body, "签到提醒_标签", "每天可签到一次,以服务器日期为准", 0, top - 930, 1040, 110, 32,
             TextAlign.Center, 配色.文字, 0.5f, 1);
-        叠加面板布局.白字(界面.按钮(panel, "每日签到按钮", "签 到", 0, top - 1060, 560, 130, 配色.危险, 52, 0.5f, 1))
+        活动面板.白字(界面.按钮(body, "每日签到按钮", "签 到", 0, top - 1060, 560, 130, 配色.危险, 52, 0.5f, 1))
             .Bind(script, c => c.每日签到按钮_方法());
         script.刷新签到界面_方法();
 
-        叠加面板布局.白字(界面.按钮(hud, "每日签到_按钮", "每日签到", 20, -180, 150, 44, 配色.强调, 26, 0, 1)).Bind(panel.GetComponent<叠加面板>(), c => c.打开());
+        活动面板.打开于(活动面板.白字(界面.按钮(hud, "每日签到_按钮", "每日签到", 20, -180, 150, 44, 配色.强调, 26, 0, 1)), panel);
         return panel;
     }
 }

@@ -21,11 +21,12 @@ public static class 活动抽奖布局
     public static Element 搭建(Element area, 游戏主场景 s)
     {
         var panel = 叠加面板布局.搭建(area, "活动抽奖_面板", "端午抽奖");
+        var body = 活动面板.内容(panel);
         var script = panel.AddComponent<活动抽奖脚本>();
         var figures = panel.AddComponent<活动抽奖数值>();
-        float top = -叠加面板布局.标题栏高 - 20;
+        const float top = -20;
 
-        var info = 界面.面板(panel, "抽奖数值", 0, top, 1040, 150, 配色.面板, 0.5f, 1, 20);
+        var info = 界面.面板(body, "抽奖数值", 0, top, 1040, 150, 配色.面板, 0.5f, 1, 20);
         string[] captions = { "剩余抽奖", "未中奖累计", "广告累计" };
         var values = new Label[3];
         for (int i = 0; i < 3; i++)
@@ -35,7 +36,7 @@ public static class 活动抽奖布局
         }
         (figures.剩余抽奖_标签, figures.未中奖累计_标签, figures.广告累计_标签) = (values[0], values[1], values[2]);
 
-        var pool = 界面.面板(panel, "奖池", 0, top - 170, 1040, 770, 配色.面板, 0.5f, 1, 20);
+        var pool = 界面.面板(body, "奖池", 0, top - 170, 1040, 770, 配色.面板, 0.5f, 1, 20);
         界面.文字(pool, "标题", "奖池", 30, -16, 400, 60, 40, TextAlign.Left, 配色.文字, 0, 1);
         float y = -90;
         foreach (var (name, share, text, colour) in 奖池)
@@ -50,12 +51,12 @@ public static class 活动抽奖布局
         }
 
         float bottom = top - 170 - 770 - 24;
-        叠加面板布局.白字(界面.按钮(panel, "抽奖按钮", "抽 奖", 0, bottom, 560, 140, 配色.危险, 56, 0.5f, 1)).Bind(script, c => c.抽奖按钮方法_());
+        活动面板.白字(界面.按钮(body, "抽奖按钮", "抽 奖", 0, bottom, 560, 140, 配色.危险, 56, 0.5f, 1)).Bind(script, c => c.抽奖按钮方法_());
         var exchange = bottom - 140 - 24;
-        界面.按钮(panel, "金币兑换按钮", "99存款换1次抽奖", 20, exchange, 500, 110, 配色.主色, 34, 0, 1).Bind(script, c => c.金币兑换按钮_方法());
-        界面.按钮(panel, "广告点兑换按钮", "7次广告换1次抽奖", -20, exchange, 500, 110, 配色.主色, 34, 1, 1).Bind(script, c => c.广告点兑换按钮_方法());
+        界面.按钮(body, "金币兑换按钮", "99存款换1次抽奖", 20, exchange, 500, 110, 配色.主色, 34, 0, 1).Bind(script, c => c.金币兑换按钮_方法());
+        界面.按钮(body, "广告点兑换按钮", "7次广告换1次抽奖", -20, exchange, 500, 110, 配色.主色, 34, 1, 1).Bind(script, c => c.广告点兑换按钮_方法());
 
-        叠加面板布局.白字(s.节日活动按钮.GetComponent<Button>()).Bind(panel.GetComponent<叠加面板>(), c => c.打开());
+        活动面板.打开于(活动面板.白字(s.节日活动按钮.GetComponent<Button>()), panel);
         return panel;
     }
 }

@@ -25,8 +25,9 @@ public static class 游戏皮肤布局
     public static Element 搭建(Element area)
     {
         var panel = 叠加面板布局.搭建(area, "游戏皮肤界面", "骑手皮肤");
+        var body = 活动面板.内容(panel);
         var script = panel.AddComponent<游戏皮肤脚本>();
-        var list = panel.Add("皮肤选择组").Place(0, -叠加面板布局.标题栏高 - 20, 1040, 5 * 卡片高 + 4 * 间距, 0.5f, 1);
+        var list = body.Add("皮肤选择组").Place(0, -20, 1040, 5 * 卡片高 + 4 * 间距, 0.5f, 1);
         var group = list.AddComponent<ToggleGroup>();
         script.皮肤选择组 = new Toggle[皮肤.Length];
         script.玩家皮肤 = new Picture[皮肤.Length];

@@ -51,6 +51,19 @@ public class 抽奖测试
         Assert.Equal(1, g.存档次数);
     }
 
+    [Fact]
+    public void 道具奖的宝箱放进改造券背包()
+    {
+        using var g = new 活动场景();
+        g.R.int10005 = 1;
+        g.随机.实数.Enqueue(0.05f);
+        g.随机.整数.Enqueue(5);
+        g.抽奖.抽奖();
+        Assert.Equal(1, g.宝箱数);
+        Assert.Equal(new[] { ("恭喜你获得一个改造券宝箱!", 1), ("中奖码:0.05,恭喜你获得一个改造券宝箱!", 2) }, g.提示);
+        Assert.Equal(2, g.存档次数);   // the bag saves its chest, the draw saves at its end
+    }
+
     static float 读(玩家数据 r, string field) => field == "存款" ? r.存款 : (int)typeof(玩家数据).GetField(field)!.GetValue(r)!;
 
     [Fact]
@@ -164,7 +177,7 @@ public class 抽奖测试
         g.Host.Press("节日活动按钮");
         Assert.True(g.T.显示中(g.Host.Find("活动抽奖_面板")));
         g.Host.Frame();
-        Assert.Equal("10次", g.Host.Text("活动抽奖_面板/抽奖数值/值0"));
+        Assert.Equal("10次", g.Host.Text("活动抽奖_面板/内容/抽奖数值/值0"));
 
         g.随机.实数.Enqueue(0.05f);
         g.随机.整数.Enqueue(2);
@@ -173,9 +186,9 @@ public class 抽奖测试
         g.关掉提示();
         g.Host.Frame();
         Assert.Equal("剩9次", g.Host.Text("剩余抽奖次数_标签"));
-        Assert.Equal("9次", g.Host.Text("活动抽奖_面板/抽奖数值/值0"));
+        Assert.Equal("9次", g.Host.Text("活动抽奖_面板/内容/抽奖数值/值0"));
 
-        g.Host.Press("活动抽奖_面板/标题栏/关闭_按钮");
+        g.Host.Press("活动抽奖_面板/标题栏/关闭按钮");
         Assert.False(g.T.显示中(g.Host.Find("活动抽奖_面板")));
     }
 }

@@ -36,6 +36,9 @@ sealed class 活动场景 : IDisposable
     public 签到活动脚本 活动签到 => Host.Get<签到活动脚本>("签到活动_面板");
     public 游戏皮肤脚本 皮肤 => T.S.游戏皮肤界面.GetComponent<游戏皮肤脚本>();
 
+    /// <summary>Coupon chests in the rider's bag.</summary>
+    public int 宝箱数 => 改造券脚本.单例.玩家物品数据obj.玩家物品.FirstOrDefault(i => i.物品名称 == 改造券脚本.宝箱名称)?.物品数量 ?? 0;
+
     /// <summary>Saves written since the scene started (or since the last <see cref="重新计存档"/>).</summary>
     public int 存档次数 => 数据处理.写入次数 - 写入起点;
     public void 重新计存档() => 写入起点 = 数据处理.写入次数;
@@ -48,12 +51,39 @@ sealed class 活动场景 : IDisposable
 
     public void 关掉提示()
     {
-        foreach (var w in T.S.提示窗口_父物体.Children.Where(w => w.Name == "通用提醒窗口").ToArray())
+        // The newest window lies on top of the others: it is closed first.
+        foreach (var w in T.S.提示窗口_父物体.Children.Where(w => w.Name == "通用提醒窗口").Reverse().ToArray())
             Host.Press(w.Find("关闭按钮"));
+    }
+
+    RiderShift.Tests.Frontend.测试服务器 服务器;
+
+    /// <summary>
+    /// The server link up, to a stand-in server on loopback that records the requests (and answers none of them:
+    /// the test sets the server's date itself).
+    /// </summary>
+    public RiderShift.Tests.Frontend.测试服务器 联网()
+    {
+        服务器 = new RiderShift.Tests.Frontend.测试服务器();
+        网络.网络管理.重置(服务器.地址);
+        网络.网络管理.启动服务器_方法();
+        网络.网络管理.网络状态_开关 = true;
+        return 服务器;
+    }
+
+    /// <summary>Opens the festival sign-in from its button (shown during the festival) and lets the panel start.</summary>
+    public void 打开活动签到()
+    {
+        Host.Press("签到活动按钮");
+        Host.Frame();
     }
 
     /// <summary>Lets the sign-in's half second run out.</summary>
     public void 等半秒() => Host.RunSeconds(0.6, 0.05f);
 
-    public void Dispose() => T.Dispose();
+    public void Dispose()
+    {
+        T.Dispose();
+        服务器?.Dispose();
+    }
 }

@@ -47,6 +47,13 @@ public class 模板子物体检查
         ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 5 }, "序号", nameof(Label)),
         // The rider's figure, which the skin set-up dresses (child 0, fixed).
         ("游戏主场景", "游戏主场景.玩家_物体", new[] { 0 }, "形象", nameof(Picture)),
+        // The coupon bag: the entry's name and count (its first and second child), the item panel's description (its
+        // third child) and the selected item's name and count inside it (all fixed).
+        ("游戏主场景", "改造券脚本.物品预制体", new[] { 0 }, "物品名称", nameof(Label)),
+        ("游戏主场景", "改造券脚本.物品预制体", new[] { 1 }, "物品数量", nameof(Label)),
+        ("游戏主场景", "改造券脚本.物品操作界面", new[] { 2 }, "物品作用", nameof(Label)),
+        ("游戏主场景", "改造券脚本.物品", new[] { 0 }, "物品名称", nameof(Label)),
+        ("游戏主场景", "改造券脚本.物品", new[] { 1 }, "物品数量", nameof(Label)),
         // Front-end scenes: the hire result's text, the rider card's text and selection marker, a button's caption.
         ("入职场景", "入职场景.创建成功UI", new[] { 0 }, "结果_标签", nameof(Label)),
         ("选人场景", "选人场景.选人模板", new[] { 0 }, "文字", nameof(Label)),
