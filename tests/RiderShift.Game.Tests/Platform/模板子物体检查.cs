@@ -18,7 +18,7 @@ public class 模板子物体检查
     /// code takes from it (empty: the element itself). Positions marked as fixed are the ones the game's design
     /// fixes; the others are the layout's own, read by the code as the layout has them.
     /// </summary>
-    static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 =
+    static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 = new (string, string, int[], string, string)[]
     {
         // The general prompt window: children 2 to 5 fixed (the message, the decorations of levels 1, 2 and 0).
         ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 2 }, "提示内容", nameof(Label)),
@@ -59,7 +59,14 @@ public class 模板子物体检查
         ("选人场景", "选人场景.选人模板", new[] { 0 }, "文字", nameof(Label)),
         ("选人场景", "选人场景.选人模板", new[] { 1 }, "选中标记", ""),
         ("数据读取场景", "存档提示确定_按钮", new[] { 0 }, "文字", nameof(Label)),
-    };
+    }
+    // The festival sign-in board: twenty tiles, one per festival day in day order, each with its stamp as first child (fixed).
+    .Concat(Enumerable.Range(0, 20).SelectMany(i => new[]
+    {
+        ("游戏主场景", "签到背景板/格子", new[] { i }, "第" + (i + 1) + "天", nameof(Picture)),
+        ("游戏主场景", "签到背景板/格子", new[] { i, 0 }, "印章", nameof(Picture)),
+    }))
+    .ToArray();
 
     public static TheoryData<string> 场景 => new(表.Select(r => r.场景).Distinct());
 
