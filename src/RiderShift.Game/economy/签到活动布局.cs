@@ -33,7 +33,7 @@ public static class 签到活动布局
             int col = i % 5, row = i / 5;
             var tile = 界面.面板(tiles, "第" + (i + 1) + "天", 20 + col * 202, -row * 174, 190, 162, Colour.Hex(0xF4F1EA), 0, 1, 16);
             tile.Tag = 格子标签;
-            var stamp = 界面.面板(tile, "印章", 0, 8, 96, 96, 配色.危险.WithAlpha(220), 0.5f, 0, 48);
+            var stamp = 界面.面板(tile, "印章", 0, 8, 96, 96, 配色.危险, 0.5f, 0, 48);
             stamp.GetComponent<Picture>().BlocksPointer = false;
             界面.填充文字(stamp, "已签", "已签", 30, TextAlign.Center, Colour.White, 0);
             stamp.Hide();
@@ -48,8 +48,8 @@ public static class 签到活动布局
         restore.Interactable = false;   // until the board's first refresh looks at the server's date
         script.恢复按钮 = restore;
 
-        界面.文字(body, "活动说明", "每次签到得一个改造券宝箱;累计签到第1~10次另得免费改造卡和存款;\n"
-            + "第1、7、18次还有幸运倍数存款奖励。恢复所有状态每天一次:精力、耐力、健康和饱食度回满。",
+        界面.文字(body, "活动说明", "每次签到得一个改造券宝箱;第1~10次另得免费改造卡和存款;\n"
+            + "第1、7、18次另有幸运倍数存款。恢复所有状态(精力、耐力、健康、饱食度回满)每天一次。",
             0, top - 1100, 1040, 150, 28, TextAlign.TopLeft, 配色.次要文字, 0.5f, 1);
 
         活动面板.打开于(活动面板.白字(s.签到活动按钮.GetComponent<Button>()), panel);
