@@ -1,3 +1,4 @@
+#nullable enable
 using BenchmarkDotNet.Attributes;
 using RiderShift.Economy;
 using RiderShift.Platform;
@@ -25,7 +26,7 @@ static class 背包准备
             bag.玩家物品.Add(new 游戏物品数据 { 物品名称 = "纪念徽章" + i, 物品类别 = "纪念品", 物品作用 = "第" + i + "次活动的纪念徽章", 物品数量 = i });
         rider.string10004 = 数据处理.转Json(bag);
         var game = new HeadlessGame(new SeededRandom(12), dataDirectory: Path.Combine(Path.GetTempPath(), "ridershift-bench-economy")).带骑手(rider).开场();
-        if (改造券脚本.单例.物品父物体.ChildCount != 条目数) throw new InvalidOperationException("背包没有画出 1000 个条目");
+        if (改造券脚本.单例!.物品父物体.ChildCount != 条目数) throw new InvalidOperationException("背包没有画出 1000 个条目");
         return game.Host;
     }
 }
@@ -38,14 +39,14 @@ static class 背包准备
 [MemoryDiagnoser]
 public class CouponBagBench
 {
-    HeadlessHost host;
-    改造券脚本 bag;
+    HeadlessHost host = null!;
+    改造券脚本 bag = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         host = 背包准备.新主机();
-        bag = 改造券脚本.单例;
+        bag = 改造券脚本.单例!;
         bag.选择的物品序号 = 0;
     }
 
@@ -68,9 +69,9 @@ public class CouponBagBench
     {
         bag.使用物品_方法();
         // The announcement window is the player's to close; closed here so that windows do not pile up.
-        var layer = host.Engine.Scene.Find("提示窗口_父物体");
+        var layer = host.Find("提示窗口_父物体");
         foreach (var w in layer.Children.ToArray())
-            if (w.ActiveSelf && w.Name == "通用提醒窗口") w.GetComponent<RiderShift.Delivery.删除父物体>().删除_方法();
+            if (w.ActiveSelf && w.Name == "通用提醒窗口") w.GetComponent<RiderShift.Delivery.删除父物体>()!.删除_方法();
     }
 }
 
@@ -81,22 +82,22 @@ public class CouponBagBench
 [MemoryDiagnoser]
 public class TuningPanelFrameBench
 {
-    HeadlessHost host;
-    速度改造脚本 tuning;
+    HeadlessHost host = null!;
+    速度改造脚本 tuning = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         host = new HeadlessGame(new SeededRandom(3), dataDirectory: Path.Combine(Path.GetTempPath(), "ridershift-bench-tuning")).带骑手().开场().Host;
-        var m = 游戏管理器.单例;
+        var m = 游戏管理器.单例!;
         m.玩家.存款 = 1e9f;
         // No order batch during the run: the frame is the panels' and the scene's own.
-        RiderShift.Delivery.游戏主场景.单例.订单生成计时器 = -1e9f;
+        RiderShift.Delivery.游戏主场景.单例!.订单生成计时器 = -1e9f;
         host.Press("玩家属性按钮");
         host.Frame();
         host.Press("车辆改造面板按钮");
         host.Frame();
-        tuning = host.Find("车辆改造").GetComponent<速度改造脚本>();
+        tuning = host.Get<速度改造脚本>("车辆改造");
         if (!tuning.面板.ActiveInHierarchy) throw new InvalidOperationException("车辆改造面板没有打开");
         host.Frames(60);
     }
@@ -110,7 +111,7 @@ public class TuningPanelFrameBench
         if (!tuning.改造中)
         {
             tuning.改造按钮_方法();
-            游戏管理器.单例.玩家.int10000 = 0;   // level 0: every attempt succeeds, the level stays low
+            游戏管理器.单例!.玩家.int10000 = 0;   // level 0: every attempt succeeds, the level stays low
         }
         host.Frame(1f / 60f);
     }
