@@ -1,76 +1,191 @@
 using System.Diagnostics;
 using System.Globalization;
-using Microsoft.Xna.Framework;
+using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using RiderShift.Desktop.Drawing;
 using RiderShift.Platform;
+using Color = Microsoft.Xna.Framework.Color;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace RiderShift.Desktop;
 
 /// <summary>
-/// The drawing benchmark: on the "基准地图" scene, runs a number of frames at each of several camera sizes (from a
-/// close street view to the whole map) and reports the median time per frame. A frame is timed from the start of
-/// one engine frame to the start of the next, so it holds the engine frame, issuing the drawing, a one-pixel
-/// read-back that waits until the renderer has finished the frame, and the Present that shows it. The parts are
-/// reported too.
+/// The drawing benchmark on the "基准地图" scene, in runs:
+/// <list type="bullet">
+/// <item>sizes: a number of frames at each of several camera sizes (from a close street view to the whole map),
+/// uncapped, reporting the median time per frame and its parts;</item>
+/// <item>sweep: the camera zooms from the street view out to the whole map and back in over 3 s;</item>
+/// <item>ride: the rider rides across the map at the highest speed, the camera following at the street view.</item>
+/// </list>
+/// The sweep and the ride start from an empty chunk cache after a second at the street view (as a player who was
+/// looking there), run at the frame-rate cap (60 unless --fps says otherwise) and report the worst frame and the
+/// 99th percentile, both as the time from one frame's start to the next (what the player sees) and as the frame's
+/// work (that time less the pacing sleep). A frame holds the engine frame, issuing the drawing, a one-pixel
+/// read-back that waits until the renderer has finished the frame, and the Present that shows it.
 /// </summary>
 sealed class BenchRun
 {
     static readonly float[] Sizes = (Environment.GetEnvironmentVariable("RIDERSHIFT_BENCH_SIZES") ?? "5,10,25,50,100").Split(',').Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-    const int Warmup = 10;
+    static readonly string[] Parts = (Environment.GetEnvironmentVariable("RIDERSHIFT_BENCH_PARTS") ?? "sizes,sweep,ride").Split(',');
+    /// <summary>A file for one line per measured frame (RIDERSHIFT_BENCH_TRACE), to see what a slow frame did.</summary>
+    static readonly string TraceFile = Environment.GetEnvironmentVariable("RIDERSHIFT_BENCH_TRACE");
+    /// <summary>Frames at a new size before timing: the view's chunks are made a few per frame.</summary>
+    const int Warmup = 30;
+    /// <summary>Frames at the street view before the sweep and the ride.</summary>
+    const int Settle = 60;
+    const float StreetSize = 5, WholeMapSize = 100, SweepSeconds = 3;
+    /// <summary>World units a second: the fastest vehicle (speed 5) at speed-tuning level 20, faster than a shift gets.</summary>
+    const float RideSpeed = 15;
+    const float RideFromX = 10, RideToX = 190, RideY = 100;
+    /// <summary>A screenshot of the sweep every this many frames (with --screenshot).</summary>
+    const int SweepShotEvery = 10;
+
+    /// <summary>One run: its frames (warm-up included), what each frame sets, and how it is reported.</summary>
+    sealed class Run
+    {
+        public string Name;
+        public int Frames, Warmup;
+        public bool Paced, StartEmpty;
+        public Action<int> Set;
+        public Func<int, string> Shot;
+        public Action<Run> Summarise;
+        public float Size;
+        public readonly List<double> Interval = new(), Work = new(), Engine = new(), Issue = new(), Finish = new(), Present = new(),
+            Gather = new(), Chunks = new(), Alloc = new();
+        public double FirstFrame;
+        public int MostMade, FramesWithStandIns, LastStandInFrame = -1;
+    }
 
     readonly int framesPerSize;
-    readonly ILog log;
+    readonly int fps;
+    readonly string screenshot;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly List<string> lines = new();
-    int sizeIndex = -1, frameInSize;
+    readonly List<Run> runs = new();
+    int runIndex = -1, frameInRun;
+    Slider zoom;
+    DevScenes.基准地图控制 control;
+
     // Marks within the current frame (ms on the clock).
     long allocStart, allocEnd;
-    readonly List<double> allocBytes = new();
-    double frameStart = double.NaN, engineEnd, drawStart, drawEnd, finishEnd, presentStart, presentEnd;
+    double frameStart = double.NaN, engineEnd, drawStart, drawEnd, finishEnd, presentStart, presentEnd, slept;
     bool measured;
-    readonly List<double> frameMs = new(), engineMs = new(), issueMs = new(), finishMs = new(), presentMs = new(),
-        gatherMs = new(), chunkMs = new();
-    double firstFrameMs;
+    (double Gather, double Chunks) timings;
+    (int Made, int StandIns) chunks;
     (int DrawCalls, int WorldItems, int StaticQuads, int Chunks, int GlyphAtlases) figures;
     readonly Color[] probe = new Color[1];
+    readonly StreamWriter trace = TraceFile == null ? null : new StreamWriter(TraceFile);
 
-    public BenchRun(int framesPerSize, ILog log) { this.framesPerSize = framesPerSize; this.log = log; }
+    /// <param name="fps">The cap of the sweep and the ride (0: none).</param>
+    public BenchRun(int framesPerSize, int fps, string screenshot)
+    {
+        this.framesPerSize = framesPerSize;
+        this.fps = fps;
+        this.screenshot = screenshot;
+        if (Parts.Contains("sizes"))
+            foreach (var size in Sizes)
+                runs.Add(new Run
+                {
+                    Name = "size", Size = size, Frames = Warmup + framesPerSize, Warmup = Warmup,
+                    Set = _ => zoom.Value = size,
+                    Shot = f => f == Warmup + framesPerSize - 1 ? Named(size.ToString(CultureInfo.InvariantCulture)) : null,
+                    Summarise = SummariseSize,
+                });
+        int sweep = (int)MathF.Round(SweepSeconds * 60);
+        if (Parts.Contains("sweep"))
+            runs.Add(new Run
+            {
+                Name = "zoom sweep", Frames = Settle + sweep + Settle, Warmup = Settle, Paced = true, StartEmpty = true,
+                Set = f =>
+                {
+                    control.RiderAt = new Vector2(100, 100);
+                    // Out and back in, evenly in the logarithm of the size: as long at each level of detail.
+                    float t = Math.Clamp((f - Settle) / (float)sweep, 0, 1);
+                    float outward = t <= 0.5f ? t * 2 : (1 - t) * 2;
+                    zoom.Value = StreetSize * MathF.Pow(WholeMapSize / StreetSize, outward);
+                },
+                Shot = f => f >= Settle && (f - Settle) % SweepShotEvery == 0 || f == Settle + sweep + Settle - 1
+                    ? Named("sweep-" + (f - Settle).ToString("000", CultureInfo.InvariantCulture)) : null,
+                Summarise = r => SummariseMotion(r, sweep, string.Format(CultureInfo.InvariantCulture,
+                    "zoom sweep {0:0} → {1:0} → {0:0} over {2:0} s", StreetSize, WholeMapSize, SweepSeconds)),
+            });
+        int ride = (int)MathF.Ceiling((RideToX - RideFromX) / RideSpeed * 60);
+        if (Parts.Contains("ride"))
+            runs.Add(new Run
+            {
+                Name = "ride", Frames = Settle + ride, Warmup = Settle, Paced = true, StartEmpty = true,
+                Set = f =>
+                {
+                    zoom.Value = StreetSize;
+                    float x = MathF.Min(RideToX, RideFromX + Math.Max(0, f - Settle) * RideSpeed / 60);
+                    control.RiderAt = new Vector2(x, RideY);
+                },
+                Shot = f => f == Settle + ride / 2 ? Named("ride") : null,
+                Summarise = r => SummariseMotion(r, ride, string.Format(CultureInfo.InvariantCulture,
+                    "ride x {0:0} → {1:0} at {2:0} units/s, camera size {3:0}", RideFromX, RideToX, RideSpeed, StreetSize)),
+            });
+    }
 
-    public bool Done => sizeIndex >= Sizes.Length;
+    string Named(string what) => screenshot == null ? null : Path.ChangeExtension(screenshot, null) + "-" + what + ".png";
 
-    /// <summary>Whether the coming draw is the last one at the current camera size (for a screenshot of it).</summary>
-    public bool LastOfSize => !Done && sizeIndex >= 0 && frameInSize == framesPerSize + Warmup - 1;
-    public float CurrentSize => Sizes[Math.Clamp(sizeIndex, 0, Sizes.Length - 1)];
+    public bool Done => runIndex >= runs.Count;
+    Run Current => runs[Math.Clamp(runIndex, 0, runs.Count - 1)];
+
+    /// <summary>The cap for the coming frames: none at the fixed sizes, the benchmark's cap in the sweep and the ride.</summary>
+    public int Fps => !Done && runIndex >= 0 && Current.Paced ? fps : 0;
+
+    /// <summary>The file for a screenshot of the frame being drawn, or null.</summary>
+    public string ShotName => Done || runIndex < 0 ? null : Current.Shot(frameInRun);
 
     double Now => clock.Elapsed.TotalMilliseconds;
 
-    public void BeforeFrame(Engine engine)
+    public void BeforeFrame(Engine engine, SceneRenderer renderer)
     {
         double now = Now;
-        // The previous frame ends where this one starts (its Present included).
-        if (measured)
+        // The previous frame ends where this one starts (its Present and pacing sleep included).
+        if (runIndex >= 0 && !Done)
         {
-            frameMs.Add(now - frameStart);
-            engineMs.Add(engineEnd - frameStart);
-            issueMs.Add(drawEnd - drawStart);
-            finishMs.Add(finishEnd - drawEnd);
-            presentMs.Add(presentEnd - presentStart);
-            allocBytes.Add(allocEnd - allocStart);
+            var r = Current;
+            double interval = now - frameStart;
+            // Chunks are made after the Present, so the previous frame's figures are read here.
+            timings = (renderer.Timings.Gather, renderer.Timings.Chunks);
+            chunks = renderer.ChunksLastFrame;
+            if (frameInRun == 1) r.FirstFrame = interval;
+            if (measured)
+            {
+                r.Interval.Add(interval);
+                r.Work.Add(interval - slept);
+                r.Engine.Add(engineEnd - frameStart);
+                r.Issue.Add(drawEnd - drawStart);
+                r.Finish.Add(finishEnd - drawEnd);
+                r.Present.Add(presentEnd - presentStart);
+                r.Alloc.Add(allocEnd - allocStart);
+                r.Gather.Add(timings.Gather);
+                r.Chunks.Add(timings.Chunks);
+                r.MostMade = Math.Max(r.MostMade, chunks.Made);
+                if (chunks.StandIns > 0) r.FramesWithStandIns++;
+                trace?.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                    "{0}\t{1}\t{2:0.00}\tinterval {3:0.00}\twork {4:0.00}\tengine {5:0.00}\tissue {6:0.00}\tfinish {7:0.00}\tpresent {8:0.00}\tchunks {9:0.00} ms\tmade {10}\tstand-ins {11}",
+                    r.Name, frameInRun - 1, zoom.Value, interval, interval - slept, engineEnd - frameStart, drawEnd - drawStart,
+                    finishEnd - drawEnd, presentEnd - presentStart, timings.Chunks, chunks.Made, chunks.StandIns));
+            }
+            if (chunks.StandIns > 0) r.LastStandInFrame = frameInRun - 1;
         }
-        else if (frameInSize == 1 && !double.IsNaN(frameStart)) firstFrameMs = now - frameStart;
         measured = false;
-        if (sizeIndex < 0 || frameInSize >= framesPerSize + Warmup)
+        slept = 0;
+        if (runIndex < 0 || frameInRun >= Current.Frames)
         {
-            if (sizeIndex >= 0) Summarise();
-            sizeIndex++;
-            frameInSize = 0;
-            frameMs.Clear(); engineMs.Clear(); issueMs.Clear(); finishMs.Clear(); presentMs.Clear(); gatherMs.Clear(); chunkMs.Clear(); allocBytes.Clear();
+            if (runIndex >= 0) Current.Summarise(Current);
+            runIndex++;
+            frameInRun = 0;
             if (Done) return;
-            var zoom = engine.Scene?.Find("画布/缩放")?.GetComponent<Slider>()
+            zoom ??= engine.Scene?.Find("画布/缩放")?.GetComponent<Slider>()
                 ?? throw new InvalidOperationException("--bench 需要场景“基准地图”");
-            zoom.Value = Sizes[sizeIndex];
+            control ??= engine.Scene.Find("控制")?.GetComponent<DevScenes.基准地图控制>();
+            control.RiderAt = null;
+            if (Current.StartEmpty) renderer.ForgetChunks();
         }
+        Current.Set(frameInRun);
         frameStart = Now;
         allocStart = GC.GetAllocatedBytesForCurrentThread();
     }
@@ -80,41 +195,142 @@ sealed class BenchRun
     public void EndDraw() => drawEnd = Now;
     public void BeginPresent() => presentStart = Now;
     public void EndPresent() { presentEnd = Now; allocEnd = GC.GetAllocatedBytesForCurrentThread(); }
+    /// <summary>The time the pacing slept after the frame.</summary>
+    public void Slept(double ms) => slept += ms;
 
     public void AfterFrame(SceneRenderer renderer, GraphicsDevice device)
     {
         if (Done) return;
         device.GetBackBufferData(new Rectangle(0, 0, 1, 1), probe, 0, 1);
         finishEnd = Now;
-        if (LastOfSize) figures = renderer.LastFrame;
-        // A frame that also drew a screenshot is not measured.
-        measured = frameInSize >= Warmup && !LastOfSize;
-        if (measured) { var t = renderer.Timings; gatherMs.Add(t.Gather); chunkMs.Add(t.Chunks); }
-        frameInSize++;
+        var r = Current;
+        bool shot = r.Shot(frameInRun) != null;
+        if (frameInRun == r.Frames - 1) figures = renderer.LastFrame;
+        // A frame that also wrote a screenshot is not measured.
+        measured = frameInRun >= r.Warmup && !shot;
+        frameInRun++;
     }
 
-    static double Median(List<double> v)
+    static double Median(List<double> v) => Percentile(v, 0.5);
+
+    /// <summary>The value below which the given share of the values lie (the nearest rank).</summary>
+    static double Percentile(List<double> v, double share)
     {
         if (v.Count == 0) return 0;
         var s = v.OrderBy(x => x).ToList();
-        return s[s.Count / 2];
+        return s[Math.Clamp((int)Math.Ceiling(share * s.Count) - 1, 0, s.Count - 1)];
     }
 
-    void Summarise()
+    static double Max(List<double> v) => v.Count > 0 ? v.Max() : 0;
+
+    void SummariseSize(Run r)
     {
-        float size = Sizes[sizeIndex];
         lines.Add(string.Format(CultureInfo.InvariantCulture,
             "bench: camera size {0,5:0} ({1,3:0} world units high): {2,6:0.00} ms/frame median, {3,6:0.00} max, first frame {4,7:0.0} ms; " +
             "engine {5:0.00} + issue {6:0.00} + finish {7:0.00} + present {8:0.00} ms; {9} draw calls, {10} chunks cached, {11:0} bytes allocated per frame",
-            size, 2 * size, Median(frameMs), frameMs.Count > 0 ? frameMs.Max() : 0, firstFrameMs,
-            Median(engineMs), Median(issueMs), Median(finishMs), Median(presentMs), figures.DrawCalls, figures.Chunks, Median(allocBytes))
-            + string.Format(CultureInfo.InvariantCulture, " [of the issue: tree walk {0:0.00}, making chunks {1:0.00} ms]", Median(gatherMs), Median(chunkMs)));
+            r.Size, 2 * r.Size, Median(r.Interval), Max(r.Interval), r.FirstFrame,
+            Median(r.Engine), Median(r.Issue), Median(r.Finish), Median(r.Present), figures.DrawCalls, figures.Chunks, Median(r.Alloc))
+            + string.Format(CultureInfo.InvariantCulture, " [tree walk {0:0.00}, making chunks {1:0.00} ms]", Median(r.Gather), Median(r.Chunks)));
+    }
+
+    void SummariseMotion(Run r, int motionFrames, string what)
+    {
+        // Only the frames of the motion itself (the settling frames after a sweep are reported as settling).
+        var interval = r.Interval.Take(motionFrames).ToList();
+        var work = r.Work.Take(motionFrames).ToList();
+        int settled = r.LastStandInFrame < r.Warmup + motionFrames ? 0 : r.LastStandInFrame + 1 - (r.Warmup + motionFrames);
+        lines.Add(string.Format(CultureInfo.InvariantCulture,
+            "bench: {0}, {1} frames at {2}: frame {3:0.0} ms worst, {4:0.0} ms 99th percentile, {5:0.0} ms median; " +
+            "work {6:0.0} ms worst, {7:0.0} ms 99th percentile, {8:0.0} ms median; at most {9} chunks made in a frame, " +
+            "{10} frames drawn partly from another level, all at its own level {11} frames after the motion",
+            what, interval.Count, fps > 0 ? fps.ToString(CultureInfo.InvariantCulture) + " fps" : "no cap",
+            Max(interval), Percentile(interval, 0.99), Median(interval), Max(work), Percentile(work, 0.99), Median(work),
+            r.MostMade, r.FramesWithStandIns, settled));
     }
 
     public void Report(int width, int height)
     {
-        Console.WriteLine($"bench: {width}x{height}, {figures.StaticQuads} static pictures, {framesPerSize} frames per size after {Warmup} warm-up frames " +
+        Console.WriteLine($"bench: {width}x{height}, {figures.StaticQuads} static pictures; sizes: {framesPerSize} frames per size after {Warmup} warm-up frames, no cap " +
             "(a frame: engine frame + issuing the draw + one-pixel read-back that waits for the renderer + Present)");
         foreach (var l in lines) Console.WriteLine(l);
+        trace?.Dispose();
+    }
+}
+
+/// <summary>
+/// The idle measurement (--bench-idle): plays the scene as it is, paced as in a normal run, and after a few
+/// seconds of settling reports over a number of seconds the CPU time of the whole process (all threads, the
+/// software renderer's included) from /proc/self/stat, the frame rate, the frames counted in each second, and the
+/// worst and 99th-percentile time between frames.
+/// </summary>
+sealed class IdleBench
+{
+    public const string Scene = "游戏主场景";
+    const double SettleSeconds = 5;
+
+    readonly double seconds;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly List<double> intervals = new();
+    readonly List<int> perSecond = new();
+    double windowStart = double.NaN, last = double.NaN;
+    long cpuStart;
+    int frames, activeFrames;
+
+    public IdleBench(int seconds) { this.seconds = seconds; }
+
+    public bool Done { get; private set; }
+
+    /// <summary>Called at the start of every frame, with whether the window is in the foreground.</summary>
+    public void OnFrame(bool active)
+    {
+        double now = clock.Elapsed.TotalSeconds;
+        if (double.IsNaN(windowStart))
+        {
+            if (now < SettleSeconds) return;
+            windowStart = last = now;
+            cpuStart = CpuTicks();
+            Console.WriteLine($"idle: measuring {seconds.ToString(CultureInfo.InvariantCulture)} s");
+            return;
+        }
+        intervals.Add((now - last) * 1000);
+        last = now;
+        frames++;
+        if (active) activeFrames++;
+        int second = (int)(now - windowStart);
+        if (second < seconds)
+        {
+            while (perSecond.Count <= second) perSecond.Add(0);
+            perSecond[second]++;
+        }
+        if (now - windowStart < seconds) return;
+        double elapsed = now - windowStart;
+        double cores = (CpuTicks() - cpuStart) / (double)TicksPerSecond / elapsed;
+        intervals.Sort();
+        double p99 = intervals[Math.Clamp((int)Math.Ceiling(0.99 * intervals.Count) - 1, 0, intervals.Count - 1)];
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "idle: {0:0.0} s: CPU {1:0.00} cores (/proc/self/stat), {2:0.0} frames a second ({3} frames; per whole second {4} to {5}); " +
+            "between frames {6:0.0} ms worst, {7:0.0} ms 99th percentile; window in the foreground in {8:0} % of the frames",
+            elapsed, cores, frames / elapsed, frames, perSecond.Min(), perSecond.Max(), intervals[^1], p99,
+            100.0 * activeFrames / Math.Max(1, frames)));
+        Done = true;
+    }
+
+    /// <summary>Clock ticks of /proc's stat files (USER_HZ, 100 on Linux).</summary>
+    const int TicksPerSecond = 100;
+
+    /// <summary>User and system time of this process in clock ticks, from /proc/self/stat (fields 14 and 15).</summary>
+    static long CpuTicks()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/self/stat");
+            // The command name in parentheses may hold spaces: count the fields after its closing parenthesis.
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
     }
 }

@@ -111,7 +111,7 @@ public static class DevScenes
         ctl.Rider = riderRoot; ctl.Figure = figure; ctl.Camera = cam; ctl.Zoom = zoom; ctl.Knob = knob; ctl.Fps = fps; ctl.Guide = guide;
     }
 
-    /// <summary>Moves the rider round a circle, keeps the camera on it and applies the zoom slider.</summary>
+    /// <summary>Moves the rider round a circle (or puts it where the benchmark says), keeps the camera on it and applies the zoom slider.</summary>
     public sealed class 基准地图控制 : Component
     {
         public Element Rider, Figure, Knob;
@@ -119,6 +119,8 @@ public static class DevScenes
         public Slider Zoom;
         public Label Fps;
         public Line Guide;
+        /// <summary>When set (by the benchmark's ride), the rider stands there instead of riding round the circle.</summary>
+        public Vector2? RiderAt;
         float angle, fpsTime;
         int fpsFrames;
 
@@ -127,6 +129,7 @@ public static class DevScenes
             angle += dt * 0.15f;
             var pos = new Vector3(100 + 20 * MathF.Cos(angle), 100 + 20 * MathF.Sin(angle), 0);
             bool left = -MathF.Sin(angle) < 0;
+            if (RiderAt is { } at) { pos = new Vector3(at.X, at.Y, 0); left = false; }
             Rider.LocalPosition = pos;
             Figure.LocalRotation = new Vector3(0, left ? 180 : 0, 0);
             Camera.Element.LocalPosition = new Vector3(pos.X, pos.Y, -50);

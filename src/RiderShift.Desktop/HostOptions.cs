@@ -13,12 +13,24 @@ public sealed class HostOptions
     public int? Seed;
     /// <summary>Frames per zoom level of the drawing benchmark, or 0 for a normal run.</summary>
     public int Bench;
+    /// <summary>
+    /// The frame-rate cap given with --fps (0: none), or null for the default: <see cref="DefaultFps"/> when playing,
+    /// no cap for screenshots and the drawing benchmark's fixed sizes.
+    /// </summary>
+    public int? Fps;
+    /// <summary>Seconds of the idle measurement (--bench-idle), or 0.</summary>
+    public int BenchIdle;
     public bool Help;
     public bool Offline;
 
+    public const int DefaultFps = 60, MaxFps = 1000;
+
+    /// <summary>The cap of a normal run: the one given, or <see cref="DefaultFps"/>.</summary>
+    public int PlayFps => Fps ?? DefaultFps;
+
     public const string Usage =
         "usage: RiderShift [--windowed WIDTHxHEIGHT] [--data-dir DIR] [--screenshot FILE.png [--frames N]]\n" +
-        "                  [--scene NAME] [--seed N] [--bench FRAMES]\n" +
+        "                  [--scene NAME] [--seed N] [--fps N] [--bench FRAMES] [--bench-idle SECONDS]\n" +
         "  --windowed WxH     a window of that size (default: full screen at the last supported resolution)\n" +
         "  --data-dir DIR     where the save file and the log live (default: ~/.local/share/RiderShift)\n" +
         "  --screenshot FILE  run N frames of a fixed 1/60 s each, write a PNG of the last one and exit\n" +
@@ -27,7 +39,11 @@ public sealed class HostOptions
         "  --seed N           seed of the game's random numbers\n" +
         "  --set KEY=VALUE    override a setting of ridershift.settings (server_address, server_port, version, ...)\n" +
         "  --offline          do not start the local companion server when no server answers\n" +
-        "  --bench FRAMES     draw the benchmark map (40,000 tiles + 4,800 decorations) at several zooms and print ms/frame";
+        "  --fps N            frames a second at most (default 60; 0 = no cap); about 10 while the window is in the background\n" +
+        "  --bench FRAMES     draw the benchmark map (40,000 tiles + 4,800 decorations) at several zooms and print ms/frame,\n" +
+        "                     then a zoom sweep and a ride across the map with their worst frames\n" +
+        "  --bench-idle SECONDS  play the scene (the main scene unless --scene names another) and print the process's\n" +
+        "                     CPU use and frame rate over SECONDS, after 5 s of settling";
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> with a one-line reason when they are wrong.</summary>
     public static HostOptions Parse(string[] args)
@@ -41,10 +57,12 @@ public sealed class HostOptions
                 if (i + 1 >= args.Length) throw new ArgumentException($"{a} needs a value");
                 return args[++i];
             }
-            int Count(string v, int min)
+            int Count(string v, int min, int max = int.MaxValue)
             {
-                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min)
-                    throw new ArgumentException($"{a} needs a whole number of at least {min}, not \"{v}\"");
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < min || n > max)
+                    throw new ArgumentException(max == int.MaxValue
+                        ? $"{a} needs a whole number of at least {min}, not \"{v}\""
+                        : $"{a} needs a whole number from {min} to {max}, not \"{v}\"");
                 return n;
             }
             switch (a)
@@ -61,6 +79,8 @@ public sealed class HostOptions
                     o.Seed = seed;
                     break;
                 case "--bench": o.Bench = Count(Value(), 1); break;
+                case "--bench-idle": o.BenchIdle = Count(Value(), 1, 3600); break;
+                case "--fps": o.Fps = Count(Value(), 0, MaxFps); break;
                 case "--set": Value(); break;   // a setting: read by 设置.读取
                 case "--offline": o.Offline = true; break;
                 case var set when set.StartsWith("--set=", StringComparison.Ordinal): break;

@@ -1,3 +1,5 @@
+#nullable enable
+
 using Microsoft.Xna.Framework.Input;
 using RiderShift.Platform;
 using NVector2 = System.Numerics.Vector2;

@@ -1,3 +1,5 @@
+#nullable enable
+
 using RiderShift.Desktop;
 using RiderShift.Frontend;
 using RiderShift.Platform;
@@ -62,14 +64,14 @@ namespace RiderShift.Desktop
 
             // Play online at once: when no game server answers on this machine's configured address, a companion
             // server is started on loopback for the length of the game (it never acts on other addresses).
-            using var companion = options.Offline || options.Bench > 0 ? null
+            using var companion = options.Offline || options.Bench > 0 || options.BenchIdle > 0 ? null
                 : LocalCompanion.StartIfNoneAnswers(设置.当前.服务器终点, Path.Combine(dataDirectory, "server"),
                     TimeSpan.FromMilliseconds(300), line => log.Info(line));
 
             var engine = new Engine(services);
             游戏场景.注册全部(engine);
             DevScenes.Register(engine);
-            string scene = options.Bench > 0 ? DevScenes.基准地图 : options.Scene;
+            string scene = options.Bench > 0 ? DevScenes.基准地图 : options.BenchIdle > 0 ? options.Scene ?? IdleBench.Scene : options.Scene;
             if (scene != null && !engine.HasScene(scene))
             {
                 Console.Error.WriteLine($"RiderShift: there is no scene \"{scene}\" (see the scenes registered in 游戏场景 and DevScenes).");
@@ -77,7 +79,7 @@ namespace RiderShift.Desktop
             }
             log.Info($"外卖骑手 启动,数据目录 {dataDirectory}");
 
-            RiderShiftGame game = null;
+            RiderShiftGame? game = null;
             try
             {
                 game = new RiderShiftGame(options, engine, platform, log, File.ReadAllBytes(fontPath), e => Start(e, scene));
@@ -113,7 +115,7 @@ namespace RiderShift.Desktop
         /// The first scene: the loading scene, which makes the game manager. A development scene given with --scene
         /// is loaded after one frame of it, so that the manager already lives.
         /// </summary>
-        static void Start(Engine engine, string scene)
+        static void Start(Engine engine, string? scene)
         {
             engine.LoadSceneNow(游戏场景.首个场景);
             if (scene == null || scene == 游戏场景.首个场景) return;

@@ -11,13 +11,17 @@ namespace RiderShift.Desktop;
 /// <summary>
 /// The MonoGame window: runs one engine frame per tick (fixed 1/60 s for screenshots and the benchmark, the real
 /// frame time otherwise), feeds it the mouse, draws the element tree, and applies what the game asks of the
-/// platform (screen mode, exit) between frames.
+/// platform (screen mode, exit) between frames. After each frame it sleeps until the next is due
+/// (<see cref="FramePacer"/>): 60 frames a second unless --fps says otherwise, about 10 while the window is in the
+/// background. The game's timers run on the frame times, so they keep time at any rate.
 /// </summary>
 public sealed class RiderShiftGame : Game
 {
     const float FixedStep = 1f / 60f;
     /// <summary>A frame longer than this (a blocking wait, a stall) counts as this long, so that nothing jumps.</summary>
     const float MaxStep = 1f / 3f;
+    /// <summary>Frames a second while the window is not focused or is minimised.</summary>
+    public const int BackgroundFps = 10;
 
     readonly GraphicsDeviceManager graphics;
     readonly HostOptions options;
@@ -30,6 +34,10 @@ public sealed class RiderShiftGame : Game
     PointerInput input;
     long frames;
     BenchRun bench;
+    IdleBench idle;
+    readonly FramePacer pacer = FramePacer.ForThisThread();
+    readonly Stopwatch paceClock = Stopwatch.StartNew();
+    bool pacedSinceUpdate, inBackground;
 
     /// <summary>Whether the first frame ran (so that a failure before it is a start-up failure).</summary>
     public bool Started { get; private set; }
@@ -59,8 +67,9 @@ public sealed class RiderShiftGame : Game
             SynchronizeWithVerticalRetrace = !offline,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // The host paces the frames itself (MonoGame's fixed step would spin through the last milliseconds of each
+        // frame and catch up with extra updates after a slow one; its background sleep is replaced by a lower rate).
         IsFixedTimeStep = false;
-        // MonoGame sleeps between frames while the window lacks focus; a virtual screen never gives it focus.
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.Title = "外卖骑手";
@@ -98,7 +107,8 @@ public sealed class RiderShiftGame : Game
             (x, y) => renderer.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
         start(engine);
         ApplyPendingResolution();
-        if (options.Bench > 0) bench = new BenchRun(options.Bench, log);
+        if (options.Bench > 0) bench = new BenchRun(options.Bench, options.PlayFps, options.Screenshot);
+        if (options.BenchIdle > 0) idle = new IdleBench(options.BenchIdle);
         var pp = GraphicsDevice.PresentationParameters;
         log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},显卡 {GraphicsAdapter.DefaultAdapter.Description}");
     }
@@ -129,6 +139,14 @@ public sealed class RiderShiftGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        // A tick whose drawing was skipped is paced here instead of after its Present.
+        if (Started && !pacedSinceUpdate) Pace();
+        pacedSinceUpdate = false;
+        if (idle != null)
+        {
+            idle.OnFrame(IsActive && !Minimised());
+            if (idle.Done) { Exit(); return; }
+        }
         Started = true;
         bool fixedStep = options.Screenshot != null || options.Bench > 0;
         float dt = fixedStep ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
@@ -137,7 +155,7 @@ public sealed class RiderShiftGame : Game
             var mouse = Mouse.GetState();
             input.Update(mouse, WindowPointer(mouse), IsActive);
         }
-        bench?.BeforeFrame(engine);
+        bench?.BeforeFrame(engine, renderer);
         // Game code runs inside the engine's own guard; this one catches a fault of the engine itself, so that
         // even that ends one frame, not the game.
         engine.Guard.RunRepeating(engine, null, "引擎的一帧", (engine, dt), static s => s.engine.Frame(s.dt));
@@ -146,6 +164,46 @@ public sealed class RiderShiftGame : Game
         ApplyPendingResolution();
         if (platform.QuitRequested) { log.Info("游戏退出"); Exit(); }
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Frames a second for the coming frame: the cap, and <see cref="BackgroundFps"/> while the window is not focused
+    /// or is minimised. Screenshots run uncapped unless --fps is given; the benchmark sets its own.
+    /// </summary>
+    int TargetFps()
+    {
+        if (bench != null) return bench.Fps;
+        if (options.Screenshot != null) return options.Fps ?? 0;
+        int cap = options.PlayFps;
+        bool background = !IsActive || Minimised();
+        if (background != inBackground)
+        {
+            inBackground = background;
+            log.Info(background ? $"窗口在后台,每秒 {BackgroundFps} 帧" : $"窗口在前台,每秒 {(cap > 0 ? cap.ToString(CultureInfo.InvariantCulture) : "不限")} 帧");
+        }
+        return background && (cap == 0 || cap > BackgroundFps) ? BackgroundFps : cap;
+    }
+
+    void Pace()
+    {
+        int fps = TargetFps();
+        double before = paceClock.Elapsed.TotalMilliseconds;
+        pacer.Wait(fps);
+        bench?.Slept(paceClock.Elapsed.TotalMilliseconds - before);
+        pacedSinceUpdate = true;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetWindowFlags")]
+    static extern uint SdlGetWindowFlags(IntPtr window);
+    const uint SdlWindowHidden = 0x8, SdlWindowMinimized = 0x40;
+    bool sdlWindowFlags = OperatingSystem.IsLinux();
+
+    /// <summary>Whether the window is minimised or hidden (SDL's window flags; MonoGame does not tell).</summary>
+    bool Minimised()
+    {
+        if (!sdlWindowFlags) return false;
+        try { return (SdlGetWindowFlags(Window.Handle) & (SdlWindowHidden | SdlWindowMinimized)) != 0; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { sdlWindowFlags = false; return false; }
     }
 
     [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetMouseState")]
@@ -171,19 +229,10 @@ public sealed class RiderShiftGame : Game
     {
         int w = BackBufferWidth, h = BackBufferHeight;
         bool shoot = options.Screenshot != null && bench == null && frames >= options.Frames;
-        if (bench != null && options.Screenshot != null && bench.LastOfSize)
-        {
-            // The benchmark's screenshots: one per camera size, named after it.
-            using var t = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            renderer.Draw(engine, t, w, h);
-            GraphicsDevice.SetRenderTarget(null);
-            var name = Path.ChangeExtension(options.Screenshot, null) + "-" + bench.CurrentSize.ToString(CultureInfo.InvariantCulture) + ".png";
-            SaveScreenshot(t, w, h, name);
-        }
         if (shoot)
         {
             using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            renderer.Draw(engine, target, w, h);
+            renderer.Draw(engine, target, w, h, complete: true);
             GraphicsDevice.SetRenderTarget(null);
             SaveScreenshot(target, w, h, options.Screenshot);
             Exit();
@@ -195,6 +244,8 @@ public sealed class RiderShiftGame : Game
         base.Draw(gameTime);
         if (bench != null)
         {
+            // The benchmark's screenshots (one per camera size, a series through the sweep) show the frame as drawn.
+            if (bench.ShotName is { } name) SaveBackBuffer(w, h, name);
             bench.AfterFrame(renderer, GraphicsDevice);
             if (bench.Done) { bench.Report(w, h); Exit(); }
         }
@@ -205,9 +256,17 @@ public sealed class RiderShiftGame : Game
         bench?.BeginPresent();
         base.EndDraw();
         bench?.EndPresent();
+        renderer.MakeChunks();
+        Pace();
     }
 
-    void SaveScreenshot(RenderTarget2D target, int w, int h, string fileName)
+    void SaveScreenshot(RenderTarget2D target, int w, int h, string fileName) =>
+        SavePixels(w, h, fileName, pixels => target.GetData(pixels));
+
+    void SaveBackBuffer(int w, int h, string fileName) =>
+        SavePixels(w, h, fileName, pixels => GraphicsDevice.GetBackBufferData(pixels));
+
+    void SavePixels(int w, int h, string fileName, Action<Color[]> read)
     {
         var path = Path.GetFullPath(fileName);
         try
@@ -216,7 +275,7 @@ public sealed class RiderShiftGame : Game
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Drawing is premultiplied and may leave alpha below 1; a screenshot is opaque.
             var pixels = new Color[w * h];
-            target.GetData(pixels);
+            read(pixels);
             for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
             using var opaque = new Texture2D(GraphicsDevice, w, h);
             opaque.SetData(pixels);

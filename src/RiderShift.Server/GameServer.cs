@@ -27,16 +27,16 @@ public sealed class GameServer : IDisposable
     readonly object flushGate = new();
     long unsaved;
     long received, answered, stored;
-    Socket socket;
-    Thread requestThread, writerThread;
+    Socket? socket;
+    Thread? requestThread, writerThread;
     volatile bool running;
     byte[] versionReply, statusReply;
     static readonly byte[] FiguresStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresStored);
     static readonly byte[] FiguresNotStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresNotStored);
-    byte[] dateReply;
-    string dateReplyFor;
+    byte[]? dateReply;
+    string? dateReplyFor;
 
-    public GameServer(ServerOptions options = null, IRiderStore store = null)
+    public GameServer(ServerOptions? options = null, IRiderStore? store = null)
     {
         this.options = options ?? new ServerOptions();
         if (this.options.FixedDate != null && !Protocol.IsDate(this.options.FixedDate))
@@ -55,7 +55,7 @@ public sealed class GameServer : IDisposable
     }
 
     /// <summary>Where the server listens (after <see cref="Start"/>).</summary>
-    public IPEndPoint LocalEndPoint { get; private set; }
+    public IPEndPoint? LocalEndPoint { get; private set; }
 
     public IRiderStore Store => store;
 
@@ -92,11 +92,11 @@ public sealed class GameServer : IDisposable
             throw;
         }
         socket = s;
-        LocalEndPoint = (IPEndPoint)s.LocalEndPoint;
+        LocalEndPoint = (IPEndPoint?)s.LocalEndPoint;
         running = true;
         writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "riders-writer" };
         writerThread.Start();
-        requestThread = new Thread(RequestLoop) { IsBackground = true, Name = "requests" };
+        requestThread = new Thread(() => RequestLoop(s)) { IsBackground = true, Name = "requests" };
         requestThread.Start();
         log($"listening on udp {LocalEndPoint}; {loaded} riders loaded from {DescribeStore()}; version {options.CurrentVersion}; date {(options.FixedDate ?? "local")}");
         if (!IPAddress.IsLoopback(options.BindAddress))
@@ -142,11 +142,10 @@ public sealed class GameServer : IDisposable
     /// <summary>The four ranking texts as a rankings reply would carry them now.</summary>
     public string[] RankingTexts() { lock (board) return board.Texts(); }
 
-    void RequestLoop()
+    void RequestLoop(Socket s)
     {
         var buffer = new byte[65536];   // a datagram's whole length is seen, so an oversized one is not mistaken for a short one
         var from = new SocketAddress(AddressFamily.InterNetwork);
-        var s = socket;
         while (running)
         {
             int n;
@@ -180,7 +179,7 @@ public sealed class GameServer : IDisposable
     }
 
     /// <summary>Answers one datagram from <paramref name="from"/>: the reply to send, or null when it is dropped.</summary>
-    internal byte[] Handle(ReadOnlySpan<byte> d, SocketAddress from)
+    internal byte[]? Handle(ReadOnlySpan<byte> d, SocketAddress from)
     {
         var bad = Protocol.CheckShort(d, out int number);
         if (bad != null) return Drop(bad.Value, null, from, d.Length);
@@ -206,7 +205,8 @@ public sealed class GameServer : IDisposable
             case Protocol.Figures:
             {
                 var why = Protocol.ParseFigures(d, out var figures);
-                if (why != null) return Drop(why.Value, null, from, d.Length);
+                // The figures are there exactly when no reason is given.
+                if (why != null || figures == null) return Drop(why ?? DropReason.InternalError, null, from, d.Length);
                 Interlocked.Increment(ref unsaved);
                 if (!pending.TryAdd(figures))
                 {
@@ -231,14 +231,14 @@ public sealed class GameServer : IDisposable
         return ((long)b[4] << 40) | ((long)b[5] << 32) | ((long)b[6] << 24) | ((long)b[7] << 16) | ((long)b[2] << 8) | b[3];
     }
 
-    static string Describe(SocketAddress a)
+    static string Describe(SocketAddress? a)
     {
         if (a == null) return "-";
-        try { return new IPEndPoint(IPAddress.Any, 0).Create(a).ToString(); }
+        try { return new IPEndPoint(IPAddress.Any, 0).Create(a).ToString() ?? "?"; }
         catch { return "?"; }
     }
 
-    byte[] Drop(DropReason reason, string detail, SocketAddress from, int length)
+    byte[]? Drop(DropReason reason, string? detail, SocketAddress? from, int length)
     {
         int k = (int)reason;
         long count = Interlocked.Increment(ref drops[k]);

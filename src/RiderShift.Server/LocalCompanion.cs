@@ -43,7 +43,7 @@ public static class LocalCompanion
     /// <paramref name="dataDirectory"/>, unless the endpoint is not loopback or a server already answers there
     /// within <paramref name="probeTimeout"/>. Returns the server it started (stop it when the game ends), or null.
     /// </summary>
-    public static GameServer StartIfNoneAnswers(IPEndPoint endPoint, string dataDirectory, TimeSpan probeTimeout, Action<string> log = null)
+    public static GameServer? StartIfNoneAnswers(IPEndPoint endPoint, string dataDirectory, TimeSpan probeTimeout, Action<string>? log = null)
     {
         ArgumentNullException.ThrowIfNull(endPoint);
         if (!IPAddress.IsLoopback(endPoint.Address) || endPoint.Port == 0) return null;

@@ -26,7 +26,7 @@ public static class ServerProgram
 
     public static int Main(string[] args)
     {
-        ServerOptions options;
+        ServerOptions? options;
         try
         {
             options = Parse(args);
@@ -56,12 +56,12 @@ public static class ServerProgram
     }
 
     /// <summary>The options of a command line; null when help was asked for. Throws ArgumentException naming the bad option.</summary>
-    public static ServerOptions Parse(string[] args)
+    public static ServerOptions? Parse(string[] args)
     {
         var o = new ServerOptions();
-        IPAddress bind = o.BindAddress;
+        IPAddress? bind = o.BindAddress;
         int port = o.Port, version = o.CurrentVersion;
-        string dataDir = null, date = null;
+        string? dataDir = null, date = null;
         double rate = o.RatePerSecond, burst = o.RateBurst;
 
         for (int i = 0; i < args.Length; i++)

@@ -61,7 +61,7 @@ public static class Protocol
     }
 
     /// <summary>Reads a 1003 request; every figure must be one the game can have sent.</summary>
-    public static DropReason? ParseFigures(ReadOnlySpan<byte> d, out RiderFigures figures)
+    public static DropReason? ParseFigures(ReadOnlySpan<byte> d, out RiderFigures? figures)
     {
         figures = null;
         int L = d.Length - 44;
@@ -121,7 +121,7 @@ public static class Protocol
     }
 
     /// <summary>Whether the text is a real calendar date written as YYYYMMDD.</summary>
-    public static bool IsDate(string text) =>
+    public static bool IsDate(string? text) =>
         text is { Length: 8 } && text.All(char.IsAsciiDigit)
         && DateTime.TryParseExact(text, "yyyyMMdd", CultureInfo.InvariantCulture, DateTimeStyles.None, out _);
 }

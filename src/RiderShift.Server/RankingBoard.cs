@@ -31,8 +31,8 @@ public sealed class RankingBoard
 
     readonly Dictionary<string, RiderFigures> latest = new(StringComparer.Ordinal);
     readonly SortedSet<RiderFigures>[] sets = Comparers.Select(c => new SortedSet<RiderFigures>(c)).ToArray();
-    byte[] cachedReply;
-    readonly RiderFigures[] cachedLast = new RiderFigures[4];
+    byte[]? cachedReply;
+    readonly RiderFigures?[] cachedLast = new RiderFigures?[4];
     readonly int[] cachedLines = new int[4];
 
     public int Count => latest.Count;
@@ -53,7 +53,7 @@ public sealed class RankingBoard
     // Whether the rider is or would be one of the lines of the cached reply: only then does a write change it.
     // A rider is shown in a ranking when it compares at or before the last rider the cached text shows (or the
     // text has room for more lines).
-    bool ShownIn(RiderFigures r)
+    bool ShownIn(RiderFigures? r)
     {
         if (r == null) return false;
         for (int k = 0; k < 4; k++)
@@ -64,7 +64,7 @@ public sealed class RankingBoard
         return false;
     }
 
-    public RiderFigures Get(string id) => latest.TryGetValue(id, out var f) ? f : null;
+    public RiderFigures? Get(string id) => latest.TryGetValue(id, out var f) ? f : null;
 
     /// <summary>The first riders of a ranking, best first.</summary>
     public IReadOnlyList<RiderFigures> Top(Ranking ranking, int count = TopCount) => sets[(int)ranking].Take(count).ToList();
@@ -112,7 +112,7 @@ public sealed class RankingBoard
 
     string Text(Ranking ranking, int count) => Text(ranking, count, out _, out _);
 
-    string Text(Ranking ranking, int count, out RiderFigures lastShown, out int shown)
+    string Text(Ranking ranking, int count, out RiderFigures? lastShown, out int shown)
     {
         var sb = new StringBuilder();
         int rank = 0;

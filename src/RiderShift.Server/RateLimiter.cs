@@ -18,7 +18,7 @@ public sealed class RateLimiter
     public double Burst { get; }
     public int MaxSources { get; }
 
-    public RateLimiter(double perSecond, double burst, int maxSources = 65536, Func<long> clock = null, long ticksPerSecond = 0)
+    public RateLimiter(double perSecond, double burst, int maxSources = 65536, Func<long>? clock = null, long ticksPerSecond = 0)
     {
         if (!(perSecond > 0) || !(burst >= 1)) throw new ArgumentOutOfRangeException(nameof(perSecond), "rate must be > 0 and burst ≥ 1");
         PerSecond = perSecond;

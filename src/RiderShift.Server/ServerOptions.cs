@@ -12,7 +12,7 @@ public sealed class ServerOptions
     /// <summary>Where <c>riders.db</c> lives.</summary>
     public string DataDirectory { get; init; } = DefaultDataDirectory;
     /// <summary>The date answered to 1005 as YYYYMMDD; null answers the local date.</summary>
-    public string FixedDate { get; init; }
+    public string? FixedDate { get; init; }
     /// <summary>The game's current version number, answered to 1002 (the game's default setting is 1 too).</summary>
     public int CurrentVersion { get; init; } = 1;
     /// <summary>Requests per second one source (address and port) may send, on average.</summary>
@@ -24,7 +24,7 @@ public sealed class ServerOptions
     /// <summary>The local clock, for the date reply.</summary>
     public Func<DateTime> LocalNow { get; init; } = () => DateTime.Now;
     /// <summary>Where log lines go; standard output by default.</summary>
-    public Action<string> Log { get; init; }
+    public Action<string>? Log { get; init; }
     /// <summary>At most this many lines a second are written for one kind of dropped datagram; the rest are counted.</summary>
     public int DropLinesPerSecond { get; init; } = 5;
 

@@ -31,6 +31,30 @@ public class HostOptionsTests
         Assert.Contains(option, e.Message);
     }
 
+    [Theory]
+    [InlineData(new string[0], 60)]
+    [InlineData(new[] { "--fps", "30" }, 30)]
+    [InlineData(new[] { "--fps", "0" }, 0)]
+    [InlineData(new[] { "--fps", "1000" }, 1000)]
+    public void 帧数上限默认每秒60帧_可以改_0表示不限(string[] args, int cap)
+    {
+        var o = HostOptions.Parse(args);
+        Assert.Equal(cap, o.PlayFps);
+        Assert.Equal(args.Length > 0, o.Fps.HasValue);
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("1001")]
+    [InlineData("sixty")]
+    [InlineData("59.94")]
+    public void 帧数上限不是0到1000的整数时拒绝并说出选项(string value)
+    {
+        var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(new[] { "--fps", value }));
+        Assert.Contains("--fps", e.Message);
+        Assert.Contains("1000", e.Message);
+    }
+
     [Fact]
     public void An_option_without_its_value_is_refused()
     {

@@ -37,7 +37,7 @@ public class StaticLayerTests
         return list;
     }
 
-    static StaticLayer Layer(List<StaticQuad> quads) => new(null, new ChunkStore(null), 0, quads);
+    static StaticLayer Layer(List<StaticQuad> quads) => new(new ChunkStore(null), 0, quads);
 
     [Theory]
     [InlineData(480f)]     // the closest zoom of the map (2 world units from the centre to the top)

@@ -1,3 +1,5 @@
+#nullable enable
+
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -13,12 +15,16 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 {
     const int MaxQuads = 8192;
     readonly GraphicsDevice device;
-    readonly BasicEffect effect;
+    readonly BasicEffect effect, flatEffect;
     readonly VertexPositionColorTexture[] vertices = new VertexPositionColorTexture[MaxQuads * 4];
     readonly int[] indices = new int[MaxQuads * 6];
     readonly RasterizerState scissorOn = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     int quadCount;
-    Texture2D texture;
+    Texture2D? texture;
+    /// <summary>Whether the quads collected are of one colour each (drawn without sampling the texture).</summary>
+    bool flat;
+    Texture2D? flatTexture;
+    Vector2 flatUv0, flatUv1;
     Rectangle scissor;
     int targetWidth, targetHeight;
     Point origin;
@@ -38,6 +44,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         this.device = device;
         effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        flatEffect = new BasicEffect(device) { TextureEnabled = false, VertexColorEnabled = true, LightingEnabled = false };
         for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4)
         {
             indices[i++] = v; indices[i++] = v + 1; indices[i++] = v + 2;
@@ -46,6 +53,16 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
 
     public GraphicsDevice GraphicsDevice => device;
+
+    /// <summary>
+    /// The region of a texture that is one white texel: quads of it are drawn in their colour alone. PERF: on a
+    /// software renderer a pass that samples a texture costs several times one that does not, and panels, the
+    /// camera's background and the dimming behind windows are plain colours.
+    /// </summary>
+    public void SetFlatRegion(Texture2D tex, Vector2 uv0, Vector2 uv1)
+    {
+        flatTexture = tex; flatUv0 = uv0; flatUv1 = uv1;
+    }
 
     /// <summary>Starts drawing onto a target of the given pixel size (the back buffer or a render target).</summary>
     public void Begin(int width, int height) => Begin(new Rectangle(0, 0, width, height), width, height);
@@ -60,11 +77,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         origin = area.Location;
         scissor = area;
         device.Viewport = new Viewport(0, 0, width, height);
-        effect.Projection = Matrix.CreateOrthographicOffCenter(-area.X, width - area.X, height - area.Y, -area.Y, 0, 1);
-        effect.View = Matrix.Identity;
-        effect.World = Matrix.Identity;
+        effect.Projection = flatEffect.Projection = Matrix.CreateOrthographicOffCenter(-area.X, width - area.X, height - area.Y, -area.Y, 0, 1);
+        effect.View = flatEffect.View = Matrix.Identity;
+        effect.World = flatEffect.World = Matrix.Identity;
         quadCount = 0;
         texture = null;
+        flat = false;
         blend = BlendState.AlphaBlend;
     }
 
@@ -87,7 +105,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>A quad by its four corners (top left, top right, bottom left, bottom right) and their texture coordinates.</summary>
     public void Quad(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uv0, Vector2 uv1, Color c)
     {
-        if (tex != texture || quadCount == MaxQuads) { Flush(); texture = tex; }
+        bool isFlat = tex == flatTexture && uv0 == flatUv0 && uv1 == flatUv1;
+        if (tex != texture || isFlat != flat || quadCount == MaxQuads) { Flush(); texture = tex; flat = isFlat; }
         int v = quadCount * 4;
         vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), c, uv0);
         vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), c, new Vector2(uv1.X, uv0.Y));
@@ -103,7 +122,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void DrawQuad(Texture2D tex, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
-        if (tex != texture || quadCount == MaxQuads) { Flush(); texture = tex; }
+        if (tex != texture || flat || quadCount == MaxQuads) { Flush(); texture = tex; flat = false; }
         int v = quadCount * 4;
         vertices[v] = topLeft; vertices[v + 1] = topRight; vertices[v + 2] = bottomLeft; vertices[v + 3] = bottomRight;
         vertices[v].Position.Z = vertices[v + 1].Position.Z = vertices[v + 2].Position.Z = vertices[v + 3].Position.Z = 0;
@@ -118,8 +137,12 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.RasterizerState = scissorOn;
         device.ScissorRectangle = scissor;
         device.SamplerStates[0] = SamplerState.LinearClamp;
-        effect.Texture = texture;
-        foreach (var pass in effect.CurrentTechnique.Passes)
+        var e = flat ? flatEffect : effect;
+        if (!flat) effect.Texture = texture;
+        // MonoGame binds a texture only when the slot's texture changes, but making a texture (a screenshot's, a
+        // new glyph page) binds that one behind its back: clearing the slot has the next draw bind its own.
+        device.Textures[0] = null;
+        foreach (var pass in e.CurrentTechnique.Passes)
         {
             pass.Apply();
             device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quadCount * 4, indices, 0, quadCount * 2);
@@ -131,6 +154,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Dispose()
     {
         effect.Dispose();
+        flatEffect.Dispose();
         scissorOn.Dispose();
     }
 }

@@ -2,8 +2,8 @@ using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using RiderShift.Platform;
-using NVector2 = System.Numerics.Vector2;
 using NMatrix = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
 using PColour = RiderShift.Platform.Colour;
 
 namespace RiderShift.Desktop.Drawing;
@@ -65,10 +65,18 @@ public sealed class SceneRenderer : IDisposable
         this.log = log;
         batch = new QuadBatch(device);
         atlas = new SpriteAtlas(device);
+        batch.SetFlatRegion(atlas.Texture, atlas.White.Uv0, atlas.White.Uv1);
         text = new TextDrawer(fontFile);
         chunkStore = new ChunkStore(device);
+        chunkStore.MakePages();
         device.DeviceReset += (_, _) => OnDeviceReset();
     }
+
+    /// <summary>Chunks made after the last frame, and chunks of its views it drew from other levels or quad by quad.</summary>
+    public (int Made, int StandIns) ChunksLastFrame => (chunkStore.MadeThisFrame, chunkStore.StandInsThisFrame);
+
+    /// <summary>Forgets every cached chunk (the benchmark's runs start from an empty cache, as a scene does).</summary>
+    public void ForgetChunks() => chunkStore.Clear();
 
     /// <summary>Figures of the last frame, for the benchmark.</summary>
     public (int DrawCalls, int WorldItems, int StaticQuads, int Chunks, int GlyphAtlases) LastFrame
@@ -86,15 +94,17 @@ public sealed class SceneRenderer : IDisposable
     public TextDrawer Text => text;
 
     /// <summary>Milliseconds of the last frame spent walking the tree, making chunks, and issuing the drawing.</summary>
-    public (double Gather, double Chunks, double Issue) Timings { get; private set; }
-    double gatherEnd;
+    public (double Gather, double Chunks, double Issue) Timings => (gatherMs, chunksMs, issueMs);
+    double gatherMs, chunksMs, issueMs;
 
     /// <summary>After a device reset the textures are made again; chunks are made again when next seen.</summary>
     void OnDeviceReset()
     {
         atlas.Upload();
+        batch.SetFlatRegion(atlas.Texture, atlas.White.Uv0, atlas.White.Uv1);
         text.Reset();
         chunkStore.DropAll();
+        chunkStore.MakePages();
     }
 
     /// <summary>Maps a target pixel (y down) to a canvas point (y up); null outside the canvas.</summary>
@@ -115,8 +125,12 @@ public sealed class SceneRenderer : IDisposable
         canvasPixels = new Rectangle((int)offset.X, (int)offset.Y, (int)MathF.Round(cw), (int)MathF.Round(ch));
     }
 
-    /// <summary>Draws a frame of the engine onto <paramref name="target"/> (null: the back buffer) of the given size.</summary>
-    public void Draw(Engine engine, RenderTarget2D target, int width, int height)
+    /// <summary>
+    /// Draws a frame of the engine onto <paramref name="target"/> (null: the back buffer) of the given size, with the
+    /// map chunks made so far; <see cref="MakeChunks"/> then makes those it lacked. <paramref name="complete"/>
+    /// (a screenshot): first makes every chunk the views need, whatever it costs.
+    /// </summary>
+    public void Draw(Engine engine, RenderTarget2D target, int width, int height, bool complete = false)
     {
         frameNumber++;
         Fit(width, height, engine.CanvasSize);
@@ -127,16 +141,19 @@ public sealed class SceneRenderer : IDisposable
             seenCounter = Element.ChangeCounter;
             haveCache = true;
         }
-        gatherEnd = clock.Elapsed.TotalMilliseconds;
+        gatherMs = clock.Elapsed.TotalMilliseconds;
         batch.DrawCalls = 0;
 
-        // Chunks are rendered first, so that the frame's own target is not switched away while it is drawn.
-        if (!anyCameraView && fallbackCamera != null) PrepareView(fallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
+        // Every view says which chunks it needs now and soon; the frame draws with those already made (the others
+        // from other levels) and MakeChunks makes the most wanted after the Present.
+        chunkStore.BeginFrame(frameNumber);
+        if (!anyCameraView && fallbackCamera != null) PlanView(fallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
         foreach (var s in screen)
             if (s.Kind == Kind.CameraView && s.Component is CameraView v && v.Camera != null)
-                PrepareView(v.Camera, ToPixels(s.Rect));
+                PlanView(v.Camera, ToPixels(s.Rect));
+        if (complete) chunkStore.MakeWanted(batch, atlas.Texture, double.PositiveInfinity);
 
-        double tGather = gatherEnd, tPrep = clock.Elapsed.TotalMilliseconds;
+        double tPlanned = clock.Elapsed.TotalMilliseconds;
         device.SetRenderTarget(target);
         // When the first thing drawn is an opaque plain rectangle over the whole target (a map's background, a
         // screen's backdrop), the clear paints it: one full-screen pass fewer, the same pixels.
@@ -149,8 +166,20 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < screen.Count; i++)
             DrawScreenItem(screen[i], folded: i == first);
         batch.End();
-        Timings = (tGather, tPrep - tGather, clock.Elapsed.TotalMilliseconds - tPrep);
+        issueMs = clock.Elapsed.TotalMilliseconds - tPlanned;
         drawCalls = batch.DrawCalls;
+    }
+
+    /// <summary>
+    /// Makes the chunks the last frame wanted and lacked, the most wanted first, within the frame's budget. Called
+    /// after the Present: a software renderer then renders them while the host sleeps until the next frame,
+    /// which draws with them.
+    /// </summary>
+    public void MakeChunks()
+    {
+        clock.Restart();
+        chunkStore.MakeWanted(batch, atlas.Texture, ChunkStore.BudgetMs);
+        chunksMs = clock.Elapsed.TotalMilliseconds;
     }
 
     const int NoneFolded = -1, FallbackFolded = -2;
@@ -397,14 +426,14 @@ public sealed class SceneRenderer : IDisposable
         {
             if (band != null && moving.Any(m => m < lastZ && m > z))
             {
-                layers.Add(new StaticLayer(device, chunkStore, bandZ, band));
+                layers.Add(new StaticLayer(chunkStore, bandZ, band));
                 band = null;
             }
             if (band == null) { band = new List<StaticQuad>(); bandZ = z; }
             band.AddRange(list);
             lastZ = z;
         }
-        if (band != null) layers.Add(new StaticLayer(device, chunkStore, bandZ, band));
+        if (band != null) layers.Add(new StaticLayer(chunkStore, bandZ, band));
         if (n > 0) log.Info($"静态场景: {n} 个图形, {layers.Count} 层");
     }
 
@@ -580,10 +609,10 @@ public sealed class SceneRenderer : IDisposable
         return new ViewBounds(view, pos.X - halfW, pos.Y - size, pos.X + halfW, pos.Y + size);
     }
 
-    void PrepareView(Camera cam, RectangleF px)
+    void PlanView(Camera cam, RectangleF px)
     {
         if (BoundsOf(cam, px) is not { } b) return;
-        foreach (var l in layers) l.Prepare(batch, atlas.Texture, b.Left, b.Bottom, b.Right, b.Top, b.View.PixelsPerUnit, frameNumber);
+        foreach (var l in layers) l.Plan(b.Left, b.Bottom, b.Right, b.Top, b.View.PixelsPerUnit);
     }
 
     void DrawWorld(Camera cam, RectangleF px, bool background)
@@ -591,8 +620,11 @@ public sealed class SceneRenderer : IDisposable
         if (cam == null || !cam.IsShown) return;
         var white = atlas.White;
         var bg = Premultiplied(cam.Background);
-        if (bg.A > 0 && background) batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, white.Uv0, white.Uv1, bg);
-        if (BoundsOf(cam, px) is not { } b) return;
+        var bounds = BoundsOf(cam, px);
+        // PERF: where opaque chunks cover the whole view, its background would only be painted over.
+        if (bg.A > 0 && background && !(bounds is { } seen && CoveredByStatics(seen)))
+            batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, white.Uv0, white.Uv1, bg);
+        if (bounds is not { } b) return;
         var v = b.View;
         foreach (var item in world)
         {
@@ -645,6 +677,13 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         }
+    }
+
+    bool CoveredByStatics(ViewBounds b)
+    {
+        foreach (var l in layers)
+            if (l.CoversOpaque(b.View.PixelsPerUnit, b.Left, b.Bottom, b.Right, b.Top)) return true;
+        return false;
     }
 
     public void Dispose()

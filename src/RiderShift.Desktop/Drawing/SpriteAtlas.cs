@@ -1,3 +1,6 @@
+#nullable enable
+
+using System.Diagnostics.CodeAnalysis;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using RiderShift.Platform;
@@ -42,10 +45,11 @@ public sealed class SpriteAtlas : IDisposable
         Upload();
     }
 
-    public bool TryGet(string name, out Region r) => regions.TryGetValue(name ?? "", out r);
+    public bool TryGet(string? name, out Region r) => regions.TryGetValue(name ?? "", out r);
 
     public IEnumerable<string> Names => regions.Keys;
 
+    [MemberNotNull(nameof(levels))]
     void Paint()
     {
         var pixels = new Color[width * height];
@@ -122,6 +126,7 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     /// <summary>(Re)creates the texture from the painted pixels; also after a graphics device reset.</summary>
+    [MemberNotNull(nameof(Texture))]
     public void Upload()
     {
         Texture?.Dispose();

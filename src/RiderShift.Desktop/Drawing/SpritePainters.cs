@@ -1,3 +1,5 @@
+#nullable enable
+
 using System.Numerics;
 using RiderShift.Platform;
 using Vector4 = Microsoft.Xna.Framework.Vector4;

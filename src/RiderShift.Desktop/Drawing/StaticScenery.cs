@@ -40,8 +40,15 @@ public readonly record struct WorldView(float OriginX, float OriginY, float Left
 /// A chunk of level L covers CellSize × 2^L world units (L may be negative for close views), so however far the
 /// camera zooms in or out, about the same number of chunks fills the view: the cost of a frame does not grow with
 /// the number of visible tiles. A chunk wholly covered by opaque pictures is drawn without blending, so that the
-/// renderer need not read what lies below it. Chunks are made when first seen and the least recently used ones are
-/// dropped beyond a budget; all are dropped after a graphics device reset.
+/// renderer need not read what lies below it.
+/// <para>
+/// Chunks are not all made when they come into view: each frame the layer tells the <see cref="ChunkStore"/> what
+/// it needs (<see cref="Plan"/>), and the store makes a few of them within a time budget, nearest first, and also
+/// those the camera is about to need (the ring round the view, the next coarser and finer levels). A chunk that
+/// is not made yet is drawn from its four finer chunks, or quad by quad where it holds few quads, or from the
+/// nearest coarser chunk (blurrier, refined a few frames later); the coarsest level is always kept, so that the
+/// map never shows a hole.
+/// </para>
 /// </summary>
 public sealed class StaticLayer : IDisposable
 {
@@ -51,13 +58,17 @@ public sealed class StaticLayer : IDisposable
     public const int MinLevel = -4;
     /// <summary>Returned by <see cref="LevelFor"/> when the view is closer than the finest level's texel density.</summary>
     public const int Direct = int.MinValue;
+    /// <summary>
+    /// Up to this level a chunk that is not made yet is drawn quad by quad (a chunk of 8 world units holds some 70
+    /// tiles and decorations, as cheap to draw directly as a chunk and sharper than a coarser one).
+    /// </summary>
+    public const int DirectFallbackLevel = -1;
     /// <summary>Texel density of the finest chunks; closer than this the quads are drawn directly.</summary>
     public static readonly float DirectDensity = ChunkPixels / ChunkSize(MinLevel);
 
     /// <summary>World units covered by a chunk of a level.</summary>
     public static float ChunkSize(int level) => MathF.ScaleB(CellSize, level);
 
-    readonly GraphicsDevice device;
     readonly StaticQuad[] quads;
     readonly List<int>[] cells;
     readonly int gx0, gy0, gw, gh;
@@ -65,13 +76,14 @@ public sealed class StaticLayer : IDisposable
     readonly int[] stamp;
     int stampValue;
     readonly ChunkStore store;
-    int frame;
 
     public float Z { get; }
     public int QuadCount => quads.Length;
-    public StaticLayer(GraphicsDevice device, ChunkStore store, float z, List<StaticQuad> list)
+    /// <summary>The coarsest level: its chunks cover the layer in one to four chunks and are always kept.</summary>
+    public int MaxLevel => maxLevel;
+
+    public StaticLayer(ChunkStore store, float z, List<StaticQuad> list)
     {
-        this.device = device;
         this.store = store;
         Z = z;
         quads = list.ToArray();
@@ -110,38 +122,50 @@ public sealed class StaticLayer : IDisposable
         return Math.Clamp(l, MinLevel, maxLevel);
     }
 
-    /// <summary>Makes the chunks that a view of this world rectangle needs (call before the frame's main drawing).</summary>
-    public void Prepare(QuadBatch batch, Texture2D atlas, float left, float bottom, float right, float top, float pixelsPerUnit, int frameNumber)
+    // ---------------------------------------------------------------- planning
+
+    /// <summary>
+    /// Tells the store which chunks a view of this world rectangle needs now and which it is about to need, each
+    /// with its priority (call once per view and frame, between <see cref="ChunkStore.BeginFrame"/> and
+    /// <see cref="ChunkStore.MakeWanted"/>).
+    /// </summary>
+    public void Plan(float left, float bottom, float right, float top, float pixelsPerUnit)
     {
+        if (quads.Length == 0) return;
+        var view = (left, bottom, right, top, pixelsPerUnit);
+        if (view != lastView) { lastView = view; store.ViewMoved(); }
+        // What every other level falls back on.
+        WantRange(maxLevel, -1e9f, -1e9f, 1e9f, 1e9f, ChunkStore.Kept, 0, 0, NoChunks);
         int level = LevelFor(pixelsPerUnit);
-        if (level == Direct || quads.Length == 0) return;
-        frame = frameNumber;
-        float size = ChunkSize(level);
-        pending.Clear();
-        var (i0, i1, j0, j1) = ChunksIn(level, left, bottom, right, top);
-        for (int j = j0; j <= j1; j++)
-            for (int i = i0; i <= i1; i++)
-            {
-                var key = new ChunkKey(this, level, i, j);
-                if (store.TryGet(key, frame, out _)) continue;
-                if (Gather(i * size, j * size, (i + 1) * size, (j + 1) * size).Count == 0) { store.MarkEmpty(key, frame); continue; }
-                var entry = store.Allocate(key, frame);
-                if (entry != null) pending.Add((entry, i, j));   // else drawn quad by quad this frame
-            }
-        if (pending.Count == 0) return;
-        // Page by page, so that the target changes once per page and not once per chunk.
-        pending.Sort(ByPage);
-        RenderTarget2D current = null;
-        foreach (var (entry, i, j) in pending)
-        {
-            if (entry.Page != current) { current = entry.Page; device.SetRenderTarget(current); }
-            Render(batch, atlas, entry, Gather(i * size, j * size, (i + 1) * size, (j + 1) * size), i * size, j * size, size);
-        }
-        device.SetRenderTarget(null);
+        if (level == Direct) return;
+        float cx = (left + right) / 2, cy = (bottom + top) / 2, hw = (right - left) / 2, hh = (top - bottom) / 2;
+        var seen = WantRange(level, left, bottom, right, top, ChunkStore.Visible, cx, cy, NoChunks);
+        // The ring round the view, for a camera that moves on.
+        float s = ChunkSize(level);
+        WantRange(level, left - s, bottom - s, right + s, top + s, ChunkStore.Ring, cx, cy, seen);
+        // The next level either way, for a zoom: out, a view twice as large; in, half as large.
+        if (level < maxLevel) WantRange(level + 1, cx - 2 * hw, cy - 2 * hh, cx + 2 * hw, cy + 2 * hh, ChunkStore.ZoomOut, cx, cy, NoChunks);
+        if (level > MinLevel) WantRange(level - 1, cx - hw / 2, cy - hh / 2, cx + hw / 2, cy + hh / 2, ChunkStore.ZoomIn, cx, cy, NoChunks);
     }
 
-    readonly List<(ChunkStore.Entry Entry, int I, int J)> pending = new();
-    static readonly Comparison<(ChunkStore.Entry Entry, int I, int J)> ByPage = (a, b) => a.Entry.PageIndex.CompareTo(b.Entry.PageIndex);
+    static readonly (int I0, int I1, int J0, int J1) NoChunks = (0, -1, 0, -1);
+    (float, float, float, float, float) lastView;
+
+    /// <summary>Wants the chunks of a level that a rectangle touches, except those of <paramref name="skip"/>; returns the range wanted.</summary>
+    (int I0, int I1, int J0, int J1) WantRange(int level, float left, float bottom, float right, float top, int tier, float cx, float cy,
+        (int I0, int I1, int J0, int J1) skip)
+    {
+        var r = ChunksIn(level, left, bottom, right, top);
+        float size = ChunkSize(level);
+        for (int j = r.J0; j <= r.J1; j++)
+            for (int i = r.I0; i <= r.I1; i++)
+            {
+                if (i >= skip.I0 && i <= skip.I1 && j >= skip.J0 && j <= skip.J1) continue;
+                float dx = (i + 0.5f) * size - cx, dy = (j + 0.5f) * size - cy;
+                store.Want(new ChunkKey(this, level, i, j), tier, dx * dx + dy * dy);
+            }
+        return r;
+    }
 
     /// <summary>The chunk columns and rows (inclusive) that a world rectangle touches; empty when i0 &gt; i1.</summary>
     (int I0, int I1, int J0, int J1) ChunksIn(int level, float left, float bottom, float right, float top)
@@ -155,14 +179,36 @@ public sealed class StaticLayer : IDisposable
                 (int)MathF.Floor(bottom / size), (int)MathF.Floor((top - 1e-4f) / size));
     }
 
-    /// <summary>Draws a chunk's quads into its slot of the page that is the current target.</summary>
-    void Render(QuadBatch batch, Texture2D atlas, ChunkStore.Entry entry, List<int> picked, float x0, float y0, float size)
+    /// <summary>Whether a chunk lies wholly outside the layer's grid (it holds nothing and is never made).</summary>
+    bool Outside(int level, int i, int j)
     {
-        var page = entry.Page;
+        float size = ChunkSize(level);
+        return (i + 1) * size <= gx0 * CellSize || i * size >= (gx0 + gw) * CellSize
+            || (j + 1) * size <= gy0 * CellSize || j * size >= (gy0 + gh) * CellSize;
+    }
+
+    // ---------------------------------------------------------------- making a chunk
+
+    /// <summary>The quads a chunk holds (the list is reused by the next call).</summary>
+    internal List<int> QuadsOf(ChunkKey key)
+    {
+        float size = ChunkSize(key.Level);
+        return Gather(key.I * size, key.J * size, (key.I + 1) * size, (key.J + 1) * size);
+    }
+
+    /// <summary>
+    /// Draws a chunk's quads into its slot of the page that is the current target (with no batch, only works out
+    /// whether the chunk is opaque).
+    /// </summary>
+    internal void Make(QuadBatch batch, Texture2D atlas, ChunkStore.Entry entry, ChunkKey key)
+    {
+        float size = ChunkSize(key.Level), x0 = key.I * size, y0 = key.J * size;
+        var picked = QuadsOf(key);
         var slot = entry.Slot;
         var view = new WorldView(0, 0, x0, y0 + size, ChunkPixels / size);
         entry.Opaque = Covers(picked, view);
-        batch.Begin(slot, page.Width, page.Height);
+        if (batch == null) return;
+        batch.Begin(slot, ChunkStore.PagePixels, ChunkStore.PagePixels);
         if (!entry.Opaque)
         {
             // Clear the slot (and only the slot) to transparent; a slot that opaque pictures cover needs no clearing.
@@ -237,11 +283,110 @@ public sealed class StaticLayer : IDisposable
     static void Emit(QuadBatch batch, Texture2D atlas, ref StaticQuad q, WorldView v) =>
         batch.Quad(atlas, v.ToPixels(q.TL), v.ToPixels(q.TR), v.ToPixels(q.BL), v.ToPixels(q.BR), q.Uv0, q.Uv1, q.Colour);
 
-    readonly List<(ChunkStore.Entry Entry, int I, int J)> visible = new();
-    static readonly Comparison<(ChunkStore.Entry Entry, int I, int J)> OpaqueFirstByPage = (a, b) =>
+    // ---------------------------------------------------------------- drawing
+
+    /// <summary>A piece of the view drawn from a chunk: the world rectangle it covers and where that lies on the chunk's page.</summary>
+    internal readonly record struct Piece(ChunkStore.Entry Entry, int Level, float X0, float Y0, float X1, float Y1, Vector2 Uv0, Vector2 Uv1);
+
+    /// <summary>A world rectangle drawn quad by quad.</summary>
+    internal readonly record struct Area(float X0, float Y0, float X1, float Y1);
+
+    /// <summary>
+    /// Works out how to draw the chunks of <paramref name="level"/> that a view touches: each from its own chunk,
+    /// or while that is not made yet, from its four finer chunks, quad by quad (up to
+    /// <see cref="DirectFallbackLevel"/>) or from the nearest coarser chunk. The pieces and areas never overlap and
+    /// together cover every chunk of the view that holds anything.
+    /// </summary>
+    internal void Compose(int level, float left, float bottom, float right, float top, List<Piece> pieces, List<Area> areas)
+    {
+        float size = ChunkSize(level);
+        var (i0, i1, j0, j1) = ChunksIn(level, left, bottom, right, top);
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+            {
+                if (store.TryGet(new ChunkKey(this, level, i, j), out var entry))
+                {
+                    if (!entry.Empty) pieces.Add(PieceOf(entry, level, i, j, i * size, j * size, (i + 1) * size, (j + 1) * size));
+                    continue;
+                }
+                store.StandInsThisFrame++;
+                if (FromFiner(level, i, j, pieces)) continue;
+                if (level > DirectFallbackLevel && FromCoarser(level, i, j, pieces)) continue;
+                areas.Add(new Area(i * size, j * size, (i + 1) * size, (j + 1) * size));
+            }
+    }
+
+    /// <summary>
+    /// Whether the view's own chunks are all made and opaque and cover the whole rectangle, so that nothing drawn
+    /// below the layer can show.
+    /// </summary>
+    public bool CoversOpaque(float pixelsPerUnit, float left, float bottom, float right, float top)
+    {
+        int level = LevelFor(pixelsPerUnit);
+        if (quads.Length == 0 || level == Direct) return false;
+        float size = ChunkSize(level);
+        var (i0, i1, j0, j1) = ChunksIn(level, left, bottom, right, top);
+        // ChunksIn keeps to the layer's grid: a view reaching past it is not covered.
+        if (i0 > i1 || i0 * size > left || (i1 + 1) * size < right || j0 * size > bottom || (j1 + 1) * size < top) return false;
+        for (int j = j0; j <= j1; j++)
+            for (int i = i0; i <= i1; i++)
+                if (!store.TryGet(new ChunkKey(this, level, i, j), out var e) || e.Empty || !e.Opaque) return false;
+        return true;
+    }
+
+    /// <summary>Draws a chunk from its four finer chunks when all of them are made (or hold nothing).</summary>
+    bool FromFiner(int level, int i, int j, List<Piece> pieces)
+    {
+        int fine = level - 1;
+        if (fine < MinLevel) return false;
+        for (int k = 0; k < 4; k++)
+        {
+            int ci = 2 * i + (k & 1), cj = 2 * j + (k >> 1);
+            if (!Outside(fine, ci, cj) && !store.TryGet(new ChunkKey(this, fine, ci, cj), out _)) return false;
+        }
+        float size = ChunkSize(fine);
+        for (int k = 0; k < 4; k++)
+        {
+            int ci = 2 * i + (k & 1), cj = 2 * j + (k >> 1);
+            if (store.TryGet(new ChunkKey(this, fine, ci, cj), out var e) && !e.Empty)
+                pieces.Add(PieceOf(e, fine, ci, cj, ci * size, cj * size, (ci + 1) * size, (cj + 1) * size));
+        }
+        return true;
+    }
+
+    /// <summary>Draws a chunk as the matching part of the nearest coarser chunk that is made.</summary>
+    bool FromCoarser(int level, int i, int j, List<Piece> pieces)
+    {
+        float size = ChunkSize(level);
+        for (int coarse = level + 1; coarse <= maxLevel; coarse++)
+        {
+            int shift = coarse - level;
+            int pi = i >> shift, pj = j >> shift;   // floors for negative indices too
+            if (!store.TryGet(new ChunkKey(this, coarse, pi, pj), out var e)) continue;
+            if (!e.Empty) pieces.Add(PieceOf(e, coarse, pi, pj, i * size, j * size, (i + 1) * size, (j + 1) * size));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The piece of chunk (<paramref name="ci"/>, <paramref name="cj"/>) of a level that shows a world rectangle inside it.</summary>
+    static Piece PieceOf(ChunkStore.Entry e, int level, int ci, int cj, float x0, float y0, float x1, float y1)
+    {
+        float size = ChunkSize(level), k = ChunkPixels / size;
+        float left = ci * size, top = (cj + 1) * size;
+        var slot = e.Slot;
+        // Texels of the page, kept half a texel inside the slot, so that sampling never reaches the neighbouring slot.
+        float U(float x) => Math.Clamp(slot.X + (x - left) * k, slot.X + 0.5f, slot.Right - 0.5f) / ChunkStore.PagePixels;
+        float V(float y) => Math.Clamp(slot.Y + (top - y) * k, slot.Y + 0.5f, slot.Bottom - 0.5f) / ChunkStore.PagePixels;
+        return new Piece(e, level, x0, y0, x1, y1, new Vector2(U(x0), V(y1)), new Vector2(U(x1), V(y0)));
+    }
+
+    readonly List<Piece> pieces = new();
+    readonly List<Area> areas = new();
+    static readonly Comparison<Piece> OpaqueFirstByPage = (a, b) =>
         a.Entry.Opaque != b.Entry.Opaque ? (a.Entry.Opaque ? -1 : 1) : a.Entry.PageIndex.CompareTo(b.Entry.PageIndex);
 
-    /// <summary>Draws what the view sees: chunks prepared by <see cref="Prepare"/>, or the quads themselves close up.</summary>
+    /// <summary>Draws what the view sees: chunks made by the store, or the quads themselves close up.</summary>
     public void Draw(QuadBatch batch, Texture2D atlas, WorldView view, float left, float bottom, float right, float top)
     {
         if (quads.Length == 0) return;
@@ -251,37 +396,21 @@ public sealed class StaticLayer : IDisposable
             foreach (int i in Gather(left, bottom, right, top)) Emit(batch, atlas, ref quads[i], view);
             return;
         }
-        float size = ChunkSize(level);
-        visible.Clear();
-        var (i0, i1, j0, j1) = ChunksIn(level, left, bottom, right, top);
-        for (int j = j0; j <= j1; j++)
-            for (int i = i0; i <= i1; i++)
-            {
-                var key = new ChunkKey(this, level, i, j);
-                if (store.TryGet(key, frame, out var entry))
-                {
-                    if (!entry.Empty) visible.Add((entry, i, j));
-                    continue;
-                }
-                // No room for this chunk: its quads are drawn one by one.
-                float x0 = i * size, y0 = j * size;
-                foreach (int q in Gather(MathF.Max(left, x0), MathF.Max(bottom, y0), MathF.Min(right, x0 + size), MathF.Min(top, y0 + size)))
-                    Emit(batch, atlas, ref quads[q], view);
-            }
-        // Chunks never overlap, so they may be drawn in any order: the opaque ones without blending, one draw call
+        pieces.Clear();
+        areas.Clear();
+        Compose(level, left, bottom, right, top, pieces, areas);
+        foreach (var a in areas)
+            foreach (int q in Gather(MathF.Max(left, a.X0), MathF.Max(bottom, a.Y0), MathF.Min(right, a.X1), MathF.Min(top, a.Y1)))
+                Emit(batch, atlas, ref quads[q], view);
+        // Pieces never overlap, so they may be drawn in any order: the opaque ones without blending, one draw call
         // per page, then the others.
-        visible.Sort(OpaqueFirstByPage);
-        foreach (var (entry, i, j) in visible)
+        pieces.Sort(OpaqueFirstByPage);
+        foreach (var p in pieces)
         {
-            var page = entry.Page;
-            var slot = entry.Slot;
-            batch.Blend = entry.Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
-            var tl = view.ToPixels(new Vector2(i * size, (j + 1) * size));
-            var br = view.ToPixels(new Vector2((i + 1) * size, j * size));
-            // Half a texel in from the slot's edges, so that sampling never reaches the neighbouring slot.
-            var uv0 = new Vector2((slot.X + 0.5f) / page.Width, (slot.Y + 0.5f) / page.Height);
-            var uv1 = new Vector2((slot.Right - 0.5f) / page.Width, (slot.Bottom - 0.5f) / page.Height);
-            batch.Rect(page, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, uv0, uv1, Color.White);
+            batch.Blend = p.Entry.Opaque ? BlendState.Opaque : BlendState.AlphaBlend;
+            var tl = view.ToPixels(new Vector2(p.X0, p.Y1));
+            var br = view.ToPixels(new Vector2(p.X1, p.Y0));
+            batch.Rect(p.Entry.Page, tl.X, tl.Y, br.X - tl.X, br.Y - tl.Y, p.Uv0, p.Uv1, Color.White);
         }
         batch.Blend = BlendState.AlphaBlend;
     }
@@ -296,49 +425,175 @@ public readonly record struct ChunkKey(StaticLayer Layer, int Level, int I, int 
 /// Render-target pages of 4096 × 4096 px (the largest texture we allow), each holding 8 × 8 chunk slots of 512 px,
 /// shared by every static layer. Few large pages rather than many small ones: a view's chunks then lie on one or
 /// two textures, and a software renderer waits for the work queued so far each time a draw samples another page.
-/// Slots are handed out while pages may be added (up to <see cref="MaxPages"/>), then the least recently used
-/// chunk gives up its slot; a chunk needed in the current frame is never given up. Everything is dropped after
-/// a graphics device reset and made again when next seen.
+/// <para>
+/// Each frame the layers say which chunks they want and how much (<see cref="Want"/>): the coarsest level always,
+/// what is in view, the ring round it, the next levels out and in. <see cref="MakeWanted"/> then makes the missing
+/// ones in that order, nearest the view's centre first, within <see cref="BudgetMs"/> of estimated rendering time:
+/// a frame never renders dozens of chunks at once (making a chunk costs about a millisecond on a software
+/// renderer, more with many quads). Chunks of the next levels are made only once the view has needed nothing
+/// nearer and has not moved for <see cref="QuietFrames"/> frames, one per frame. A new chunk takes a free slot,
+/// or the slot of the chunk least recently used among those not wanted in this frame, or else of one wanted less;
+/// a chunk in view is never given up for one merely wanted ahead. Everything is dropped after a graphics device
+/// reset and made again when next wanted.
+/// </para>
 /// </summary>
 public sealed class ChunkStore : IDisposable
 {
     public const int PagePixels = 4096, SlotsPerSide = PagePixels / StaticLayer.ChunkPixels, MaxPages = 2;
 
+    /// <summary>Priorities of wanted chunks, most wanted first.</summary>
+    public const int Kept = -1, Visible = 0, Ring = 1, ZoomOut = 2, ZoomIn = 3;
+
+    /// <summary>Estimated milliseconds of chunk rendering a frame may spend (the first chunk of a frame is always made).</summary>
+    public const double BudgetMs = 4;
+    /// <summary>The estimate: a fixed cost per chunk (a render pass over its 512 × 512 px) and a cost per quad.</summary>
+    public const double ChunkMs = 1, QuadsPerMs = 1000;
+    /// <summary>Frames of a still view with nothing to make in or round it before the next levels are made ahead.</summary>
+    public const int QuietFrames = 30;
+    int quietFrames;
+    bool viewMoved;
+
+    /// <summary>Says that a view is not where it was in the last frame (its next levels are then not made ahead).</summary>
+    public void ViewMoved() => viewMoved = true;
+
     /// <summary>A chunk's place: its page and slot (none when empty), and whether its pixels are all opaque.</summary>
-    public sealed class Entry { public RenderTarget2D Page; public int PageIndex; public Rectangle Slot; public bool Empty, Opaque; public int LastUsed; }
+    public sealed class Entry
+    {
+        public RenderTarget2D Page; public int PageIndex; public Rectangle Slot; public bool Empty, Opaque;
+        /// <summary>Frames it was last drawn and last wanted, and how much it was wanted then.</summary>
+        public int LastUsed, LastWanted, Tier;
+    }
+
+    readonly record struct Request(ChunkKey Key, int Tier, float Distance);
 
     readonly GraphicsDevice device;
     readonly List<RenderTarget2D> pages = new();
     readonly Stack<(int Page, Rectangle Slot)> free = new();
     readonly Dictionary<ChunkKey, Entry> entries = new();
+    readonly List<Request> requests = new();
+    readonly Dictionary<ChunkKey, int> requested = new();
+    readonly List<(Entry Entry, ChunkKey Key)> jobs = new();
+    static readonly Comparison<Request> ByPriority = (a, b) =>
+        a.Tier != b.Tier ? a.Tier.CompareTo(b.Tier)
+        : a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance)
+        : a.Key.Level != b.Key.Level ? a.Key.Level.CompareTo(b.Key.Level)
+        : a.Key.J != b.Key.J ? a.Key.J.CompareTo(b.Key.J) : a.Key.I.CompareTo(b.Key.I);
+    static readonly Comparison<(Entry Entry, ChunkKey Key)> ByPage = (a, b) => a.Entry.PageIndex.CompareTo(b.Entry.PageIndex);
 
+    /// <summary>With no device (tests) slots are handed out and chunks planned, but nothing is rendered.</summary>
     public ChunkStore(GraphicsDevice device) { this.device = device; }
 
-    public int ChunkCount => entries.Count(e => !e.Value.Empty);
+    public int ChunkCount { get { int n = 0; foreach (var e in entries.Values) if (!e.Empty) n++; return n; } }
     public int PageCount => pages.Count;
+    public int Frame { get; private set; }
+    /// <summary>Chunks made for the current frame, and chunks in view it drew from other levels or quad by quad.</summary>
+    public int MadeThisFrame { get; private set; }
+    public int StandInsThisFrame { get; internal set; }
 
-    public bool TryGet(ChunkKey key, int frame, out Entry e)
+    /// <summary>Starts a frame's planning: the layers' <see cref="StaticLayer.Plan"/> calls follow.</summary>
+    public void BeginFrame(int frame)
+    {
+        Frame = frame;
+        requests.Clear();
+        requested.Clear();
+        MadeThisFrame = StandInsThisFrame = 0;
+    }
+
+    /// <summary>Says that a chunk is wanted in this frame with a priority (<see cref="Kept"/> … <see cref="ZoomIn"/>) and its distance from the view.</summary>
+    public void Want(ChunkKey key, int tier, float distance)
+    {
+        if (entries.TryGetValue(key, out var e))
+        {
+            if (e.LastWanted != Frame || tier < e.Tier) { e.LastWanted = Frame; e.Tier = tier; }
+            return;
+        }
+        if (requested.TryGetValue(key, out int k))
+        {
+            if (tier < requests[k].Tier || (tier == requests[k].Tier && distance < requests[k].Distance)) requests[k] = new Request(key, tier, distance);
+            return;
+        }
+        requested[key] = requests.Count;
+        requests.Add(new Request(key, tier, distance));
+    }
+
+    /// <summary>Makes the wanted chunks that are missing, most wanted first, within <paramref name="budgetMs"/> of estimated rendering time.</summary>
+    public void MakeWanted(QuadBatch batch, Texture2D atlas, double budgetMs)
+    {
+        bool near = viewMoved;
+        foreach (var r in requests) near |= r.Tier <= Ring;
+        quietFrames = near ? 0 : quietFrames + 1;
+        viewMoved = false;
+        if (requests.Count == 0) return;
+        requests.Sort(ByPriority);
+        jobs.Clear();
+        double spent = 0;
+        int k = 0;
+        for (; k < requests.Count; k++)
+        {
+            var r = requests[k];
+            // The kept level is made at once, whatever it costs: everything else falls back on it. The first chunk
+            // of a frame is always made, so that the view gets sharper even when one chunk costs more than the budget.
+            if (r.Tier != Kept && spent >= budgetMs) break;
+            // The next levels only once the view has stood still and needed nothing nearer for a while, one chunk a
+            // frame: a camera that moves on would otherwise keep making chunks of levels it may never show.
+            if (r.Tier >= ZoomOut && !double.IsPositiveInfinity(budgetMs) && (jobs.Count > 0 || quietFrames < QuietFrames)) break;
+            var quads = r.Key.Layer.QuadsOf(r.Key);
+            if (quads.Count == 0) { MarkEmpty(r.Key); continue; }
+            var entry = Allocate(r.Key, r.Tier);
+            // No slot: every one holds a chunk wanted at least as much, and those wanted less find none either.
+            if (entry == null) break;
+            spent += ChunkMs + quads.Count / QuadsPerMs;
+            jobs.Add((entry, r.Key));
+        }
+        MadeThisFrame += jobs.Count;
+        // What is made leaves the list: a second call in the same frame goes on with the rest.
+        requests.RemoveRange(0, k);
+        requested.Clear();
+        for (int n = 0; n < requests.Count; n++) requested[requests[n].Key] = n;
+        if (jobs.Count == 0) return;
+        // Page by page, so that the target changes once per page and not once per chunk.
+        jobs.Sort(ByPage);
+        RenderTarget2D current = null;
+        foreach (var (entry, key) in jobs)
+        {
+            if (device != null && entry.Page != current) { current = entry.Page; device.SetRenderTarget(current); }
+            key.Layer.Make(device != null ? batch : null, atlas, entry, key);
+        }
+        device?.SetRenderTarget(null);
+    }
+
+    /// <summary>The made chunk of a key (and marks it drawn in this frame).</summary>
+    public bool TryGet(ChunkKey key, out Entry e)
     {
         if (!entries.TryGetValue(key, out e)) return false;
-        e.LastUsed = frame;
+        e.LastUsed = Frame;
         return true;
     }
 
-    public void MarkEmpty(ChunkKey key, int frame) => entries[key] = new Entry { Empty = true, LastUsed = frame };
+    void MarkEmpty(ChunkKey key) => entries[key] = new Entry { Empty = true, LastUsed = Frame, LastWanted = Frame };
 
-    /// <summary>A slot for a new chunk, or null when every slot holds a chunk needed in this frame.</summary>
-    public Entry Allocate(ChunkKey key, int frame)
+    /// <summary>A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least as much.</summary>
+    Entry Allocate(ChunkKey key, int tier)
     {
-        if (free.Count == 0 && pages.Count < MaxPages) AddPage();
-        if (free.Count == 0) EvictOne(frame);
+        if (pages.Count == 0) MakePages();
+        if (free.Count == 0) EvictOne(tier);
         if (free.Count == 0) return null;
         var (page, slot) = free.Pop();
-        return entries[key] = new Entry { Page = pages[page], PageIndex = page, Slot = slot, LastUsed = frame };
+        return entries[key] = new Entry { Page = pages[page], PageIndex = page, Slot = slot, LastUsed = Frame, LastWanted = Frame, Tier = tier };
+    }
+
+    /// <summary>
+    /// Makes every page now. PERF: making a page takes some 25 ms (64 MB to clear): the renderer does it at
+    /// start-up, so that neither a map's first frame nor a later one, when the first page fills, pays for it.
+    /// </summary>
+    public void MakePages()
+    {
+        while (pages.Count < MaxPages) AddPage();
     }
 
     void AddPage()
     {
-        var page = new RenderTarget2D(device, PagePixels, PagePixels, false, SurfaceFormat.Color, DepthFormat.None, 0,
+        var page = device == null ? null : new RenderTarget2D(device, PagePixels, PagePixels, false, SurfaceFormat.Color, DepthFormat.None, 0,
             RenderTargetUsage.PreserveContents);
         pages.Add(page);
         for (int y = SlotsPerSide - 1; y >= 0; y--)
@@ -346,14 +601,28 @@ public sealed class ChunkStore : IDisposable
                 free.Push((pages.Count - 1, new Rectangle(x * StaticLayer.ChunkPixels, y * StaticLayer.ChunkPixels, StaticLayer.ChunkPixels, StaticLayer.ChunkPixels)));
     }
 
-    void EvictOne(int frame)
+    /// <summary>
+    /// Frees the slot of the chunk not wanted in this frame that was least recently drawn or wanted; failing that,
+    /// of the chunk wanted least (less than <paramref name="tier"/>). A chunk drawn in this frame is never given up.
+    /// </summary>
+    void EvictOne(int tier)
     {
-        ChunkKey oldest = default;
+        ChunkKey pick = default;
         Entry victim = null;
+        bool victimWanted = true;
         foreach (var (k, e) in entries)
-            if (!e.Empty && e.LastUsed != frame && (victim == null || e.LastUsed < victim.LastUsed)) { oldest = k; victim = e; }
+        {
+            if (e.Empty || e.LastUsed == Frame) continue;
+            bool wanted = e.LastWanted == Frame;
+            if (wanted && e.Tier <= tier) continue;
+            bool better = victim == null
+                || (victimWanted && !wanted)
+                || (!victimWanted && !wanted && Math.Max(e.LastUsed, e.LastWanted) < Math.Max(victim.LastUsed, victim.LastWanted))
+                || (victimWanted && wanted && e.Tier > victim.Tier);
+            if (better) { pick = k; victim = e; victimWanted = wanted; }
+        }
         if (victim == null) return;
-        entries.Remove(oldest);
+        entries.Remove(pick);
         free.Push((victim.PageIndex, victim.Slot));
     }
 
@@ -368,12 +637,19 @@ public sealed class ChunkStore : IDisposable
         }
     }
 
+    /// <summary>Forgets every chunk but keeps the pages (the benchmark starts its runs from an empty store).</summary>
+    public void Clear()
+    {
+        foreach (var e in entries.Values) if (!e.Empty) free.Push((e.PageIndex, e.Slot));
+        entries.Clear();
+    }
+
     /// <summary>Drops every page (after a device reset).</summary>
     public void DropAll()
     {
         entries.Clear();
         free.Clear();
-        foreach (var p in pages) p.Dispose();
+        foreach (var p in pages) p?.Dispose();
         pages.Clear();
     }
 

@@ -1,3 +1,5 @@
+#nullable enable
+
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 using RiderShift.Platform;
@@ -30,7 +32,7 @@ public sealed class TextDrawer
     readonly DynamicSpriteFont[] faces;
     readonly Dictionary<int, float>[] advances;
     readonly Dictionary<(string, int, int), Layout> layouts = new();
-    readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo glyphs;
+    readonly StbTrueTypeSharp.StbTrueType.stbtt_fontinfo? glyphs;
     readonly Dictionary<int, bool> hasGlyph = new();
     readonly Dictionary<string, string> drawable = new();
     readonly string replacement;
@@ -65,10 +67,10 @@ public sealed class TextDrawer
     internal string Drawable(string text)
     {
         if (drawable.TryGetValue(text, out var done)) return done;
-        System.Text.StringBuilder sb = null;
+        System.Text.StringBuilder? sb = null;
         for (int i = 0; i < text.Length;)
         {
-            string piece;
+            string? piece;
             int length;
             if (System.Text.Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out length) != System.Buffers.OperationStatus.Done)
                 piece = replacement;

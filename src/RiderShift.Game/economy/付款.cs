@@ -1,3 +1,5 @@
+#nullable enable
+
 using RiderShift.State;
 
 namespace RiderShift.Economy;

@@ -98,7 +98,8 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
             {
                 try { Run(answer); }
                 catch (Exception e) { failed = e; }
-            }) { IsBackground = true, Name = "广告回调" };
+            })
+            { IsBackground = true, Name = "广告回调" };
             thread.Start();
             thread.Join();
             // A callback that failed on its thread fails the frame, as it would have on the main thread.

@@ -36,7 +36,8 @@ public class 主场景联网测试
                 }
             }
             catch (SocketException) { }
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         answering.Start();
 
         using var t = new 主场景测试();

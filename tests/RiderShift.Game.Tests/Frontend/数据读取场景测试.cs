@@ -189,7 +189,7 @@ public class 数据读取场景测试
         Assert.StartsWith("存档无法读写:", env.Host.Text("存档提示_标签"));
         env.Host.Frames(40);
         Assert.Equal("数据读取场景", env.场景);
-        Assert.Equal(0, env.服务器.收到.Count);
+        Assert.Empty(env.服务器.收到);
         Assert.False(env.Host.Platform.QuitRequested);
         env.Host.Press("存档提示确定_按钮");
         Assert.True(env.Host.Platform.QuitRequested);

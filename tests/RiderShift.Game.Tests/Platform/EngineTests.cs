@@ -367,7 +367,9 @@ public class EngineTests
     {
         var host = HostWith(s => s.AddRoot("根", Space.World));
         int mainThread = Environment.CurrentManagedThreadId, ranOn = 0;
-        Task.Run(() => host.Engine.Post(() => ranOn = Environment.CurrentManagedThreadId)).Wait();
+        var poster = new Thread(() => host.Engine.Post(() => ranOn = Environment.CurrentManagedThreadId));
+        poster.Start();
+        poster.Join();
         Assert.Equal(0, ranOn);
         host.Frame();
         Assert.Equal(mainThread, ranOn);
