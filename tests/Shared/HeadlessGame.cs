@@ -75,7 +75,11 @@ public sealed class HeadlessGame : IDisposable
     /// </summary>
     public static 玩家数据 新骑手() => new()
     {
-        玩家uid = 骑手uid, 存款 = 200f, 接单上限 = 3, float10007 = 1, string10007 = "0",
+        玩家uid = 骑手uid,
+        存款 = 200f,
+        接单上限 = 3,
+        float10007 = 1,
+        string10007 = "0",
         string10004 = 数据处理.转Json(new 玩家物品数据()),
         float10006 = 1, string10006 = 数据处理.转Json(游戏皮肤脚本.初始记录()),
     };

@@ -239,7 +239,7 @@ public sealed class 改造券脚本 : Component
     }
 
     /// <summary>The level part of a chest's coupon from the first draw (1 to 99).</summary>
-    public static string 宝箱等级(int a) => a switch
+    static string 宝箱等级(int a) => a switch
     {
         >= 20 => "+07",
         >= 12 => "+10",
@@ -249,7 +249,7 @@ public sealed class 改造券脚本 : Component
     };
 
     /// <summary>The grade part of a chest's coupon from the second draw (1 to 99).</summary>
-    public static string 宝箱品级(int b) => b switch
+    static string 宝箱品级(int b) => b switch
     {
         >= 20 => "黄金",
         >= 5 => "钻石",
@@ -343,8 +343,8 @@ public sealed class 改造券脚本 : Component
             int current = 车辆 ? rider.int10000 : (int)rider.float10001;
             通用提示(string.Format(CultureInfo.InvariantCulture, "使用失败!\n当前改造等级大于改造券\n请选择合适的改造券使用!\n当前改造等级{0}", current), 0);
         }
-        // The item panel shows the count left, or closes with the selection when the coupon is used up.
-        if (选中的物品 != null) 选择物品_方法(选择的物品序号);
+        // The item panel shows the count left, or closes with the selection when none is left.
+        if (选中的物品 is { 物品数量: > 0 }) 选择物品_方法(选择的物品序号);
         else 结束选择();
         刷新背包_方法();
         保存_操作();

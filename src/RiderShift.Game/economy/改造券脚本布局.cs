@@ -59,8 +59,8 @@ public static class 改造券脚本布局
         界面.文字(card, "标题", "物品详情", 0, -24, 600, 64, 40, TextAlign.Center, 配色.次要文字, 0.5f, 1);
         item = w.Add("物品").Place(0, 200, 820, 150);
         界面.文字(item, "物品名称", "", 0, 0, 820, 80, 48, TextAlign.Center, 配色.文字, 0.5f, 1);
-        界面.文字(item, "物品数量", "", 10, 0, 300, 60, 36, TextAlign.Left, 配色.主色深, 0.5f, 0);
-        界面.文字(item, "数量标题", "数量:", -10, 0, 300, 60, 36, TextAlign.Right, 配色.次要文字, 0.5f, 0);
+        界面.文字(item, "物品数量", "", 160, 0, 300, 60, 36, TextAlign.Left, 配色.主色深, 0.5f, 0);
+        界面.文字(item, "数量标题", "数量:", -160, 0, 300, 60, 36, TextAlign.Right, 配色.次要文字, 0.5f, 0);
         界面.文字(w, "物品作用", "", 0, -10, 800, 200, 34, TextAlign.Center, 配色.文字);
         界面.按钮(w, "使用_按钮", "使用", -200, -270, 340, 100, 配色.主色, 40).Bind(bag, c => c.使用物品_方法());
         灰色(界面.按钮(w, "关闭_按钮", "关闭", 200, -270, 340, 100, null, 40)).Bind(bag, c => c.关闭物品界面_按钮());
@@ -71,14 +71,16 @@ public static class 改造券脚本布局
     /// <summary>The choice panel: on the vehicle, on the food box, or cancel (back to the item panel, nothing used).</summary>
     static Element 选择界面(Element panel, 改造券脚本 bag)
     {
-        var w = 界面.铺满(panel, "改造券选择界面", 配色.遮罩);
-        var card = 界面.面板(w, "卡片", 0, 0, 900, 700, 配色.面板, 0.5f, 0.5f, 28);
+        // Over the item panel, whose backdrop already dims the bag: a clear backdrop that only catches presses, and a card
+        // as large as the item panel's, which it covers.
+        var w = 界面.铺满(panel, "改造券选择界面", Colour.Clear);
+        var card = 界面.面板(w, "卡片", 0, 0, 900, 760, 配色.面板, 0.5f, 0.5f, 28);
         界面.文字(card, "标题", "使用改造券", 0, -24, 600, 64, 44, TextAlign.Center, 配色.文字, 0.5f, 1);
-        界面.文字(card, "内容", "要把这张改造券用在哪里?\n只有改造券的等级高于当前改造等级才能使用,\n成功后改造等级直接变为改造券的等级。", 0, 110, 820, 200, 32,
+        界面.文字(card, "内容", "要把这张改造券用在哪里?\n只有改造券的等级高于当前改造等级才能使用,\n成功后改造等级直接变为改造券的等级。", 0, 130, 820, 200, 32,
             TextAlign.Center, 配色.文字);
-        界面.按钮(w, "对车辆使用_按钮", "对车辆使用", -200, -110, 340, 110, 配色.主色, 40).Bind(bag, c => c.对车辆使用_方法());
-        界面.按钮(w, "对餐箱使用_按钮", "对餐箱使用", 200, -110, 340, 110, 配色.主色, 40).Bind(bag, c => c.对餐箱使用_方法());
-        灰色(界面.按钮(w, "取消_按钮", "取消", 0, -260, 340, 96, null, 36)).Bind(bag, c => c.关闭选择界面_按钮());
+        界面.按钮(w, "对车辆使用_按钮", "对车辆使用", -200, -100, 340, 110, 配色.主色, 40).Bind(bag, c => c.对车辆使用_方法());
+        界面.按钮(w, "对餐箱使用_按钮", "对餐箱使用", 200, -100, 340, 110, 配色.主色, 40).Bind(bag, c => c.对餐箱使用_方法());
+        灰色(界面.按钮(w, "取消_按钮", "取消", 0, -270, 340, 100, null, 36)).Bind(bag, c => c.关闭选择界面_按钮());
         w.Hide();
         return w;
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Economy;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -50,10 +51,7 @@ public class 改造券测试
     public void 开宝箱按两次抽取得到宣布的那张改造券(int a, int b, string 改造券)
     {
         using var t = new 改造测试环境();
-        t.背包.添加物品_方法("改造券宝箱", 1);
-        t.背包.添加物品_方法("改造券宝箱", 1);
-        t.关掉提示();
-        t.打开(t.背包面板);
+        t.背包里放着("改造券宝箱", "改造券宝箱");
 
         t.按条目(0);
         Assert.True(t.背包.物品操作界面.ActiveInHierarchy);
@@ -73,10 +71,7 @@ public class 改造券测试
     public void 开最后一个宝箱_条目消失_选择结束_物品界面关上()
     {
         using var t = new 改造测试环境();
-        t.背包.添加物品_方法("+10钻石改造券", 1);
-        t.背包.添加物品_方法("改造券宝箱", 1);
-        t.关掉提示();
-        t.打开(t.背包面板);
+        t.背包里放着("+10钻石改造券", "改造券宝箱");
         t.按条目(1);
         Assert.Equal("改造券宝箱", t.背包.物品.GetChild(0).GetComponent<Label>().Text);
         Assert.Equal("开启后随机获得一张改造券\n[+7,+10,+12,+13,+15].", t.背包.物品操作界面.GetChild(2).GetComponent<Label>().Text);
@@ -105,9 +100,7 @@ public class 改造券测试
     {
         using var t = new 改造测试环境();
         if (车辆) t.R.int10000 = (int)之前; else t.R.float10001 = 之前;
-        t.背包.添加物品_方法(改造券, 1);
-        t.背包.添加物品_方法(改造券, 1);
-        t.打开(t.背包面板);
+        t.背包里放着(改造券, 改造券);
         t.按条目(0);
         t.Host.Press(t.背包.物品操作界面.Find("使用_按钮"));
         Assert.True(t.背包.改造券选择界面.ActiveInHierarchy);
@@ -167,11 +160,11 @@ public class 改造券测试
             // A new launch: the save read from disk, the rider of slot 0 in play, the main scene started.
             using var again = new HeadlessGame(dataDirectory: dir).带管理器();
             数据处理.本地存档检查_方法(again.存档路径);
-            again.M.玩家 = again.M.游戏.玩家[0];
+            again.M!.玩家 = again.M.游戏.玩家[0];
             again.开场();
-            var bag = 改造券脚本.单例.玩家物品数据obj.玩家物品;
+            var bag = 改造券脚本.单例!.玩家物品数据obj.玩家物品;
             Assert.Equal(new[] { ("改造券宝箱", 1), ("+13大师改造券", 2) }, bag.Select(i => (i.物品名称, i.物品数量)));
-            Assert.Equal(2, 改造券脚本.单例.物品父物体.ChildCount);
+            Assert.Equal(2, 改造券脚本.单例!.物品父物体.ChildCount);
         }
         finally
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Economy;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -16,23 +17,23 @@ sealed class 改造测试环境 : IDisposable
     public readonly HeadlessGame 游戏;
     public readonly 脚本随机 随机;
 
-    public 改造测试环境(玩家数据 骑手 = null, string 数据目录 = null)
+    public 改造测试环境(玩家数据? 骑手 = null, string? 数据目录 = null)
     {
         随机 = new 脚本随机(7);
         游戏 = new HeadlessGame(随机, dataDirectory: 数据目录).带骑手(骑手).开场();
     }
 
     public HeadlessHost Host => 游戏.Host;
-    public 玩家数据 R => 游戏.R;
-    public 游戏管理器 M => 游戏.M;
-    public 改造券脚本 背包 => 改造券脚本.单例;
+    public 玩家数据 R => 游戏.R!;
+    public 游戏管理器 M => 游戏.M!;
+    public 改造券脚本 背包 => 改造券脚本.单例!;
     public List<游戏物品数据> 物品 => 背包.玩家物品数据obj.玩家物品;
 
     public Element 车辆面板 => Host.Find("车辆改造面板");
     public Element 餐箱面板 => Host.Find("餐箱改造面板");
     public Element 背包面板 => Host.Find("游戏改造券界面");
-    public 速度改造脚本 车辆 => Host.Find("车辆改造").GetComponent<速度改造脚本>();
-    public 餐箱改造脚本 餐箱 => Host.Find("餐箱改造").GetComponent<餐箱改造脚本>();
+    public 速度改造脚本 车辆 => Host.Get<速度改造脚本>("车辆改造");
+    public 餐箱改造脚本 餐箱 => Host.Get<餐箱改造脚本>("餐箱改造");
 
     public 玩家属性 属性 => Host.Get<玩家属性>("玩家属性_面板");
 
@@ -70,6 +71,14 @@ sealed class 改造测试环境 : IDisposable
         var layer = 游戏.S.提示窗口_父物体;
         foreach (var w in layer.Children.ToArray())
             if (w.ActiveSelf && w.Name.StartsWith("通用提醒窗口")) Host.Press(w.Find("关闭按钮"));
+    }
+
+    /// <summary>Puts one of each named item into the bag (closing the announcements), then opens the bag.</summary>
+    public void 背包里放着(params string[] 名称)
+    {
+        foreach (var n in 名称) 背包.添加物品_方法(n, 1);
+        关掉提示();
+        打开(背包面板);
     }
 
     /// <summary>The bag's entries as shown: name and count of each.</summary>

@@ -115,19 +115,37 @@ public partial class 桌面端到端测试
             按(几何, 位置["每日签到按钮"], 窗口, 环境);
             等到(() => 日志(数据).Contains("每日签到:网络异常,签到失败."), "没有网络时每日签到提示网络异常");
             Thread.Sleep(300);
-            检查截图(屏.读(), 截图目录, "6a-单机时的每日签到");
+            检查截图(屏.读(), 截图目录, "6d-单机时的每日签到");
             按(几何, 位置["每日签到面板关闭"], 窗口, 环境);
             等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["每日签到按钮边"])), 配色.危险), "每日签到面板关上", 截图目录);
+
+            // Vehicle tuning from the rider panel: one attempt (level 0 always succeeds, 50 yuan at speed 1), the bar
+            // caught while it fills, then the outcome, saved.
+            按(几何, 位置["游戏主场景/骑手_按钮"], 窗口, 环境);
+            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/车辆改造面板按钮边"])), 配色.主色), "骑手页", 截图目录);
+            按(几何, 位置["游戏主场景/车辆改造面板按钮"], 窗口, 环境);
+            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "车辆改造面板", 截图目录);
+            按(几何, 位置["游戏主场景/开始改造_按钮"], 窗口, 环境);
+            var 改造中 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条左"])), 配色.主色)
+                                   && 近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条右"])), Colour.Hex(0xE0E0E0)), "改造进度条走到一半", 截图目录);
+            检查截图(改造中, 截图目录, "6a-车辆改造中");
+            var 改造后 = 等到值(() => 读存档(数据)?.玩家[0] is { int10000: 1 } p ? p : null, "改造结果写进存档");
+            Assert.Equal(1150f, 改造后.存款);   // 200 at hiring + the 1000 compensation − 50
+            var 结果屏 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条左"])), 配色.主色)
+                                   && 近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "改造结果", 截图目录);
+            检查截图(结果屏, 截图目录, "6b-车辆改造结果");
+            按(几何, 位置["游戏主场景/车辆改造关闭_按钮"], 窗口, 环境);
+            等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "车辆改造面板关上", 截图目录);
 
             // End the shift: 收工 and 确定收工. The game repays the run's advances, adds the shift's time, saves and closes.
             按(几何, 位置["游戏主场景/收工_按钮"], 窗口, 环境);
             var 收工窗 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/确定收工_按钮边"])), 配色.主色), "确定收工窗口", 截图目录);
-            检查截图(收工窗, 截图目录, "6b-确定收工");
+            检查截图(收工窗, 截图目录, "6c-确定收工");
             按(几何, 位置["游戏主场景/确定收工_按钮"], 窗口, 环境);
             等到(() => 游戏.HasExited, "确定收工后游戏关闭");
             var 收工后 = 读存档(数据);
             Assert.True(收工后.游戏时间 > 0, "收工没有把这一班的时间加进存档");
-            Assert.Equal(1200f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation
+            Assert.Equal(1150f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation − one tuning attempt
             Assert.Equal("0", 收工后.玩家[0].string10007);
             Assert.Equal(1f, 收工后.玩家[0].float10007);
 
@@ -144,7 +162,8 @@ public partial class 桌面端到端测试
                 检查截图(再选人, 截图目录, "7-再次启动的选人场景");
                 Assert.Equal(2, 读存档(数据).游戏次数);
                 Assert.Equal(骑手.玩家uid, 读存档(数据).玩家[0].玩家uid);
-                Assert.Equal(1200f, 读存档(数据).玩家[0].存款);   // the saved figures come back
+                Assert.Equal(1150f, 读存档(数据).玩家[0].存款);   // the saved figures come back
+                Assert.Equal(1, 读存档(数据).玩家[0].int10000);
             }
             finally
             {
@@ -196,6 +215,15 @@ public partial class 桌面端到端测试
             表["游戏主场景/收工_按钮"] = host.Find("收工按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/确定收工_按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/确定收工_按钮"));
+            表["游戏主场景/骑手_按钮"] = host.Find("玩家属性按钮").ScreenRect.Center;
+            表["游戏主场景/车辆改造面板按钮"] = host.Find("车辆改造面板按钮").ScreenRect.Center;
+            表["游戏主场景/车辆改造面板按钮边"] = 边(host.Find("车辆改造面板按钮"));
+            表["游戏主场景/开始改造_按钮"] = host.Find("车辆改造面板/内容/改造_按钮").ScreenRect.Center;
+            表["游戏主场景/开始改造_按钮边"] = 边(host.Find("车辆改造面板/内容/改造_按钮"));
+            表["游戏主场景/车辆改造关闭_按钮"] = host.Find("车辆改造面板/标题栏/关闭按钮").ScreenRect.Center;
+            var bar = host.Find("车辆改造面板/内容/改造提示面板/改造进度条").ScreenRect;
+            表["游戏主场景/改造进度条左"] = new Vector2(bar.X + bar.W * 0.1f, bar.Center.Y);
+            表["游戏主场景/改造进度条右"] = new Vector2(bar.X + bar.W * 0.9f, bar.Center.Y);
             活动位置(host, 表);
             return 表;
         }
