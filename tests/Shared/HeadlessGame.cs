@@ -116,8 +116,8 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Back to launch values, for a new run in the same process: the scenes of the last run are removed (so that no
-    /// single instance of theirs is still live), and the game manager, the server link with its codec, and the save
-    /// reader's pending message are forgotten.
+    /// single instance of theirs is still live), and the game manager, the server link with its codec, the save
+    /// reader's pending message and the rewarded-video controller are forgotten.
     /// </summary>
     public static void 重置全部()
     {
@@ -127,6 +127,7 @@ public sealed class HeadlessGame : IDisposable
         游戏管理器.重置();
         网络管理.重置();
         数据处理.取走存档读取失败提示();
+        RiderShift.Ads.RewardAdController.重置();
     }
 
     public void Dispose()

@@ -6,7 +6,7 @@ namespace RiderShift.Economy;
 /// figure changed: while nothing changes, a frame of the panel allocates nothing. Figures are compared exactly
 /// (a figure that is not a number counts as unchanged while it stays not a number).
 /// </summary>
-internal struct 变化检测
+struct 变化检测
 {
     double a, b;
     bool 有过;

@@ -28,6 +28,8 @@ public class 模板子物体检查
         // The time-extension window's text (child 1, fixed) and the ad loading prompt's text (its second child, fixed).
         ("游戏主场景", "游戏主场景.加时卡使用_界面", new[] { 1 }, "内容", nameof(Label)),
         ("游戏主场景", "游戏主场景.广告加载提示_界面", new[] { 1 }, "内容", nameof(Label)),
+        // The shop's purchase result prompt: its message on its second child (fixed).
+        ("游戏主场景", "商店购买脚本.购买商品提示_物体", new[] { 1 }, "提示内容", nameof(Label)),
         // The hall entry: texts at 0, 1, 2, 3 and 6, the mini map at 5 with its three markers (all fixed).
         ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 0 }, "时间", nameof(Label)),
         ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 1 }, "出餐时间", nameof(Label)),
