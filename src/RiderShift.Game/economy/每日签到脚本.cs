@@ -32,13 +32,7 @@ public sealed class 每日签到脚本 : Component
 
     public void 每日签到按钮_方法()
     {
-        if (!网络.网络管理.网络状态_开关)
-        {
-            结果("网络异常,签到失败.");
-            return;
-        }
-        网络.网络管理.尝试发送(消息号.日期);
-        StartRoutine(签到返回_协程());
+        if (签到请求.发出(签到提醒_标签, "每日签到")) StartRoutine(签到返回_协程());
     }
 
     IEnumerator 签到返回_协程()
@@ -99,9 +93,5 @@ public sealed class 每日签到脚本 : Component
 
     static void 提示(string text) => 游戏主场景.单例.通用提示窗口_方法(text, 1);
 
-    void 结果(string text)
-    {
-        签到提醒_标签.Text = text;
-        Services.Log.Info("每日签到:" + text);
-    }
+    void 结果(string text) => 签到请求.结果(签到提醒_标签, "每日签到", text);
 }

@@ -59,13 +59,7 @@ public sealed class 签到活动脚本 : Component
 
     public void 签到按钮_方法()
     {
-        if (!网络.网络管理.网络状态_开关)
-        {
-            结果("网络异常,签到失败.");
-            return;
-        }
-        网络.网络管理.尝试发送(消息号.日期);
-        StartRoutine(签到返回_协程());
+        if (签到请求.发出(签到提醒_标签, "活动签到")) StartRoutine(签到返回_协程());
     }
 
     IEnumerator 签到返回_协程()
@@ -160,9 +154,5 @@ public sealed class 签到活动脚本 : Component
         恢复按钮.Element.GetComponent<Picture>().Colour = 可用 ? 配色.成功 : Colour.Hex(0xBDBDBD);
     }
 
-    void 结果(string text)
-    {
-        签到提醒_标签.Text = text;
-        Services.Log.Info("活动签到:" + text);
-    }
+    void 结果(string text) => 签到请求.结果(签到提醒_标签, "活动签到", text);
 }

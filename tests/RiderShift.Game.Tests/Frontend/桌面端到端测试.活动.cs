@@ -71,22 +71,13 @@ public partial class 桌面端到端测试
     [桌面端到端Fact]
     public void 端午联网_节日按钮_十次抽奖只送一次_活动签到盖六月五日_每日签到只签一次()
     {
-        var 工作 = Path.Combine(Path.GetTempPath(), "ridershift-e2e-" + Guid.NewGuid().ToString("N"));
-        var (数据, 帧缓冲) = (Path.Combine(工作, "data"), Path.Combine(工作, "fb"));
-        Directory.CreateDirectory(数据);
-        Directory.CreateDirectory(帧缓冲);
-        var 截图目录 = 截图目录名();
-        var 位置 = 画布位置表();
+        var (截图目录, 位置) = (截图目录名(), 画布位置表());
+        using var 虚拟 = new 虚拟屏幕();
+        var (数据, 环境, 屏) = (虚拟.数据, 虚拟.环境, 虚拟.屏);
 
         int 端口 = 空闲端口();
-        using var 服务器 = 启动("dotnet", $"\"{服务器程序()}\" --port {端口} --date 20220605 --data-dir \"{Path.Combine(工作, "server")}\"", null);
+        using var 服务器 = 启动("dotnet", $"\"{服务器程序()}\" --port {端口} --date 20220605 --data-dir \"{Path.Combine(虚拟.工作, "server")}\"", null);
         等到(() => 服务器应答(端口), "伴随服务器");
-
-        int 显示 = 空闲显示号();
-        using var xvfb = 启动("Xvfb", $":{显示} -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null);
-        var 环境 = new Dictionary<string, string> { ["DISPLAY"] = ":" + 显示 };
-        等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
-        var 屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));
         string 参数 = $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --set server_port={端口} --data-dir \"{数据}\"";
 
         using var 游戏 = 启动("dotnet", 参数, 环境);
@@ -95,10 +86,9 @@ public partial class 桌面端到端测试
         {
             var 主 = 进主场景(游戏, 屏, 位置, 数据, 环境, 截图目录, 截图: false, 看加载: false);
             var (窗口, 几何) = (主.窗口, 主.几何);
-            bool 像(屏幕图 s, string 哪里, Colour c) => 近似(s.像素(屏幕点(几何, 位置[哪里])), c);
-            void 点(string 哪里) => 按(几何, 位置[哪里], 窗口, 环境);
+            var 我 = new 操作(this, 主, 屏, 位置, 环境, 数据, 截图目录);
 
-            var 节日 = 等屏(屏, s => 像(s, "节日活动按钮边", 配色.强调) && 像(s, "签到活动按钮边", 配色.强调), "端午的两个活动按钮", 截图目录);
+            var 节日 = 我.等(s => 我.像(s, "节日活动按钮边", 配色.强调) && 我.像(s, "签到活动按钮边", 配色.强调), "端午的两个活动按钮");
             检查截图(节日, 截图目录, "8-端午主场景");
             var 开场 = 读存档(数据).玩家[0];
             Assert.Equal(10, 开场.int10005);
@@ -106,35 +96,28 @@ public partial class 桌面端到端测试
 
             // The event sign-in: four prompts (lucky multiple, cards and money, the bag's first chest, the chest), then
             // the stamp on 5 June.
-            点("签到活动按钮");
-            等屏(屏, s => 像(s, "活动签到按钮边", 配色.危险), "活动签到面板", 截图目录);
-            点("活动签到按钮");
-            检查截图(等屏(屏, s => 像(s, "提示关闭按钮边", 配色.主色), "签到的奖励提示", 截图目录), 截图目录, "9-活动签到奖励");
+            我.打开("签到活动按钮", "活动签到按钮边", 配色.危险, "活动签到面板");
+            我.点("活动签到按钮");
+            检查截图(我.等(s => 我.像(s, "提示关闭按钮边", 配色.主色), "签到的奖励提示"), 截图目录, "9-活动签到奖励");
             关掉提示(屏, 几何, 位置, 窗口, 环境, 截图目录);
-            var 盖章 = 等屏(屏, s => 像(s, "印章3", 配色.危险), "六月五日的印章", 截图目录);
-            Assert.False(像(盖章, "印章2", 配色.危险), "六月四日也盖上了章");
+            var 盖章 = 我.等(s => 我.像(s, "印章3", 配色.危险), "六月五日的印章");
+            Assert.False(我.像(盖章, "印章2", 配色.危险), "六月四日也盖上了章");
             检查截图(盖章, 截图目录, "10-活动签到之后");
             var 活动 = 等到值(() => 读存档(数据)?.玩家[0] is { } p && 预备(p).活动签到时间记录 == "20220605," ? p : null, "活动签到写进存档");
             Assert.Equal("1", 预备(活动).活动签到次数累计);
-            点("活动签到面板关闭");
+            我.点("活动签到面板关闭");
 
             // The daily sign-in: from the button under the rider's picture; once, then refused.
-            点("每日签到_按钮");
-            等屏(屏, s => 像(s, "每日签到按钮边", 配色.危险), "每日签到面板", 截图目录);
-            点("每日签到按钮");
-            等到(() => 日志(数据).Contains("每日签到:恭喜您,签到成功,当前累计签到:1次,总计签到1次"), "每日签到成功");
-            Thread.Sleep(300);
-            检查截图(屏.读(), 截图目录, "11-每日签到之后");
-            点("每日签到按钮");
-            等到(() => 日志(数据).Contains("每日签到:签到失败或者今天已经签到过了."), "第二次每日签到被拒");
+            我.打开("每日签到_按钮", "每日签到按钮边", 配色.危险, "每日签到面板");
+            我.签到("每日签到按钮", "每日签到:恭喜您,签到成功,当前累计签到:1次,总计签到1次", "11-每日签到之后");
+            我.签到("每日签到按钮", "每日签到:签到失败或者今天已经签到过了.", "11b-每日签到第二次");
             Assert.Equal("1", 预备(读存档(数据).玩家[0]).每日签到次数总计);
-            点("每日签到面板关闭");
+            我.点("每日签到面板关闭");
 
             // A draw: its prize is told in a prompt.
-            点("节日活动按钮");
-            等屏(屏, s => 像(s, "抽奖按钮边", 配色.危险), "抽奖面板", 截图目录);
-            点("抽奖按钮");
-            检查截图(等屏(屏, s => 像(s, "提示关闭按钮边", 配色.主色), "抽奖的提示", 截图目录), 截图目录, "12-抽奖");
+            我.打开("节日活动按钮", "抽奖按钮边", 配色.危险, "抽奖面板");
+            我.点("抽奖按钮");
+            检查截图(我.等(s => 我.像(s, "提示关闭按钮边", 配色.主色), "抽奖的提示"), 截图目录, "12-抽奖");
             关掉提示(屏, 几何, 位置, 窗口, 环境, 截图目录);
             抽奖后次数 = 等到值(() => 读存档(数据)?.玩家[0] is { } p && p.int10005 != 10 ? p : null, "抽奖写进存档").int10005;
         }
@@ -162,7 +145,6 @@ public partial class 桌面端到端测试
         {
             再次.结束();
             output.WriteLine("第二次启动的输出:\n" + 再次.输出);
-            xvfb.结束();
         }
     }
 
@@ -174,45 +156,25 @@ public partial class 桌面端到端测试
     [桌面端到端Fact]
     public void 服务器掉线后两种签到都提示网络异常()
     {
-        var 工作 = Path.Combine(Path.GetTempPath(), "ridershift-e2e-" + Guid.NewGuid().ToString("N"));
-        var (数据, 帧缓冲) = (Path.Combine(工作, "data"), Path.Combine(工作, "fb"));
-        Directory.CreateDirectory(数据);
-        Directory.CreateDirectory(帧缓冲);
-        var 截图目录 = 截图目录名();
-        var 位置 = 画布位置表();
+        var (截图目录, 位置) = (截图目录名(), 画布位置表());
         using var 替身 = new 会掉线的服务器("20220605");
-
-        int 显示 = 空闲显示号();
-        using var xvfb = 启动("Xvfb", $":{显示} -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null);
-        var 环境 = new Dictionary<string, string> { ["DISPLAY"] = ":" + 显示 };
-        等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
-        var 屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));
+        using var 虚拟 = new 虚拟屏幕();
+        var (数据, 环境, 屏) = (虚拟.数据, 虚拟.环境, 虚拟.屏);
         using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --set server_port={替身.端口} --data-dir \"{数据}\"", 环境);
         try
         {
             var 主 = 进主场景(游戏, 屏, 位置, 数据, 环境, 截图目录, 截图: false, 看加载: false);
-            var (窗口, 几何) = (主.窗口, 主.几何);
-            bool 像(屏幕图 s, string 哪里, Colour c) => 近似(s.像素(屏幕点(几何, 位置[哪里])), c);
-            void 点(string 哪里) => 按(几何, 位置[哪里], 窗口, 环境);
-            等屏(屏, s => 像(s, "节日活动按钮边", 配色.强调), "端午的活动按钮", 截图目录);
+            var 我 = new 操作(this, 主, 屏, 位置, 环境, 数据, 截图目录);
+            我.等(s => 我.像(s, "节日活动按钮边", 配色.强调), "端午的活动按钮");
 
             替身.说不在线();
             等到(() => 日志(数据).Contains("服务器不在线"), "游戏收到服务器不在线");
 
-            点("每日签到_按钮");
-            等屏(屏, s => 像(s, "每日签到按钮边", 配色.危险), "每日签到面板", 截图目录);
-            点("每日签到按钮");
-            等到(() => 日志(数据).Contains("每日签到:网络异常,签到失败."), "每日签到提示网络异常");
-            Thread.Sleep(300);
-            检查截图(屏.读(), 截图目录, "13-掉线后的每日签到");
-            点("每日签到面板关闭");
-
-            点("签到活动按钮");
-            等屏(屏, s => 像(s, "活动签到按钮边", 配色.危险), "活动签到面板", 截图目录);
-            点("活动签到按钮");
-            等到(() => 日志(数据).Contains("活动签到:网络异常,签到失败."), "活动签到提示网络异常");
-            Thread.Sleep(300);
-            检查截图(屏.读(), 截图目录, "14-掉线后的活动签到");
+            我.打开("每日签到_按钮", "每日签到按钮边", 配色.危险, "每日签到面板");
+            我.签到("每日签到按钮", "每日签到:网络异常,签到失败.", "13-掉线后的每日签到");
+            我.点("每日签到面板关闭");
+            我.打开("签到活动按钮", "活动签到按钮边", 配色.危险, "活动签到面板");
+            我.签到("活动签到按钮", "活动签到:网络异常,签到失败.", "14-掉线后的活动签到");
 
             var 存档 = 预备(读存档(数据).玩家[0]);
             Assert.Equal(("", ""), (存档.每日签到次数总计, 存档.活动签到次数累计));
@@ -222,11 +184,59 @@ public partial class 桌面端到端测试
         {
             游戏.结束();
             output.WriteLine("游戏的输出:\n" + 游戏.输出);
-            xvfb.结束();
         }
     }
 
     // ---------------------------------------------------------------- the festival's places and helpers
+
+    /// <summary>Presses and looks on the window of a run in the main scene, by the names of the canvas places.</summary>
+    sealed class 操作(桌面端到端测试 t, 主场景 主, 帧缓冲读取 屏, Dictionary<string, Vector2> 位置, Dictionary<string, string> 环境,
+        string 数据, string 截图目录)
+    {
+        public bool 像(屏幕图 s, string 哪里, Colour c) => 近似(s.像素(屏幕点(主.几何, 位置[哪里])), c);
+        public void 点(string 哪里) => t.按(主.几何, 位置[哪里], 主.窗口, 环境);
+        public 屏幕图 等(Func<屏幕图, bool> shows, string what) => 等屏(屏, shows, what, 截图目录);
+
+        /// <summary>Opens a panel by its button and waits for the panel's own button (in its colour) to show.</summary>
+        public void 打开(string 按钮, string 面板里的按钮边, Colour 颜色, string what)
+        {
+            点(按钮);
+            等(s => 像(s, 面板里的按钮边, 颜色), what);
+        }
+
+        /// <summary>Presses a sign-in button, waits for the attempt's result in the game's log and keeps the screen.</summary>
+        public void 签到(string 按钮, string 结果, string 截图名)
+        {
+            点(按钮);
+            等到(() => 日志(数据).Contains(结果), 结果);
+            Thread.Sleep(300);   // the frame that shows the result reaches the virtual screen
+            t.检查截图(屏.读(), 截图目录, 截图名);
+        }
+    }
+
+    /// <summary>A run's own data directory and virtual screen (Xvfb writing its frame buffer to a file), ended with the run.</summary>
+    sealed class 虚拟屏幕 : IDisposable
+    {
+        public readonly string 工作 = Path.Combine(Path.GetTempPath(), "ridershift-e2e-" + Guid.NewGuid().ToString("N"));
+        public string 数据 => Path.Combine(工作, "data");
+        public readonly Dictionary<string, string> 环境;
+        public readonly 帧缓冲读取 屏;
+        readonly 进程 xvfb;
+
+        public 虚拟屏幕()
+        {
+            var 帧缓冲 = Path.Combine(工作, "fb");
+            Directory.CreateDirectory(数据);
+            Directory.CreateDirectory(帧缓冲);
+            int 显示 = 空闲显示号();
+            xvfb = 启动("Xvfb", $":{显示} -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null);
+            环境 = new Dictionary<string, string> { ["DISPLAY"] = ":" + 显示 };
+            等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
+            屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));
+        }
+
+        public void Dispose() => xvfb.Dispose();
+    }
 
     /// <summary>Where the festival runs press and look, from the main scene's own layout.</summary>
     static void 活动位置(HeadlessHost host, Dictionary<string, Vector2> 表)
