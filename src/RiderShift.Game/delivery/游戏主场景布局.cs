@@ -52,10 +52,14 @@ public static class 游戏主场景布局
         var 属性 = 玩家属性布局.搭建(area);
         tabs.玩家属性_面板 = 属性.Element;
         canvas.Find("顶部/头像").AddComponent<Button>().Bind(属性, c => c.面板开关_按钮());
-        属性.车辆改造面板 = 叠加面板布局.搭建(area, "车辆改造面板", "车辆改造");
-        属性.餐箱改造面板 = 叠加面板布局.搭建(area, "餐箱改造面板", "餐箱改造");
-        属性.改造券面板 = s.游戏改造券界面 = 叠加面板布局.搭建(area, "游戏改造券界面", "改造券背包");
-        属性.玩家皮肤面板 = s.游戏皮肤界面 = 叠加面板布局.搭建(area, "游戏皮肤界面", "骑手皮肤");
+        属性.车辆改造面板 = 速度改造脚本布局.搭建(area);
+        属性.餐箱改造面板 = 餐箱改造脚本布局.搭建(area);
+        属性.改造券面板 = s.游戏改造券界面 = 改造券脚本布局.搭建(area);
+        属性.玩家皮肤面板 = s.游戏皮肤界面 = 游戏皮肤布局.搭建(area);
+        // The festival's lottery and sign-in (opened by the festival buttons) and the daily sign-in (its button in the head-up display).
+        活动抽奖布局.搭建(area, s);
+        签到活动布局.搭建(area, s);
+        每日签到布局.搭建(area, canvas.Find("顶部"));
         foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, 属性.车辆改造面板, 属性.餐箱改造面板, s.游戏皮肤界面, s.游戏改造券界面 })
             p.Hide();
 

@@ -32,7 +32,7 @@ public sealed class 桌面端到端FactAttribute : FactAttribute
 /// checked: not blank, and showing what marks the scene that should be up.
 /// </summary>
 // One long file on purpose: one run of the real game, with its process, virtual screen, presses and screen checks.
-public class 桌面端到端测试
+public partial class 桌面端到端测试
 {
     const int 屏宽 = 540, 屏高 = 960;
     static readonly TimeSpan 每步最长 = TimeSpan.FromSeconds(60);
@@ -90,8 +90,7 @@ public class 桌面端到端测试
         var 帧缓冲 = Path.Combine(工作, "fb");
         Directory.CreateDirectory(数据);
         Directory.CreateDirectory(帧缓冲);
-        var 截图目录 = Environment.GetEnvironmentVariable("RIDERSHIFT_E2E_OUT") ?? Path.Combine(AppContext.BaseDirectory, "e2e-screenshots");
-        Directory.CreateDirectory(截图目录);
+        var 截图目录 = 截图目录名();
         var 位置 = 画布位置表();
 
         int 显示 = 空闲显示号();
@@ -106,57 +105,48 @@ public class 桌面端到端测试
         {
             // The loading scene, looked for from the first frame on: it lasts only its 31 ticks (about 3 s) offline.
             var 屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));
-            var 加载 = 等屏(屏, s => s.比例(c => 近似(c, 配色.主色)) > 0.5, "加载场景", 截图目录);
-            检查截图(加载, 截图目录, "1-数据读取场景");
-
-            var 窗口 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {游戏.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "游戏窗口");
-            执行("xdotool", $"windowfocus --sync {窗口}", 环境);
-            var 几何 = 窗口几何(窗口, 环境);
-            output.WriteLine($"窗口 {窗口}:{几何}");
-
-
-            // The start scene: the sky behind the title, the yellow start-work button.
-            var 开始 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), Colour.Hex(0xBFE3F5)) && 近似(s.像素(屏幕点(几何, 位置["开始场景/入职_按钮边"])), 配色.按钮), "开始场景", 截图目录);
-            检查截图(开始, 截图目录, "2-开始场景");
-
-            按(几何, 位置["开始场景/入职_按钮"], 窗口, 环境);
-            var 入职 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景) && 近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色), "入职场景", 截图目录);
-            检查截图(入职, 截图目录, "3-入职场景");
-
-            按(几何, 位置["入职场景/入职_按钮"], 窗口, 环境);
-            var 骑手 = 等到值(() => 读存档(数据)?.玩家[0] is { } p && p.玩家uid != " " ? p : null, "入职写进存档");
-            var 结果 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色), "入职结果面板", 截图目录);
-            检查截图(结果, 截图目录, "4-入职结果");
+            var 主 = 进主场景(游戏, 屏, 位置, 数据, 环境, 截图目录, 截图: true, 看加载: true);
+            var (窗口, 几何, 骑手) = (主.窗口, 主.几何, 主.骑手);
             Assert.Equal(22, 骑手.年龄);
             Assert.Equal(200f, 骑手.存款);
 
-            按(几何, 位置["入职场景/结果开工_按钮"], 窗口, 环境);
-            var 选人 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景), "选人场景(选中的骑手卡片)", 截图目录);
-            检查截图(选人, 截图目录, "5-选人场景");
+            // Vehicle tuning from the rider panel: one attempt (level 0 always succeeds, 50 yuan at speed 1), the bar
+            // caught while it fills, then the outcome, saved.
+            按(几何, 位置["游戏主场景/骑手_按钮"], 窗口, 环境);
+            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/车辆改造面板按钮边"])), 配色.主色), "骑手页", 截图目录);
+            按(几何, 位置["游戏主场景/车辆改造面板按钮"], 窗口, 环境);
+            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "车辆改造面板", 截图目录);
+            按(几何, 位置["游戏主场景/开始改造_按钮"], 窗口, 环境);
+            var 改造中 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条左"])), 配色.主色)
+                                   && 近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条右"])), Colour.Hex(0xE0E0E0)), "改造进度条走到一半", 截图目录);
+            检查截图(改造中, 截图目录, "6a-车辆改造中");
+            var 改造后 = 等到值(() => 读存档(数据)?.玩家[0] is { int10000: 1 } p ? p : null, "改造结果写进存档");
+            Assert.Equal(1150f, 改造后.存款);   // 200 at hiring + the 1000 compensation − 50
+            var 结果屏 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条左"])), 配色.主色)
+                                   && 近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "改造结果", 截图目录);
+            检查截图(结果屏, 截图目录, "6b-车辆改造结果");
+            按(几何, 位置["游戏主场景/车辆改造关闭_按钮"], 窗口, 环境);
+            等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "车辆改造面板关上", 截图目录);
 
-            string 开工前 = 骑手.上次游戏时间;
-            按(几何, 位置["选人场景/开工_按钮"], 窗口, 环境);
-            var 开工 = 等到值(() => 读存档(数据)?.玩家[0] is { string10005: not null } p ? p : null, "开工写进存档");
-            Assert.Equal("0", 开工.string10007);
-            // The main scene: the select screen's marks are gone and the picture has changed over most of the screen.
-            var 主 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && s.不同比例(选人) > 0.3, "游戏主场景", 截图目录);
-            检查截图(主, 截图目录, "6-游戏主场景");
-            Assert.False(游戏.HasExited, "游戏在进入主场景时退出了");
-
-            // End the shift: take the one-off compensation (a new rider gets it on entering), then 收工 and
-            // 确定收工. The game repays the run's advances, adds the shift's time, saves and closes.
-            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/补偿收下_按钮边"])), 配色.主色), "系统补偿窗口", 截图目录);
-            按(几何, 位置["游戏主场景/补偿收下_按钮"], 窗口, 环境);
-            等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/补偿收下_按钮边"])), 配色.主色), "系统补偿窗口关上", 截图目录);
             var 商店前 = 逛商店(屏, 几何, 窗口, 环境, 位置, 游戏, 数据, 截图目录);
+
+            // Offline the festival stays shut, and the daily sign-in (under the rider's picture) is refused.
+            var 我 = new 操作(this, 主, 屏, 位置, 环境, 数据, 截图目录);
+            Assert.False(我.像(屏.读(), "节日活动按钮边", 配色.强调), "没有服务器也显示了端午活动按钮");
+            我.打开("每日签到_按钮", "每日签到按钮边", 配色.危险, "每日签到面板");
+            我.签到("每日签到按钮", "每日签到:网络异常,签到失败.", "6h-单机时的每日签到");
+            我.点("每日签到面板关闭");
+            我.等(s => !我.像(s, "每日签到按钮边", 配色.危险), "每日签到面板关上");
+
+            // End the shift: 收工 and 确定收工. The game repays the run's advances, adds the shift's time, saves and closes.
             按(几何, 位置["游戏主场景/收工_按钮"], 窗口, 环境);
             var 收工窗 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/确定收工_按钮边"])), 配色.主色), "确定收工窗口", 截图目录);
-            检查截图(收工窗, 截图目录, "6b-确定收工");
+            检查截图(收工窗, 截图目录, "6i-确定收工");
             按(几何, 位置["游戏主场景/确定收工_按钮"], 窗口, 环境);
             等到(() => 游戏.HasExited, "确定收工后游戏关闭");
             var 收工后 = 读存档(数据);
             Assert.True(收工后.游戏时间 > 0, "收工没有把这一班的时间加进存档");
-            Assert.Equal(1200f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation
+            Assert.Equal(1150f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation − one tuning attempt
             Assert.Equal("0", 收工后.玩家[0].string10007);
             Assert.Equal(1f, 收工后.玩家[0].float10007);
 
@@ -173,7 +163,8 @@ public class 桌面端到端测试
                 检查截图(再选人, 截图目录, "7-再次启动的选人场景");
                 Assert.Equal(2, 读存档(数据).游戏次数);
                 Assert.Equal(骑手.玩家uid, 读存档(数据).玩家[0].玩家uid);
-                Assert.Equal(1200f, 读存档(数据).玩家[0].存款);   // the saved figures come back
+                Assert.Equal(1150f, 读存档(数据).玩家[0].存款);   // the saved figures come back
+                Assert.Equal(1, 读存档(数据).玩家[0].int10000);
 
                 // Into the shift again: the shop shows no ad points and no overtime card, which live only for a run.
                 按(几何2, 位置["选人场景/开工_按钮"], 窗口2, 环境);
@@ -234,6 +225,15 @@ public class 桌面端到端测试
             表["游戏主场景/收工_按钮"] = host.Find("收工按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/确定收工_按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/确定收工_按钮"));
+            表["游戏主场景/骑手_按钮"] = host.Find("玩家属性按钮").ScreenRect.Center;
+            表["游戏主场景/车辆改造面板按钮"] = host.Find("车辆改造面板按钮").ScreenRect.Center;
+            表["游戏主场景/车辆改造面板按钮边"] = 边(host.Find("车辆改造面板按钮"));
+            表["游戏主场景/开始改造_按钮"] = host.Find("车辆改造面板/内容/改造_按钮").ScreenRect.Center;
+            表["游戏主场景/开始改造_按钮边"] = 边(host.Find("车辆改造面板/内容/改造_按钮"));
+            表["游戏主场景/车辆改造关闭_按钮"] = host.Find("车辆改造面板/标题栏/关闭按钮").ScreenRect.Center;
+            var bar = host.Find("车辆改造面板/内容/改造提示面板/改造进度条").ScreenRect;
+            表["游戏主场景/改造进度条左"] = new Vector2(bar.X + bar.W * 0.1f, bar.Center.Y);
+            表["游戏主场景/改造进度条右"] = new Vector2(bar.X + bar.W * 0.9f, bar.Center.Y);
             表["游戏主场景/商店_按钮"] = host.Find("商店购买按钮").ScreenRect.Center;
             表["游戏主场景/看视频_按钮"] = host.Find("看视频按钮").ScreenRect.Center;
             表["游戏主场景/看视频_按钮边"] = 边(host.Find("看视频按钮"));
@@ -252,12 +252,16 @@ public class 桌面端到端测试
                 表["游戏主场景/" + key] = new Vector2(r.X, r.Y);
                 表["游戏主场景/" + key + "_右上"] = new Vector2(r.Right, r.Top);
             }
+            活动位置(host, 表);
             return 表;
         }
     }
 
     // A point inside the element near its left edge, clear of the caption in its middle.
     static Vector2 边(Element e) { var r = e.ScreenRect; return new Vector2(r.X + 30, r.Center.Y); }
+
+    // A point inside a small button's rounded top-left corner, above its caption.
+    static Vector2 角(Element e) { var r = e.ScreenRect; return new Vector2(r.X + 16, r.Top - 10); }
 
     /// <summary>The game's command line: offline, and short simulated videos that load at once.</summary>
     static string 启动参数(string 数据) =>
@@ -350,7 +354,9 @@ public class 桌面端到端测试
     {
         var (x, y) = 点;
         output.WriteLine($"按 屏幕({x},{y})");
-        执行("xdotool", $"windowfocus --sync {窗口} mousemove --sync {x} {y}", 环境);
+        // A synced move to where the pointer already is waits for a motion that never comes: a press on the same spot
+        // as the last one (the next prompt's close button) first steps one pixel aside.
+        执行("xdotool", $"windowfocus --sync {窗口} mousemove --sync {x + 1} {y} mousemove --sync {x} {y}", 环境);
         Thread.Sleep(150);   // a frame sees the pointer over the spot before the button goes down
         执行("xdotool", "mousedown 1", 环境);
         Thread.Sleep(150);
