@@ -2,6 +2,7 @@
 using System.Collections;
 using System.Globalization;
 using RiderShift.Platform;
+using RiderShift.Delivery;
 using RiderShift.State;
 using 游戏数据空间;
 
@@ -59,6 +60,9 @@ public abstract class 改造脚本 : Component
 
     protected override void OnCreate()
     {
+        // The shift can end while the bar fills (收工 stays pressable): the paid attempt is resolved before the save.
+        var scene = 游戏主场景.单例;
+        if (scene != null) scene.收工前 += 立即结算;
         关闭色 = 按钮底色(关闭_按钮);
         改造色 = 按钮底色(改造_按钮);
         ui更新_方法();
@@ -163,10 +167,24 @@ public abstract class 改造脚本 : Component
         }
         finally
         {
-            改造中 = false;
-            设可用(关闭_按钮, 关闭色, true);
-            设可用(改造_按钮, 改造色, true);
+            改造结束();
         }
+    }
+
+    /// <summary>Resolves a running attempt at once (the shift ends before its bar has filled); nothing when none runs.</summary>
+    public void 立即结算()
+    {
+        if (!改造中) return;
+        StopAllRoutines();
+        try { 玩家速度改造_方法(); }
+        finally { 改造结束(); }
+    }
+
+    void 改造结束()
+    {
+        改造中 = false;
+        设可用(关闭_按钮, 关闭色, true);
+        设可用(改造_按钮, 改造色, true);
     }
 
     /// <summary>What every outcome ends with: the message shown, the cards used up whatever the outcome, the game saved.</summary>

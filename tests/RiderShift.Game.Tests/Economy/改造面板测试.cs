@@ -233,4 +233,23 @@ public class 改造面板测试
         按(t, t.车辆面板, "关闭按钮");
         Assert.False(t.车辆面板.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void 改造中确定收工_付过钱的改造先出结果再存档退出()
+    {
+        using var t = new 改造测试环境();
+        t.R.存款 = 200f;
+        t.打开(t.车辆面板);
+        按(t, t.车辆面板, "改造_按钮");
+        t.Host.RunSeconds(1);
+        Assert.True(t.车辆.改造中);
+
+        t.游戏.S.确定收工提醒_方法();
+        t.Host.Press(t.游戏.S.确定收工提醒_界面.Find("确定收工_按钮"));
+        Assert.True(t.Host.Platform.QuitRequested);
+        Assert.False(t.车辆.改造中);
+        Assert.Equal((1, 150f), (t.存档.玩家[0].int10000, t.存档.玩家[0].存款));   // level 0 always succeeds
+        t.Host.RunSeconds(3);
+        Assert.Equal(1, t.R.int10000);   // resolved once: the stopped routine does not resolve it again
+    }
 }
