@@ -1,8 +1,8 @@
 #nullable enable
 using System.Collections;
 using System.Globalization;
-using RiderShift.Platform;
 using RiderShift.Delivery;
+using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;
 
