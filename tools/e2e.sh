@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # End-to-end run of the desktop game in a virtual screen: builds the game and the tests, then plays from the
-# loading scene through start, hire and rider select into the main scene with pointer presses on the real window,
-# keeping a screenshot of each scene. Needs Xvfb and xdotool (installed here when missing and apt-get can).
+# loading scene through start, hire and rider select into the main scene, the shop (a simulated video, an overtime
+# card), the end of the shift and a second launch, with pointer presses on the real window, keeping a screenshot
+# of each step. Needs Xvfb and xdotool (installed here when missing and apt-get can).
 #
 #   tools/e2e.sh            screenshots go to tests/RiderShift.Game.Tests/bin/Debug/net10.0/e2e-screenshots
 #   RIDERSHIFT_E2E_OUT=DIR tools/e2e.sh

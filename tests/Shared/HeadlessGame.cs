@@ -1,4 +1,5 @@
 using RiderShift.Delivery;
+using RiderShift.Economy;
 using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -67,8 +68,21 @@ public sealed class HeadlessGame : IDisposable
     /// <summary>A shift as rider select starts it: a started game manager, <see cref="新骑手"/> in play, the main scene started.</summary>
     public static HeadlessGame 开工(IRandom random = null) => new HeadlessGame(random).带骑手().开场();
 
-    /// <summary>The rider of a shift: hired, 200 yuan saved, three orders at a time, already compensated, no debts.</summary>
-    public static 玩家数据 新骑手() => new() { 玩家uid = 骑手uid, 存款 = 200f, 接单上限 = 3, float10007 = 1, string10007 = "0" };
+    /// <summary>
+    /// The rider of a shift: hired, 200 yuan saved, three orders at a time, already compensated, no debts, an empty
+    /// coupon bag and his skins set up (the three every rider has), so that starting the main scene saves nothing of
+    /// its own.
+    /// </summary>
+    public static 玩家数据 新骑手() => new()
+    {
+        玩家uid = 骑手uid,
+        存款 = 200f,
+        接单上限 = 3,
+        float10007 = 1,
+        string10007 = "0",
+        string10004 = 数据处理.转Json(new 玩家物品数据()),
+        float10006 = 1, string10006 = 数据处理.转Json(游戏皮肤脚本.初始记录()),
+    };
 
     /// <summary>A game manager that has started, as the loading scene makes it: what every scene after it finds.</summary>
     public HeadlessGame 带管理器()
@@ -102,8 +116,8 @@ public sealed class HeadlessGame : IDisposable
 
     /// <summary>
     /// Back to launch values, for a new run in the same process: the scenes of the last run are removed (so that no
-    /// single instance of theirs is still live), and the game manager, the server link with its codec, and the save
-    /// reader's pending message are forgotten.
+    /// single instance of theirs is still live), and the game manager, the server link with its codec, the save
+    /// reader's pending message and the rewarded-video controller are forgotten.
     /// </summary>
     public static void 重置全部()
     {
@@ -113,6 +127,7 @@ public sealed class HeadlessGame : IDisposable
         游戏管理器.重置();
         网络管理.重置();
         数据处理.取走存档读取失败提示();
+        RiderShift.Ads.RewardAdController.重置();
     }
 
     public void Dispose()

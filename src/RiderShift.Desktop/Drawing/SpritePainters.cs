@@ -128,6 +128,60 @@ static class SpritePainters
         return p => arcs.Min(s => s(p));
     }
 
+    // ---------------------------------------------------------------- the rider and his skins
+
+    /// <summary>The colours of one rider skin: jacket, helmet, scooter and food box, and what he wears over them.</summary>
+    sealed record 骑手配色(uint 外套, uint 袖子, uint 头盔, uint 车身, uint 车把, uint 餐箱, Func<Layers, Layers>? 饰物 = null);
+
+    static readonly 骑手配色 默认 = new(0xFFC300, 0xFFB300, 0xFFC300, 0x1E88E5, 0x1565C0, 0xFFC300);
+
+    // Each skin has its own colour all over and a mark on the food box and the head that reads at map size.
+    static readonly 骑手配色 端午 = new(0x43A047, 0x2E7D32, 0x43A047, 0x2E7D32, 0x1B5E20, 0xA5D6A7, l => l
+        .Add(Polygon(0.09f, 0.53f, 0.21f, 0.3f, 0.33f, 0.53f), 0x33691E)           // a rice dumpling on the box
+        .Add(Box(0.12f, 0.43f, 0.3f, 0.47f), 0xFFF59D)
+        .Add(Polygon(0.33f, 0.19f, 0.55f, 0.0f, 0.77f, 0.19f), 0xD7B56D)           // a bamboo hat
+        .Add(Box(0.52f, 0.0f, 0.58f, 0.05f, 0.02f), 0x8D6E63));
+
+    static readonly 骑手配色 七夕 = new(0xEC407A, 0xD81B60, 0xF48FB1, 0xEC407A, 0xAD1457, 0xFCE4EC, l => l
+        .Add(心(0.21f, 0.42f, 0.1f), 0xE91E63)                                      // a heart on the box
+        .Add(心(0.47f, 0.07f, 0.06f), 0xE91E63));                                   // and one on the helmet
+
+    static readonly 骑手配色 圣诞 = new(0xE53935, 0xC62828, 0xE53935, 0xC62828, 0x8E0000, 0xFFFFFF, l => l
+        .Add(Box(0.18f, 0.26f, 0.24f, 0.58f), 0xE53935)                             // a ribboned present
+        .Add(Box(0.06f, 0.39f, 0.36f, 0.45f), 0xE53935)
+        .Add(Box(0.42f, 0.48f, 0.64f, 0.53f), 0xFFFFFF)                             // the coat's white belt
+        .Add(Polygon(0.42f, 0.15f, 0.52f, 0.02f, 0.66f, 0.01f, 0.76f, 0.07f, 0.68f, 0.15f), 0xD32F2F)   // a red cap
+        .Add(Box(0.4f, 0.12f, 0.7f, 0.18f, 0.03f), 0xFFFFFF)
+        .Add(Circle(0.76f, 0.08f, 0.045f), 0xFFFFFF));
+
+    static readonly 骑手配色 元旦 = new(0x7E57C2, 0x5E35B1, 0x7E57C2, 0x5E35B1, 0x311B92, 0xFFD54F, l => l
+        .Add(Star(0.21f, 0.43f, 0.13f, 0.055f), 0xE53935)                          // a firework on the box
+        .Add(Polygon(0.47f, 0.12f, 0.57f, 0.0f, 0.67f, 0.12f), 0xFFD54F)          // a party hat
+        .Add(Box(0.5f, 0.05f, 0.64f, 0.08f), 0xE53935)
+        .Add(Circle(0.57f, 0.02f, 0.03f), 0xE53935));
+
+    static Shape 心(float cx, float cy, float r) =>
+        Union(Union(Circle(cx - r * 0.5f, cy, r * 0.55f), Circle(cx + r * 0.5f, cy, r * 0.55f)),
+              Polygon(cx - r * 1.02f, cy + r * 0.18f, cx + r * 1.02f, cy + r * 0.18f, cx, cy + r * 1.25f));
+
+    /// <summary>The rider on his scooter with the food box behind him, in one skin's colours.</summary>
+    static Layers 骑手(骑手配色 c)
+    {
+        var l = new Layers()
+            .Add(Circle(0.24f, 0.82f, 0.12f), 0x333333)
+            .Add(Circle(0.78f, 0.82f, 0.12f), 0x333333)
+            .Add(Circle(0.24f, 0.82f, 0.05f), 0xBDBDBD)
+            .Add(Circle(0.78f, 0.82f, 0.05f), 0xBDBDBD)
+            .Add(Box(0.16f, 0.62f, 0.88f, 0.76f, 0.06f), c.车身)
+            .Add(Box(0.78f, 0.38f, 0.84f, 0.66f, 0.02f), c.车把)
+            .Add(Box(0.06f, 0.26f, 0.36f, 0.58f, 0.03f), c.餐箱)
+            .Add(Box(0.42f, 0.3f, 0.64f, 0.62f, 0.06f), c.外套)
+            .Add(Box(0.56f, 0.4f, 0.82f, 0.47f, 0.03f), c.袖子)
+            .Add(Circle(0.55f, 0.2f, 0.12f), c.头盔)
+            .Add(Box(0.55f, 0.15f, 0.68f, 0.24f, 0.03f), 0x37474F);
+        return c.饰物 == null ? l : c.饰物(l);
+    }
+
     // ---------------------------------------------------------------- the pictures
 
     public static List<(string Name, bool Tile, Func<float, float, Vector4> Paint)> All() => new()
@@ -160,18 +214,21 @@ static class SpritePainters
             .Add(Union(Union(Circle(0.5f, 0.36f, 0.28f), Circle(0.3f, 0.52f, 0.19f)), Circle(0.7f, 0.52f, 0.19f)), 0x43A047)
             .Add(Circle(0.42f, 0.28f, 0.08f), 0x66BB6A).Paint),
 
-        (Sprites.骑手, false, new Layers()
-            .Add(Circle(0.24f, 0.82f, 0.12f), 0x333333)
-            .Add(Circle(0.78f, 0.82f, 0.12f), 0x333333)
-            .Add(Circle(0.24f, 0.82f, 0.05f), 0xBDBDBD)
-            .Add(Circle(0.78f, 0.82f, 0.05f), 0xBDBDBD)
-            .Add(Box(0.16f, 0.62f, 0.88f, 0.76f, 0.06f), 0x1E88E5)
-            .Add(Box(0.78f, 0.38f, 0.84f, 0.66f, 0.02f), 0x1565C0)
-            .Add(Box(0.06f, 0.26f, 0.36f, 0.58f, 0.03f), 0xFFC300)
-            .Add(Box(0.42f, 0.3f, 0.64f, 0.62f, 0.06f), 0xFFC300)
-            .Add(Box(0.56f, 0.4f, 0.82f, 0.47f, 0.03f), 0xFFB300)
-            .Add(Circle(0.55f, 0.2f, 0.12f), 0xFFC300)
-            .Add(Box(0.55f, 0.15f, 0.68f, 0.24f, 0.03f), 0x37474F).Paint),
+        (Sprites.骑手, false, 骑手(默认).Paint),
+        (Sprites.端午皮肤, false, 骑手(端午).Paint),
+        (Sprites.七夕皮肤, false, 骑手(七夕).Paint),
+        (Sprites.圣诞皮肤, false, 骑手(圣诞).Paint),
+        (Sprites.元旦皮肤, false, 骑手(元旦).Paint),
+
+        (Sprites.锁, false, new Layers()
+            .Add(Minus(Box(0.26f, 0.1f, 0.74f, 0.62f, 0.24f), Box(0.36f, 0.2f, 0.64f, 0.62f, 0.14f)), 0xFFFFFF)
+            .Add(Box(0.16f, 0.44f, 0.84f, 0.92f, 0.08f), 0xFFFFFF)
+            .Add(Circle(0.5f, 0.62f, 0.07f), 0x616161)
+            .Add(Box(0.47f, 0.62f, 0.53f, 0.78f, 0.02f), 0x616161).Paint),
+
+        (Sprites.勾, false, new Layers()
+            .Add(Circle(0.5f, 0.5f, 0.48f), 0xFFFFFF)
+            .Add(Polygon(0.22f, 0.5f, 0.32f, 0.4f, 0.44f, 0.54f, 0.7f, 0.26f, 0.8f, 0.36f, 0.44f, 0.74f), 0x43A047).Paint),
 
         (Sprites.餐馆, false, new Layers()
             .Add(Box(0.12f, 0.36f, 0.88f, 0.92f, 0.02f), 0xFFF3E0)

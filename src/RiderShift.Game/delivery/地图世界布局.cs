@@ -33,7 +33,6 @@ static class 地图世界布局
         var figure = rider.Add("形象");
         var picture = figure.AddComponent<Picture>();
         picture.Sprite = Sprites.骑手;
-        picture.Colour = 配色.主色;
         var controller = rider.AddComponent<玩家控制器>();
         controller.地图层_父物体 = s.地图层_父对象;
         controller.形象精灵 = figure;
@@ -68,15 +67,11 @@ static class 地图世界布局
         // Skin pictures in the order of the skin panel: 默认皮肤, 端午皮肤, 七夕皮肤, 圣诞皮肤, 元旦皮肤.
         var skins = world.Add("皮肤库");
         skins.Hide();
-        (string name, uint colour)[] skinColours =
+        string[] skinSprites = { Sprites.骑手, Sprites.端午皮肤, Sprites.七夕皮肤, Sprites.圣诞皮肤, Sprites.元旦皮肤 };
+        s.玩家皮肤 = skinSprites.Select((sprite, i) =>
         {
-            ("默认皮肤", 0xFFC300), ("端午皮肤", 0x43A047), ("七夕皮肤", 0xEC407A), ("圣诞皮肤", 0xE53935), ("元旦皮肤", 0xFB8C00),
-        };
-        s.玩家皮肤 = skinColours.Select(k =>
-        {
-            var p = skins.Add(k.name).AddComponent<Picture>();
-            p.Sprite = Sprites.骑手;
-            p.Colour = Colour.Hex(k.colour);
+            var p = skins.Add(Economy.游戏皮肤脚本.皮肤名称[i]).AddComponent<Picture>();
+            p.Sprite = sprite;
             return p;
         }).ToArray();
     }

@@ -108,6 +108,8 @@ public sealed partial class 游戏主场景 : Component
         节日活动商店_方法();
         游戏皮肤界面?.Hide();
         游戏改造券界面?.Hide();
+        // The skin panel's first set-up, with the panel still hidden: the lottery always finds a skin record.
+        游戏皮肤界面?.GetComponent<Economy.游戏皮肤脚本>()?.皮肤界面更新_方法();
         // Triggered by the scene itself: the rider is dressed in the skin in use, and a rider who has not yet been
         // compensated receives the one-off compensation with its window.
         游戏皮肤初始化_方法();

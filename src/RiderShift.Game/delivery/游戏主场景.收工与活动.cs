@@ -9,8 +9,15 @@ public sealed partial class 游戏主场景
 {
     public void 确定收工提醒_方法() => 显示窗口(确定收工提醒_界面);
 
+    /// <summary>
+    /// Raised by 确定收工 before the shift is settled and saved: work still under way that has been paid for (a tuning
+    /// attempt whose bar is still filling) finishes now, so that the save carries its outcome.
+    /// </summary>
+    public event Action 收工前;
+
     public void 确定收工按钮_方法()
     {
+        收工前?.Invoke();
         var m = M;
         float 之前的游戏时间 = m.游戏.游戏时间;
         m.游戏.游戏时间 += 当局游戏时间记录;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RiderShift.Economy;
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -11,7 +12,8 @@ namespace RiderShift.Delivery;
 ///
 /// This file builds the head-up display and the tab bar and puts the parts together in drawing order; each panel,
 /// the prompt layer and the world have a layout file of their own (订单大厅布局, 配送订单布局, 收支统计布局,
-/// 提示窗口布局, 地图世界布局), and the panels still to come are one placeholder line each.
+/// 提示窗口布局, 地图世界布局, and in economy/ 玩家属性布局, 商店购买布局 and the frame of the panels that open over
+/// the rider panel, 叠加面板布局), each put in with one line here.
 /// </summary>
 public static class 游戏主场景布局
 {
@@ -41,14 +43,24 @@ public static class 游戏主场景布局
         var map = canvas.AddComponent<订单和地图交互>();
         map.主相机 = world.Find("主相机").GetComponent<Camera>();
 
-        tabs.玩家属性_面板 = 占位面板(area, "玩家属性_面板", "骑手属性\n(即将开放)");
         tabs.订单大厅_面板 = 订单大厅布局.搭建(area, s);
         tabs.配送订单_面板 = 配送订单布局.搭建(area, s, map);
         tabs.收支统计_面板 = 收支统计布局.搭建(area, s);
-        tabs.商店购买_面板 = 占位面板(area, "商店购买_面板", "商店\n(即将开放)");
-        s.游戏皮肤界面 = 占位面板(area, "游戏皮肤界面", "骑手皮肤\n(即将开放)");
-        s.游戏改造券界面 = 占位面板(area, "游戏改造券界面", "改造券背包\n(即将开放)");
-        foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, s.游戏皮肤界面, s.游戏改造券界面 })
+        var 商店 = 商店购买布局.搭建(area);
+        tabs.商店购买_面板 = 商店.Element;
+        // The rider panel lies over the other tabs: the avatar of the head-up display opens and closes it over any of them.
+        var 属性 = 玩家属性布局.搭建(area);
+        tabs.玩家属性_面板 = 属性.Element;
+        canvas.Find("顶部/头像").AddComponent<Button>().Bind(属性, c => c.面板开关_按钮());
+        属性.车辆改造面板 = 速度改造脚本布局.搭建(area);
+        属性.餐箱改造面板 = 餐箱改造脚本布局.搭建(area);
+        属性.改造券面板 = s.游戏改造券界面 = 改造券脚本布局.搭建(area);
+        属性.玩家皮肤面板 = s.游戏皮肤界面 = 游戏皮肤布局.搭建(area);
+        // The festival's lottery and sign-in (opened by the festival buttons) and the daily sign-in (its button in the head-up display).
+        活动抽奖布局.搭建(area, s);
+        签到活动布局.搭建(area, s);
+        每日签到布局.搭建(area, canvas.Find("顶部"));
+        foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, 属性.车辆改造面板, 属性.餐箱改造面板, s.游戏皮肤界面, s.游戏改造券界面 })
             p.Hide();
 
         var templates = canvas.Add("界面模板");
@@ -60,6 +72,7 @@ public static class 游戏主场景布局
         s.精简送餐位置_物体 = 精简标记(templates, "精简送餐位置", 配色.强调);
 
         提示窗口布局.搭建(canvas, s);
+        商店购买布局.搭建提示窗口(商店, s.窗口层);
 
         // The scene is drawn once before its start step runs (which builds the map and waits a second for the
         // server's date): with a rider in play the labels are filled now, so that this picture already reads right.
@@ -144,13 +157,6 @@ public static class 游戏主场景布局
             marks.背景[i] = b.Element.GetComponent<Picture>();
         }
         return tabs;
-    }
-
-    static Element 占位面板(Element area, string name, string text)
-    {
-        var panel = 界面.铺满(area, name, 配色.背景);
-        界面.填充文字(panel, "说明", text, 48, TextAlign.Center, 配色.次要文字);
-        return panel;
     }
 
     /// <summary>A small round marker placed by its anchored position from the bottom left of its map.</summary>

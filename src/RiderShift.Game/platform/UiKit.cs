@@ -18,6 +18,13 @@ public static class Sprites
     public const string 图钉 = "图钉";
     public const string 星 = "星";
     public const string 锅 = "锅";
+    // The rider in the four skins besides his own (骑手), a lock for what is not owned yet and a tick for what is chosen.
+    public const string 端午皮肤 = "端午皮肤";
+    public const string 七夕皮肤 = "七夕皮肤";
+    public const string 圣诞皮肤 = "圣诞皮肤";
+    public const string 元旦皮肤 = "元旦皮肤";
+    public const string 锁 = "锁";
+    public const string 勾 = "勾";
 }
 
 /// <summary>The game's palette, so that every screen looks like one game.</summary>

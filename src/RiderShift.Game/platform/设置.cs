@@ -16,6 +16,9 @@ namespace RiderShift.Platform;
 /// <item><term><c>store_url</c></term><description>http(s) address of the game's store page, opened by the update prompt. Default <c>https://example.com/ridershift/store</c>.</description></item>
 /// <item><term><c>group_url</c></term><description>http(s) join-group link of the start menu. Default <c>https://example.com/ridershift/group</c>.</description></item>
 /// <item><term><c>rewarded_placement</c></term><description>Placement identifier of the rewarded video (letters, digits, <c>_ - . : /</c>; at most 128). Default <c>ridershift_rewarded</c>.</description></item>
+/// <item><term><c>rewarded_video_seconds</c></term><description>Length of a rewarded video of the desktop's simulated advertising service, whole seconds 1 to 600. Default <c>5</c>.</description></item>
+/// <item><term><c>rewarded_load_ms</c></term><description>How long the simulated service takes to load a video, milliseconds 0 to 60000. Default <c>800</c>.</description></item>
+/// <item><term><c>rewarded_load_error</c></term><description>Makes every load of the simulated service fail with this code and message, written <c>CODE:MESSAGE</c> (a whole number, then 1 to 200 characters), e.g. <c>40001:timeout</c>. Empty (the default): loads succeed.</description></item>
 /// <item><term><c>version</c></term><description>This build's version number <c>版本号</c>, a whole number ≥ 0, compared with the server's. Default <c>1</c> (the companion server's default too).</description></item>
 /// </list>
 /// <para>A bad value, an unknown key or a malformed line throws <see cref="设置错误"/> whose message is one line
@@ -32,6 +35,9 @@ public sealed class 设置
     public const string 键_加群链接 = "group_url";
     public const string 键_激励视频广告位 = "rewarded_placement";
     public const string 键_版本号 = "version";
+    public const string 键_激励视频秒数 = "rewarded_video_seconds";
+    public const string 键_激励视频加载毫秒 = "rewarded_load_ms";
+    public const string 键_激励视频加载错误 = "rewarded_load_error";
 
     /// <summary>The game server's IPv4 address.</summary>
     public IPAddress 服务器地址 { get; init; } = IPAddress.Loopback;
@@ -45,6 +51,14 @@ public sealed class 设置
     public string 激励视频广告位 { get; init; } = "ridershift_rewarded";
     /// <summary>This build's version number, the value for <c>游戏管理器.版本号</c>.</summary>
     public int 版本号 { get; init; } = 1;
+    /// <summary>Seconds that a video of the simulated advertising service lasts.</summary>
+    public int 激励视频秒数 { get; init; } = 5;
+    /// <summary>Milliseconds that the simulated advertising service takes to load a video.</summary>
+    public int 激励视频加载毫秒 { get; init; } = 800;
+    /// <summary>The code with which every load of the simulated service fails, or null when loads succeed.</summary>
+    public int? 激励视频加载错误码 { get; init; }
+    /// <summary>The message that goes with <see cref="激励视频加载错误码"/>.</summary>
+    public string 激励视频加载错误消息 { get; init; }
 
     /// <summary>The server's endpoint: address and port.</summary>
     public IPEndPoint 服务器终点 => new IPEndPoint(服务器地址, 服务器端口);
@@ -107,7 +121,8 @@ public sealed class 设置
 
         var s = new 设置();
         IPAddress address = s.服务器地址;
-        int port = s.服务器端口, version = s.版本号;
+        int port = s.服务器端口, version = s.版本号, videoSeconds = s.激励视频秒数, loadMs = s.激励视频加载毫秒;
+        (int? Code, string Message) loadError = (null, null);
         string store = s.商店页面地址, group = s.加群链接, placement = s.激励视频广告位;
 
         foreach (var (key, (value, where)) in values)
@@ -120,6 +135,9 @@ public sealed class 设置
                 case 键_商店页面地址: store = 读网址(key, value, where); break;
                 case 键_加群链接: group = 读网址(key, value, where); break;
                 case 键_激励视频广告位: placement = 读广告位(key, value, where); break;
+                case 键_激励视频秒数: videoSeconds = 读整数(key, value, where, 1, 600); break;
+                case 键_激励视频加载毫秒: loadMs = 读整数(key, value, where, 0, 60000); break;
+                case 键_激励视频加载错误: loadError = 读广告错误(key, value, where); break;
                 default:
                     throw new 设置错误($"未知的设置项 {key}({where});可用的设置项: {string.Join(", ", 全部键)}");
             }
@@ -133,11 +151,18 @@ public sealed class 设置
             商店页面地址 = store,
             加群链接 = group,
             激励视频广告位 = placement,
+            激励视频秒数 = videoSeconds,
+            激励视频加载毫秒 = loadMs,
+            激励视频加载错误码 = loadError.Code,
+            激励视频加载错误消息 = loadError.Message,
         };
     }
 
     /// <summary>Every key, in the order of the documentation.</summary>
-    public static readonly IReadOnlyList<string> 全部键 = new[] { 键_服务器地址, 键_服务器端口, 键_商店页面地址, 键_加群链接, 键_激励视频广告位, 键_版本号 };
+    public static readonly IReadOnlyList<string> 全部键 = new[]
+    {
+        键_服务器地址, 键_服务器端口, 键_商店页面地址, 键_加群链接, 键_激励视频广告位, 键_激励视频秒数, 键_激励视频加载毫秒, 键_激励视频加载错误, 键_版本号,
+    };
 
     /// <summary>A settings file with every key at its default, ready to edit.</summary>
     public static string 默认文件文本()
@@ -155,6 +180,11 @@ public sealed class 设置
             $"{键_加群链接}={d.加群链接}",
             "# rewarded-video placement identifier",
             $"{键_激励视频广告位}={d.激励视频广告位}",
+            "# the desktop's simulated rewarded videos: length in seconds, load time in milliseconds, and a failure",
+            "# for every load as CODE:MESSAGE (for example 40001:timeout; empty: loads succeed)",
+            $"{键_激励视频秒数}={d.激励视频秒数.ToString(CultureInfo.InvariantCulture)}",
+            $"{键_激励视频加载毫秒}={d.激励视频加载毫秒.ToString(CultureInfo.InvariantCulture)}",
+            $"{键_激励视频加载错误}=",
             "# this build's version number, compared with the server's",
             $"{键_版本号}={d.版本号.ToString(CultureInfo.InvariantCulture)}",
             "",
@@ -203,6 +233,18 @@ public sealed class 设置
         if (value.Length is > 0 and <= 128 && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.' or ':' or '/'))
             return value;
         throw new 设置错误($"设置项 {key} 的值 “{截短(value)}” 无效({where}):应为 1 到 128 个字母、数字或 _ - . : /");
+    }
+
+    static (int? Code, string Message) 读广告错误(string key, string value, string where)
+    {
+        if (value.Length == 0) return (null, null);
+        int colon = value.IndexOf(':');
+        string code = colon > 0 ? value[..colon] : "", message = colon > 0 ? value[(colon + 1)..].Trim() : "";
+        bool digits = code.Length is > 0 and <= 10 && (code[0] == '-' ? code.Length > 1 && code[1..].All(char.IsAsciiDigit) : code.All(char.IsAsciiDigit));
+        if (digits && int.TryParse(code, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n)
+            && message.Length is > 0 and <= 200 && !message.Any(char.IsControl))
+            return (n, message);
+        throw new 设置错误($"设置项 {key} 的值 “{截短(value)}” 无效({where}):应为 代码:消息,例如 40001:timeout");
     }
 
     static string 截短(string text)

@@ -25,6 +25,12 @@ public static partial class 数据处理
 
     static string 提示;
 
+    /// <summary>
+    /// Benchmarks only: when set, <see cref="游戏存档_方法"/> calls it instead of saving (so that a benchmark of an
+    /// operation can count its saves without timing the disk). Null in the game and the tests.
+    /// </summary>
+    internal static Action<string> 存档替身;
+
     /// <summary>How many save files have been written completely in this process (tests count the writes of a save).</summary>
     internal static int 写入次数;
 
@@ -128,6 +134,7 @@ public static partial class 数据处理
     /// </summary>
     public static void 游戏存档_方法(string 地址)
     {
+        if (存档替身 != null) { 存档替身(地址); return; }
         var M = 管理器();
         var 槽位 = M.游戏?.玩家;
         if (槽位 == null || M.玩家 == null) return;

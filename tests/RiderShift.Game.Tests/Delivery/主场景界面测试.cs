@@ -309,8 +309,8 @@ public class 主场景界面测试
         Assert.True(t.显示中(t.S.系统补偿_界面));
         Assert.True(t.存档长度 > 0);
         var figure = t.S.玩家_物体.GetChild(0).GetComponent<Picture>();
-        Assert.Equal(t.S.玩家皮肤[2].Colour, figure.Colour);
-        Assert.NotEqual(t.S.玩家皮肤[0].Colour, figure.Colour);
+        Assert.Equal(t.S.玩家皮肤[2].Sprite, figure.Sprite);
+        Assert.NotEqual(t.S.玩家皮肤[0].Sprite, figure.Sprite);
         t.Host.Press(t.S.系统补偿_界面.Find("收下_按钮"));
         Assert.False(t.显示中(t.S.提示窗口_父物体));
 

@@ -26,11 +26,13 @@ public sealed class 桌面端到端FactAttribute : FactAttribute
 
 /// <summary>
 /// The real desktop game in a virtual screen, played by pointer presses on the window: loading, start, hire,
-/// rider select and into the main scene. A screenshot of each scene is taken from the virtual screen's frame
-/// buffer and checked: not blank, and showing what marks the scene that should be up.
+/// rider select and into the main scene; in the shop a simulated video watched to the end and an overtime card
+/// bought with its ad points; the end of the shift, and a second launch back into the shift, whose shop has no ad
+/// points and no card again. A screenshot of each step is taken from the virtual screen's frame buffer and
+/// checked: not blank, and showing what marks the scene that should be up.
 /// </summary>
 // One long file on purpose: one run of the real game, with its process, virtual screen, presses and screen checks.
-public class 桌面端到端测试
+public partial class 桌面端到端测试
 {
     const int 屏宽 = 540, 屏高 = 960;
     static readonly TimeSpan 每步最长 = TimeSpan.FromSeconds(60);
@@ -88,8 +90,7 @@ public class 桌面端到端测试
         var 帧缓冲 = Path.Combine(工作, "fb");
         Directory.CreateDirectory(数据);
         Directory.CreateDirectory(帧缓冲);
-        var 截图目录 = Environment.GetEnvironmentVariable("RIDERSHIFT_E2E_OUT") ?? Path.Combine(AppContext.BaseDirectory, "e2e-screenshots");
-        Directory.CreateDirectory(截图目录);
+        var 截图目录 = 截图目录名();
         var 位置 = 画布位置表();
 
         int 显示 = 空闲显示号();
@@ -99,67 +100,59 @@ public class 桌面端到端测试
 
         // Offline: no companion server is started, so the loading scene waits its 31 ticks (about 3 s, long enough
         // to be seen) and the game goes on without a server.
-        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\"", 环境);
+        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(数据)}", 环境);
         try
         {
             // The loading scene, looked for from the first frame on: it lasts only its 31 ticks (about 3 s) offline.
             var 屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));
-            var 加载 = 等屏(屏, s => s.比例(c => 近似(c, 配色.主色)) > 0.5, "加载场景", 截图目录);
-            检查截图(加载, 截图目录, "1-数据读取场景");
-
-            var 窗口 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {游戏.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "游戏窗口");
-            执行("xdotool", $"windowfocus --sync {窗口}", 环境);
-            var 几何 = 窗口几何(窗口, 环境);
-            output.WriteLine($"窗口 {窗口}:{几何}");
-
-
-            // The start scene: the sky behind the title, the yellow start-work button.
-            var 开始 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), Colour.Hex(0xBFE3F5)) && 近似(s.像素(屏幕点(几何, 位置["开始场景/入职_按钮边"])), 配色.按钮), "开始场景", 截图目录);
-            检查截图(开始, 截图目录, "2-开始场景");
-
-            按(几何, 位置["开始场景/入职_按钮"], 窗口, 环境);
-            var 入职 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景) && 近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色), "入职场景", 截图目录);
-            检查截图(入职, 截图目录, "3-入职场景");
-
-            按(几何, 位置["入职场景/入职_按钮"], 窗口, 环境);
-            var 骑手 = 等到值(() => 读存档(数据)?.玩家[0] is { } p && p.玩家uid != " " ? p : null, "入职写进存档");
-            var 结果 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["入职场景/挂绳"])), 配色.主色), "入职结果面板", 截图目录);
-            检查截图(结果, 截图目录, "4-入职结果");
+            var 主 = 进主场景(游戏, 屏, 位置, 数据, 环境, 截图目录, 截图: true, 看加载: true);
+            var (窗口, 几何, 骑手) = (主.窗口, 主.几何, 主.骑手);
             Assert.Equal(22, 骑手.年龄);
             Assert.Equal(200f, 骑手.存款);
 
-            按(几何, 位置["入职场景/结果开工_按钮"], 窗口, 环境);
-            var 选人 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && 近似(s.像素(屏幕点(几何, new Vector2(20, 1900))), 配色.背景), "选人场景(选中的骑手卡片)", 截图目录);
-            检查截图(选人, 截图目录, "5-选人场景");
+            // Vehicle tuning from the rider panel: one attempt (level 0 always succeeds, 50 yuan at speed 1), the bar
+            // caught while it fills, then the outcome, saved.
+            按(几何, 位置["游戏主场景/骑手_按钮"], 窗口, 环境);
+            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/车辆改造面板按钮边"])), 配色.主色), "骑手页", 截图目录);
+            按(几何, 位置["游戏主场景/车辆改造面板按钮"], 窗口, 环境);
+            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "车辆改造面板", 截图目录);
+            按(几何, 位置["游戏主场景/开始改造_按钮"], 窗口, 环境);
+            var 改造中 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条左"])), 配色.主色)
+                                   && 近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条右"])), Colour.Hex(0xE0E0E0)), "改造进度条走到一半", 截图目录);
+            检查截图(改造中, 截图目录, "6a-车辆改造中");
+            var 改造后 = 等到值(() => 读存档(数据)?.玩家[0] is { int10000: 1 } p ? p : null, "改造结果写进存档");
+            Assert.Equal(1150f, 改造后.存款);   // 200 at hiring + the 1000 compensation − 50
+            var 结果屏 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/改造进度条左"])), 配色.主色)
+                                   && 近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "改造结果", 截图目录);
+            检查截图(结果屏, 截图目录, "6b-车辆改造结果");
+            按(几何, 位置["游戏主场景/车辆改造关闭_按钮"], 窗口, 环境);
+            等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/开始改造_按钮边"])), 配色.主色), "车辆改造面板关上", 截图目录);
 
-            string 开工前 = 骑手.上次游戏时间;
-            按(几何, 位置["选人场景/开工_按钮"], 窗口, 环境);
-            var 开工 = 等到值(() => 读存档(数据)?.玩家[0] is { string10005: not null } p ? p : null, "开工写进存档");
-            Assert.Equal("0", 开工.string10007);
-            // The main scene: the select screen's marks are gone and the picture has changed over most of the screen.
-            var 主 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["选人场景/角标"])), 配色.主色) && s.不同比例(选人) > 0.3, "游戏主场景", 截图目录);
-            检查截图(主, 截图目录, "6-游戏主场景");
-            Assert.False(游戏.HasExited, "游戏在进入主场景时退出了");
+            var 商店前 = 逛商店(屏, 几何, 窗口, 环境, 位置, 游戏, 数据, 截图目录);
 
-            // End the shift: take the one-off compensation (a new rider gets it on entering), then 收工 and
-            // 确定收工. The game repays the run's advances, adds the shift's time, saves and closes.
-            等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/补偿收下_按钮边"])), 配色.主色), "系统补偿窗口", 截图目录);
-            按(几何, 位置["游戏主场景/补偿收下_按钮"], 窗口, 环境);
-            等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/补偿收下_按钮边"])), 配色.主色), "系统补偿窗口关上", 截图目录);
+            // Offline the festival stays shut, and the daily sign-in (under the rider's picture) is refused.
+            var 我 = new 操作(this, 主, 屏, 位置, 环境, 数据, 截图目录);
+            Assert.False(我.像(屏.读(), "节日活动按钮边", 配色.强调), "没有服务器也显示了端午活动按钮");
+            我.打开("每日签到_按钮", "每日签到按钮边", 配色.危险, "每日签到面板");
+            我.签到("每日签到按钮", "每日签到:网络异常,签到失败.", "6h-单机时的每日签到");
+            我.点("每日签到面板关闭");
+            我.等(s => !我.像(s, "每日签到按钮边", 配色.危险), "每日签到面板关上");
+
+            // End the shift: 收工 and 确定收工. The game repays the run's advances, adds the shift's time, saves and closes.
             按(几何, 位置["游戏主场景/收工_按钮"], 窗口, 环境);
             var 收工窗 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/确定收工_按钮边"])), 配色.主色), "确定收工窗口", 截图目录);
-            检查截图(收工窗, 截图目录, "6b-确定收工");
+            检查截图(收工窗, 截图目录, "6i-确定收工");
             按(几何, 位置["游戏主场景/确定收工_按钮"], 窗口, 环境);
             等到(() => 游戏.HasExited, "确定收工后游戏关闭");
             var 收工后 = 读存档(数据);
             Assert.True(收工后.游戏时间 > 0, "收工没有把这一班的时间加进存档");
-            Assert.Equal(1200f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation
+            Assert.Equal(1150f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation − one tuning attempt
             Assert.Equal("0", 收工后.玩家[0].string10007);
             Assert.Equal(1f, 收工后.玩家[0].float10007);
 
             // A second launch on the same data: the hired rider is listed in rider select.
             游戏.结束();
-            using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" --windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\"", 环境);
+            using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(数据)}", 环境);
             try
             {
                 var 窗口2 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {再次.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "第二次启动的窗口");
@@ -170,7 +163,20 @@ public class 桌面端到端测试
                 检查截图(再选人, 截图目录, "7-再次启动的选人场景");
                 Assert.Equal(2, 读存档(数据).游戏次数);
                 Assert.Equal(骑手.玩家uid, 读存档(数据).玩家[0].玩家uid);
-                Assert.Equal(1200f, 读存档(数据).玩家[0].存款);   // the saved figures come back
+                Assert.Equal(1150f, 读存档(数据).玩家[0].存款);   // the saved figures come back
+                Assert.Equal(1, 读存档(数据).玩家[0].int10000);
+
+                // Into the shift again: the shop shows no ad points and no overtime card, which live only for a run.
+                按(几何2, 位置["选人场景/开工_按钮"], 窗口2, 环境);
+                var 再主 = 等屏(屏, s => !近似(s.像素(屏幕点(几何2, 位置["选人场景/角标"])), 配色.主色) && s.不同比例(再选人) > 0.3, "第二次的游戏主场景", 截图目录);
+                // Offline the festival check waits its whole second with the scene already shown: presses count
+                // once the frames run, when the countdown moves.
+                等屏(屏, s => 区域差别(s, 再主, 几何2, 位置, "游戏主场景/倒计时_标签") > 15, "第二次的主场景开始走", 截图目录);
+                按(几何2, 位置["游戏主场景/商店_按钮"], 窗口2, 环境);
+                var 再商店 = 等屏(屏, s => 近似(s.像素(屏幕点(几何2, 位置["游戏主场景/看视频_按钮边"])), 配色.主色), "第二次的商店", 截图目录);
+                检查截图(再商店, 截图目录, "8-再次开工的商店");
+                Assert.True(区域差别(再商店, 商店前, 几何2, 位置, "游戏主场景/广告点_标签") < 5, "再次开工后广告点不是 0");
+                Assert.True(区域差别(再商店, 商店前, 几何2, 位置, "游戏主场景/超时卡_标签") < 5, "再次开工后超时卡不是 0");
             }
             finally
             {
@@ -222,12 +228,116 @@ public class 桌面端到端测试
             表["游戏主场景/收工_按钮"] = host.Find("收工按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/确定收工_按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/确定收工_按钮"));
+            表["游戏主场景/骑手_按钮"] = host.Find("玩家属性按钮").ScreenRect.Center;
+            表["游戏主场景/车辆改造面板按钮"] = host.Find("车辆改造面板按钮").ScreenRect.Center;
+            表["游戏主场景/车辆改造面板按钮边"] = 边(host.Find("车辆改造面板按钮"));
+            表["游戏主场景/开始改造_按钮"] = host.Find("车辆改造面板/内容/改造_按钮").ScreenRect.Center;
+            表["游戏主场景/开始改造_按钮边"] = 边(host.Find("车辆改造面板/内容/改造_按钮"));
+            表["游戏主场景/车辆改造关闭_按钮"] = host.Find("车辆改造面板/标题栏/关闭按钮").ScreenRect.Center;
+            var bar = host.Find("车辆改造面板/内容/改造提示面板/改造进度条").ScreenRect;
+            表["游戏主场景/改造进度条左"] = new Vector2(bar.X + bar.W * 0.1f, bar.Center.Y);
+            表["游戏主场景/改造进度条右"] = new Vector2(bar.X + bar.W * 0.9f, bar.Center.Y);
+            表["游戏主场景/商店_按钮"] = host.Find("商店购买按钮").ScreenRect.Center;
+            表["游戏主场景/看视频_按钮"] = host.Find("看视频按钮").ScreenRect.Center;
+            表["游戏主场景/看视频_按钮边"] = 边(host.Find("看视频按钮"));
+            表["游戏主场景/订单商品_开关"] = host.Find("订单商品开关").ScreenRect.Center;
+            // The shop open at its order goods, laid out as the player sees it.
+            host.Find("商店购买_面板").Show();
+            host.Get<Toggle>("订单商品开关").IsOn = true;
+            host.Frame();
+            表["游戏主场景/超时卡购买_按钮"] = host.Find("超时卡/购买按钮").ScreenRect.Center;
+            表["游戏主场景/购买知道了_按钮"] = host.Find("商店提示窗口/知道了_按钮").ScreenRect.Center;
+            表["游戏主场景/购买知道了_按钮边"] = 边(host.Find("商店提示窗口/知道了_按钮"));
+            // Label rectangles, as their bottom-left and top-right corners.
+            foreach (var (key, name) in new[] { ("广告点_标签", "商店购买_面板/货币/玩家广告点格/玩家广告点_标签"), ("超时卡_标签", "商店购买_面板/货币/玩家超时卡格/玩家超时卡_标签"), ("倒计时_标签", "订单刷新倒计时_标签") })
+            {
+                var r = host.Find(name).ScreenRect;
+                表["游戏主场景/" + key] = new Vector2(r.X, r.Y);
+                表["游戏主场景/" + key + "_右上"] = new Vector2(r.Right, r.Top);
+            }
+            活动位置(host, 表);
             return 表;
         }
     }
 
     // A point inside the element near its left edge, clear of the caption in its middle.
     static Vector2 边(Element e) { var r = e.ScreenRect; return new Vector2(r.X + 30, r.Center.Y); }
+
+    // A point inside a small button's rounded top-left corner, above its caption.
+    static Vector2 角(Element e) { var r = e.ScreenRect; return new Vector2(r.X + 16, r.Top - 10); }
+
+    /// <summary>The game's command line: offline, and short simulated videos that load at once.</summary>
+    static string 启动参数(string 数据) =>
+        $"--windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\" --set rewarded_video_seconds=2 --set rewarded_load_ms=200";
+
+    /// <summary>
+    /// In the shop: a video for ad points watched to the end, then an overtime card bought with two of them. The ad
+    /// points and the card are checked on the screen (their labels change) and the purchase saves. Returns the shop
+    /// as it looked first (no ad points, no card), for the next launch to compare with.
+    /// </summary>
+    屏幕图 逛商店(帧缓冲读取 屏, (int X, int Y, int W, int H) 几何, string 窗口, Dictionary<string, string> 环境,
+        Dictionary<string, Vector2> 位置, 进程 游戏, string 数据, string 截图目录)
+    {
+        按(几何, 位置["游戏主场景/商店_按钮"], 窗口, 环境);
+        var 商店 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/看视频_按钮边"])), 配色.主色), "商店", 截图目录);
+        检查截图(商店, 截图目录, "6c-商店");
+
+        // The video plays over everything: a dark screen around the game's card, its close button at the top right.
+        var 视频底色 = Colour.Hex(0x14161C);
+        按(几何, 位置["游戏主场景/看视频_按钮"], 窗口, 环境);
+        var 视频 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, new Vector2(20, 1000))), 视频底色, 8), "激励视频", 截图目录);
+        检查截图(视频, 截图目录, "6d-激励视频");
+        等到(() => 游戏.输出.Contains("模拟激励视频:看完了"), "视频看完");
+        var 看完 = 屏.读();
+        检查截图(看完, 截图目录, "6e-视频看完");
+        按屏幕(关闭按钮(看完, 几何), 窗口, 环境);
+        var 回来 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, new Vector2(20, 1000))), 视频底色, 8)
+                               && 区域差别(s, 商店, 几何, 位置, "游戏主场景/广告点_标签") > 15, "视频关上,广告点变了", 截图目录);
+        Assert.Contains("激励视频看完,广告点 +3,现有 3", 游戏.输出);
+
+        // An overtime card for 2 of the 3 ad points: the purchase prompt, then both labels have changed.
+        按(几何, 位置["游戏主场景/订单商品_开关"], 窗口, 环境);
+        等屏(屏, s => s.不同比例(回来) > 0.02, "订单商品", 截图目录);
+        var 存档时间 = File.GetLastWriteTimeUtc(Path.Combine(数据, "存档.ssssss"));
+        按(几何, 位置["游戏主场景/超时卡购买_按钮"], 窗口, 环境);
+        var 提示 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/购买知道了_按钮边"])), 配色.主色), "购买提示", 截图目录);
+        检查截图(提示, 截图目录, "6f-买超时卡");
+        等到(() => File.GetLastWriteTimeUtc(Path.Combine(数据, "存档.ssssss")) > 存档时间, "买超时卡后存档");
+        按(几何, 位置["游戏主场景/购买知道了_按钮"], 窗口, 环境);
+        var 买后 = 等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/购买知道了_按钮边"])), 配色.主色), "购买提示关上", 截图目录);
+        检查截图(买后, 截图目录, "6g-买了超时卡的商店");
+        Assert.True(区域差别(买后, 回来, 几何, 位置, "游戏主场景/广告点_标签") > 15, "买卡后广告点没有变");
+        Assert.True(区域差别(买后, 商店, 几何, 位置, "游戏主场景/超时卡_标签") > 15, "买卡后超时卡没有变");
+        Assert.True(区域差别(买后, 商店, 几何, 位置, "游戏主场景/广告点_标签") > 15, "广告点又回到了 0");
+        return 商店;
+    }
+
+    /// <summary>How many pixels differ between two screens inside a label's rectangle (a changed digit: some dozens).</summary>
+    static int 区域差别(屏幕图 a, 屏幕图 b, (int X, int Y, int W, int H) g, Dictionary<string, Vector2> 位置, string 标签)
+    {
+        var (x0, y1) = 屏幕点(g, 位置[标签]);
+        var (x1, y0) = 屏幕点(g, 位置[标签 + "_右上"]);
+        int different = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                var (p, q) = (a.像素((x, y)), b.像素((x, y)));
+                if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) different++;
+            }
+        return different;
+    }
+
+    /// <summary>The video's close button, found as a player finds it: the light button in the top right corner.</summary>
+    static (int X, int Y) 关闭按钮(屏幕图 s, (int X, int Y, int W, int H) g)
+    {
+        var 按钮色 = Colour.Hex(0xECEFF1);
+        long sx = 0, sy = 0, n = 0;
+        for (int y = g.Y; y < g.Y + g.H / 8; y++)
+            for (int x = g.X + g.W * 2 / 3; x < g.X + g.W; x++)
+                if (近似(s.像素((x, y)), 按钮色, 10)) { sx += x; sy += y; n++; }
+        Assert.True(n > 100, "视频上没有找到关闭按钮");
+        return ((int)(sx / n), (int)(sy / n));
+    }
 
     /// <summary>A canvas point (y up) as a point of the virtual screen, through the window's letterboxed canvas.</summary>
     static (int X, int Y) 屏幕点((int X, int Y, int W, int H) g, Vector2 p)
@@ -239,9 +349,17 @@ public class 桌面端到端测试
 
     void 按((int X, int Y, int W, int H) g, Vector2 p, string 窗口, Dictionary<string, string> 环境)
     {
-        var (x, y) = 屏幕点(g, p);
-        output.WriteLine($"按 画布({p.X:0},{p.Y:0}) = 屏幕({x},{y})");
-        执行("xdotool", $"windowfocus --sync {窗口} mousemove --sync {x} {y}", 环境);
+        output.WriteLine($"按 画布({p.X:0},{p.Y:0})");
+        按屏幕(屏幕点(g, p), 窗口, 环境);
+    }
+
+    void 按屏幕((int X, int Y) 点, string 窗口, Dictionary<string, string> 环境)
+    {
+        var (x, y) = 点;
+        output.WriteLine($"按 屏幕({x},{y})");
+        // A synced move to where the pointer already is waits for a motion that never comes: a press on the same spot
+        // as the last one (the next prompt's close button) first steps one pixel aside.
+        执行("xdotool", $"windowfocus --sync {窗口} mousemove --sync {x + 1} {y} mousemove --sync {x} {y}", 环境);
         Thread.Sleep(150);   // a frame sees the pointer over the spot before the button goes down
         执行("xdotool", "mousedown 1", 环境);
         Thread.Sleep(150);

@@ -63,6 +63,13 @@ public sealed class 设置测试 : IDisposable
     [InlineData("group_url=javascript:alert(1)", "group_url")]
     [InlineData("rewarded_placement=", "rewarded_placement")]
     [InlineData("rewarded_placement=a b", "rewarded_placement")]
+    [InlineData("rewarded_video_seconds=0", "rewarded_video_seconds")]
+    [InlineData("rewarded_video_seconds=2.5", "rewarded_video_seconds")]
+    [InlineData("rewarded_load_ms=60001", "rewarded_load_ms")]
+    [InlineData("rewarded_load_error=timeout", "rewarded_load_error")]
+    [InlineData("rewarded_load_error=40001:", "rewarded_load_error")]
+    [InlineData("rewarded_load_error=x1:timeout", "rewarded_load_error")]
+    [InlineData("rewarded_load_error=99999999999:timeout", "rewarded_load_error")]
     [InlineData("serverport=6666", "serverport")]
     public void 坏的值给出一行点名该键的错误(string 行, string 键)
     {
@@ -73,6 +80,19 @@ public sealed class 设置测试 : IDisposable
 
         var fromCommandLine = Assert.Throws<设置错误>(() => 设置.读取(null, new[] { "--set", 行 }));
         Assert.Contains(键, fromCommandLine.Message);
+    }
+
+    [Theory]
+    [InlineData("", 5, 800, null, null)]
+    [InlineData("rewarded_video_seconds=2\nrewarded_load_ms=0\nrewarded_load_error=40001:timeout", 2, 0, 40001, "timeout")]
+    [InlineData("rewarded_load_error=-3: 网络 不通 ", 5, 800, -3, "网络 不通")]
+    [InlineData("rewarded_load_error=40001:a:b", 5, 800, 40001, "a:b")]
+    [InlineData("rewarded_load_error=", 5, 800, null, null)]
+    public void 模拟激励视频的时长_加载时间和加载错误(string 行, int 秒, int 毫秒, int? 代码, string 消息)
+    {
+        File.WriteAllText(文件, 行 + "\n");
+        var s = 设置.读取(文件, null);
+        Assert.Equal((秒, 毫秒, 代码, 消息), (s.激励视频秒数, s.激励视频加载毫秒, s.激励视频加载错误码, s.激励视频加载错误消息));
     }
 
     [Theory]

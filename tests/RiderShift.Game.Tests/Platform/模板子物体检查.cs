@@ -18,7 +18,7 @@ public class 模板子物体检查
     /// code takes from it (empty: the element itself). Positions marked as fixed are the ones the game's design
     /// fixes; the others are the layout's own, read by the code as the layout has them.
     /// </summary>
-    static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 =
+    static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 = new (string, string, int[], string, string)[]
     {
         // The general prompt window: children 2 to 5 fixed (the message, the decorations of levels 1, 2 and 0).
         ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 2 }, "提示内容", nameof(Label)),
@@ -28,6 +28,8 @@ public class 模板子物体检查
         // The time-extension window's text (child 1, fixed) and the ad loading prompt's text (its second child, fixed).
         ("游戏主场景", "游戏主场景.加时卡使用_界面", new[] { 1 }, "内容", nameof(Label)),
         ("游戏主场景", "游戏主场景.广告加载提示_界面", new[] { 1 }, "内容", nameof(Label)),
+        // The shop's purchase result prompt: its message on its second child (fixed).
+        ("游戏主场景", "商店购买脚本.购买商品提示_物体", new[] { 1 }, "提示内容", nameof(Label)),
         // The hall entry: texts at 0, 1, 2, 3 and 6, the mini map at 5 with its three markers (all fixed).
         ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 0 }, "时间", nameof(Label)),
         ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 1 }, "出餐时间", nameof(Label)),
@@ -47,12 +49,26 @@ public class 模板子物体检查
         ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 5 }, "序号", nameof(Label)),
         // The rider's figure, which the skin set-up dresses (child 0, fixed).
         ("游戏主场景", "游戏主场景.玩家_物体", new[] { 0 }, "形象", nameof(Picture)),
+        // The coupon bag: the entry's name and count (its first and second child), the item panel's description (its
+        // third child) and the selected item's name and count inside it (all fixed).
+        ("游戏主场景", "改造券脚本.物品预制体", new[] { 0 }, "物品名称", nameof(Label)),
+        ("游戏主场景", "改造券脚本.物品预制体", new[] { 1 }, "物品数量", nameof(Label)),
+        ("游戏主场景", "改造券脚本.物品操作界面", new[] { 2 }, "物品作用", nameof(Label)),
+        ("游戏主场景", "改造券脚本.物品", new[] { 0 }, "物品名称", nameof(Label)),
+        ("游戏主场景", "改造券脚本.物品", new[] { 1 }, "物品数量", nameof(Label)),
         // Front-end scenes: the hire result's text, the rider card's text and selection marker, a button's caption.
         ("入职场景", "入职场景.创建成功UI", new[] { 0 }, "结果_标签", nameof(Label)),
         ("选人场景", "选人场景.选人模板", new[] { 0 }, "文字", nameof(Label)),
         ("选人场景", "选人场景.选人模板", new[] { 1 }, "选中标记", ""),
         ("数据读取场景", "存档提示确定_按钮", new[] { 0 }, "文字", nameof(Label)),
-    };
+    }
+    // The festival sign-in board: twenty tiles, one per festival day in day order, each with its stamp as first child (fixed).
+    .Concat(Enumerable.Range(0, 20).SelectMany(i => new[]
+    {
+        ("游戏主场景", "签到背景板/格子", new[] { i }, "第" + (i + 1) + "天", nameof(Picture)),
+        ("游戏主场景", "签到背景板/格子", new[] { i, 0 }, "印章", nameof(Picture)),
+    }))
+    .ToArray();
 
     public static TheoryData<string> 场景 => new(表.Select(r => r.场景).Distinct());
 

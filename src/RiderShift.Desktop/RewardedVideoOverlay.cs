@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Numerics;
+using RiderShift.Platform;
+
+namespace RiderShift.Desktop;
+
+/// <summary>
+/// The simulated rewarded video on the screen, above every scene: a card for the game itself, with a rider riding
+/// from a restaurant to a customer and stars that pulse, a countdown, a bar of the video's progress and a close
+/// button. When the countdown runs out the reward is told as earned; the close button takes the video away.
+/// </summary>
+public sealed class RewardedVideoOverlay : Component
+{
+    public Label 倒计时_标签 = null!;
+    public Label 提示_标签 = null!;
+    public ProgressBar 进度条 = null!;
+    public Element 骑手 = null!;
+    public Element[] 星星 = Array.Empty<Element>();
+    public float 路长 = 600;
+    const float 起点 = 40 + 150;
+
+    float length, elapsed;
+    int shownSeconds = -1;
+    bool watched;
+    Action? onWatched;
+    Action<bool>? onClosed;
+
+    /// <summary>Whether the countdown ran out.</summary>
+    public bool Watched => watched;
+    public float SecondsLeft => Math.Max(0, length - elapsed);
+
+    /// <summary>Puts a video of <paramref name="seconds"/> on the screen of <paramref name="engine"/> (main thread).</summary>
+    public static RewardedVideoOverlay Play(Engine engine, float seconds, Action watched, Action<bool> closed)
+    {
+        var root = engine.AddOverlay("激励视频");
+        var v = Build(root);
+        v.length = Math.Max(0.1f, seconds);
+        v.onWatched = watched;
+        v.onClosed = closed;
+        v.Refresh();
+        return v;
+    }
+
+    static RewardedVideoOverlay Build(Element root)
+    {
+        var back = 界面.铺满(root, "背景", Colour.Hex(0x14161C));
+        var v = back.AddComponent<RewardedVideoOverlay>();
+
+        var tag = 界面.面板(back, "广告标记", 40, -50, 150, 64, Colour.Hex(0x3A3F4B), 0, 1, 32);
+        界面.填充文字(tag, "文字", "广告", 32, TextAlign.Center, Colour.White, 4);
+        var badge = 界面.面板(back, "倒计时", 0, -40, 360, 84, Colour.Hex(0x3A3F4B), 0.5f, 1, 42);
+        v.倒计时_标签 = 界面.填充文字(badge, "倒计时_标签", "", 34, TextAlign.Center, Colour.White, 4);
+        界面.按钮(back, "关闭按钮", "关闭", -40, -40, 180, 84, Colour.Hex(0xECEFF1), 36, 1, 1).Bind(v, c => c.Close());
+
+        var card = 界面.面板(back, "卡片", 0, 60, 920, 1240, 配色.主色, 0.5f, 0.5f, 48);
+        界面.文字(card, "标题", "外卖骑手", 0, -90, 860, 140, 110, TextAlign.Center, 配色.文字, 0.5f, 1);
+        界面.文字(card, "口号", "接单、取餐、送达——\n做城里跑得最快的骑手!", 0, -260, 860, 150, 48, TextAlign.Center, 配色.文字, 0.5f, 1);
+
+        var street = 界面.面板(card, "街道", 0, -30, 820, 360, 配色.面板, 0.5f, 0.5f, 36);
+        var road = 界面.面板(street, "路", 0, 70, 760, 70, Colour.Hex(0x9E9E9E), 0.5f, 0, 35);
+        Picture 图(Element parent, string name, string sprite, Colour colour, float x, float y, float size, float ax = 0.5f)
+        {
+            var e = parent.Add(name).Place(x, y, size, size, ax, 0);
+            var p = e.AddComponent<Picture>();
+            p.Sprite = sprite;
+            p.Colour = colour;
+            p.BlocksPointer = false;
+            return p;
+        }
+        图(street, "餐馆", Sprites.餐馆, 配色.危险, 40, 150, 150, 0);
+        图(street, "顾客", Sprites.顾客, 配色.强调, -40, 150, 150, 1);
+        // The rider rides the stretch between the restaurant and the customer.
+        v.骑手 = 图(street, "骑手", Sprites.骑手, 配色.主色深, 起点, 120, 130, 0).Element;
+        v.路长 = 820 - 2 * 起点 - 130;
+        v.星星 = new Element[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var star = 图(card, "星星" + i, Sprites.星, Colour.Hex(0xFF8F00), -300 + i * 300, 250, 110).Element;
+            star.Anchor = star.Pivot = new Vector2(0.5f, 0.5f);
+            star.AnchoredPosition = new Vector2(-300 + i * 300, -330);
+            v.星星[i] = star;
+        }
+        界面.文字(card, "说明", "看完视频就能领到奖励", 0, 60, 860, 80, 44, TextAlign.Center, 配色.文字, 0.5f, 0);
+
+        v.进度条 = 界面.进度条(back, "进度条", 0, 250, 920, 28, Colour.White, 0.5f, 0);
+        v.进度条.Track = Colour.Hex(0x3A3F4B);
+        v.提示_标签 = 界面.文字(back, "提示_标签", "", 0, 110, 1000, 110, 36, TextAlign.Center, Colour.Hex(0xCFD8DC), 0.5f, 0);
+        return v;
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        elapsed += dt;
+        if (!watched && elapsed >= length)
+        {
+            watched = true;
+            onWatched?.Invoke();
+        }
+        Refresh();
+    }
+
+    void Refresh()
+    {
+        float t = Math.Min(elapsed, length);
+        进度条.Value = t / length;
+        // The rider rides the street once every two seconds; the stars pulse.
+        float k = elapsed / 2f % 1f;
+        骑手.AnchoredPosition = new Vector2(起点 + 路长 * k, 骑手.AnchoredPosition.Y);
+        for (int i = 0; i < 星星.Length; i++)
+        {
+            float s = 1f + 0.18f * MathF.Sin(elapsed * 5f + i * 2.1f);
+            星星[i].LocalScale = new Vector3(s, s, 1);
+        }
+        int left = watched ? 0 : (int)MathF.Ceiling(length - elapsed);
+        if (left == shownSeconds) return;
+        shownSeconds = left;
+        if (watched)
+        {
+            倒计时_标签.Text = "奖励已到手";
+            提示_标签.Text = "视频看完了,奖励已发放\n点右上角的“关闭”回到游戏";
+        }
+        else
+        {
+            倒计时_标签.Text = left.ToString(CultureInfo.InvariantCulture) + " 秒后得奖励";
+            提示_标签.Text = "看完视频可获得奖励\n现在关闭就没有奖励了";
+        }
+    }
+
+    /// <summary>The close button: the video goes, watched to the end or not.</summary>
+    public void Close()
+    {
+        var closed = onClosed;
+        onClosed = null;
+        Element.Root.Destroy();
+        closed?.Invoke(watched);
+    }
+}

@@ -1,0 +1,35 @@
+#nullable enable
+using RiderShift.Delivery;
+using RiderShift.Platform;
+
+namespace RiderShift.Economy;
+
+/// <summary>
+/// The frame of a panel that opens over the rider panel (vehicle and food-box tuning, the coupon bag, the skins): it
+/// fills the content area between the head-up display and the tab bar, hidden at first, with a title bar whose close
+/// button at the right hides it again. Child 0 is the title bar, child 1 the body below it, where the panel's own
+/// content goes.
+/// </summary>
+public static class 叠加面板布局
+{
+    public const float 标题栏高 = 120;
+
+    public static Element 搭建(Element area, string name, string title)
+    {
+        var panel = 界面.铺满(area, name, 配色.背景);
+        var frame = panel.AddComponent<叠加面板>();
+        var bar = 界面.面板(panel, "标题栏", 0, 0, 1080, 标题栏高, 配色.主色, 0.5f, 1f, 0);
+        界面.文字(bar, "标题", title, 0, 0, 700, 标题栏高, 46, TextAlign.Center, 配色.文字);
+        界面.按钮(bar, "关闭按钮", "关闭", -24, 0, 160, 84, 配色.面板, 34, 1f, 0.5f).Bind(frame, c => c.关闭_按钮());
+        float height = 1920 - 游戏主场景布局.顶部高 - 游戏主场景布局.底部高 - 标题栏高;
+        panel.Add("内容").Place(0, 0, 1080, height, 0.5f, 0f);
+        panel.Hide();
+        return panel;
+    }
+}
+
+/// <summary>On a panel built by <see cref="叠加面板布局"/>: its close button.</summary>
+public sealed class 叠加面板 : Component
+{
+    public void 关闭_按钮() => Element.Hide();
+}

@@ -1,0 +1,93 @@
+#nullable enable
+using RiderShift.Platform;
+
+namespace RiderShift.Economy;
+
+/// <summary>
+/// The coupon bag panel (<see cref="改造券脚本"/>), in the frame of the panels over the rider panel
+/// (<see cref="叠加面板布局"/>): the list of items, a line for an empty bag, the item panel of the selected item with its
+/// use button, and the choice panel that asks where a coupon is used. The item and choice panels dim the whole panel
+/// beneath them. The entry template lives in a hidden holder of the panel.
+/// </summary>
+public static class 改造券脚本布局
+{
+    const float 条目高 = 130;
+
+    /// <summary>Builds the bag panel in the content area with its component (which reads the bag at once) and returns it, hidden.</summary>
+    public static Element 搭建(Element area)
+    {
+        var panel = 叠加面板布局.搭建(area, "游戏改造券界面", "改造券背包");
+        var body = panel.Find("内容");
+        var bag = new 改造券脚本();
+
+        界面.文字(body, "说明", "点按物品查看说明并使用。宝箱开启后随机获得一张改造券,\n改造券可以用在车辆或餐箱上。", 0, -10, 1000, 96, 28,
+            TextAlign.Center, 配色.次要文字, 0.5f, 1);
+        bag.物品父物体 = 界面.列表(body, "物品列表", 0, 20, 1040, body.Size.Y - 126 - 20, 条目高, anchorY: 0);
+        bag.空背包提示 = 界面.文字(body, "空背包提示", "背包里还没有物品\n\n每日签到、活动签到和抽奖\n都可以获得改造券宝箱", 0, 0, 900, 360, 38,
+            TextAlign.Center, 配色.次要文字).Element;
+
+        bag.物品操作界面 = 物品界面(panel, bag, out bag.物品);
+        bag.改造券选择界面 = 选择界面(panel, bag);
+
+        var templates = panel.Add("模板");
+        templates.Hide();
+        bag.物品预制体 = 条目模板(templates);
+
+        panel.AddComponent(bag);
+        return panel;
+    }
+
+    /// <summary>One list entry: child 0 the name, child 1 the count; a press anywhere on it selects the item.</summary>
+    static Element 条目模板(Element templates)
+    {
+        var e = 界面.面板(templates, "物品条目", 0, 0, 1040, 条目高, 配色.面板, 0.5f, 0.5f, 20);
+        e.AddComponent<预制体被选中>();
+        界面.文字(e, "物品名称", "", 36, 0, 640, 80, 40, TextAlign.Left, 配色.文字, 0, 0.5f);
+        界面.文字(e, "物品数量", "", -36, 0, 160, 80, 44, TextAlign.Right, 配色.主色深, 1, 0.5f);
+        界面.文字(e, "数量标题", "数量", -200, 0, 100, 80, 30, TextAlign.Right, 配色.次要文字, 1, 0.5f);
+        return e;
+    }
+
+    /// <summary>
+    /// The item panel: child 0 its card, child 1 the selected item (name, then count), child 2 the description, then
+    /// the use and close buttons.
+    /// </summary>
+    static Element 物品界面(Element panel, 改造券脚本 bag, out Element item)
+    {
+        var w = 界面.铺满(panel, "物品操作界面", 配色.遮罩);
+        var card = 界面.面板(w, "卡片", 0, 0, 900, 760, 配色.面板, 0.5f, 0.5f, 28);
+        界面.文字(card, "标题", "物品详情", 0, -24, 600, 64, 40, TextAlign.Center, 配色.次要文字, 0.5f, 1);
+        item = w.Add("物品").Place(0, 200, 820, 150);
+        界面.文字(item, "物品名称", "", 0, 0, 820, 80, 48, TextAlign.Center, 配色.文字, 0.5f, 1);
+        界面.文字(item, "物品数量", "", 160, 0, 300, 60, 36, TextAlign.Left, 配色.主色深, 0.5f, 0);
+        界面.文字(item, "数量标题", "数量:", -160, 0, 300, 60, 36, TextAlign.Right, 配色.次要文字, 0.5f, 0);
+        界面.文字(w, "物品作用", "", 0, -10, 800, 200, 34, TextAlign.Center, 配色.文字);
+        界面.按钮(w, "使用_按钮", "使用", -200, -270, 340, 100, 配色.主色, 40).Bind(bag, c => c.使用物品_方法());
+        灰色(界面.按钮(w, "关闭_按钮", "关闭", 200, -270, 340, 100, null, 40)).Bind(bag, c => c.关闭物品界面_按钮());
+        w.Hide();
+        return w;
+    }
+
+    /// <summary>The choice panel: on the vehicle, on the food box, or cancel (back to the item panel, nothing used).</summary>
+    static Element 选择界面(Element panel, 改造券脚本 bag)
+    {
+        // Over the item panel, whose backdrop already dims the bag: a clear backdrop that only catches presses, and a card
+        // as large as the item panel's, which it covers.
+        var w = 界面.铺满(panel, "改造券选择界面", Colour.Clear);
+        var card = 界面.面板(w, "卡片", 0, 0, 900, 760, 配色.面板, 0.5f, 0.5f, 28);
+        界面.文字(card, "标题", "使用改造券", 0, -24, 600, 64, 44, TextAlign.Center, 配色.文字, 0.5f, 1);
+        界面.文字(card, "内容", "要把这张改造券用在哪里?\n只有改造券的等级高于当前改造等级才能使用,\n成功后改造等级直接变为改造券的等级。", 0, 130, 820, 200, 32,
+            TextAlign.Center, 配色.文字);
+        界面.按钮(w, "对车辆使用_按钮", "对车辆使用", -200, -100, 340, 110, 配色.主色, 40).Bind(bag, c => c.对车辆使用_方法());
+        界面.按钮(w, "对餐箱使用_按钮", "对餐箱使用", 200, -100, 340, 110, 配色.主色, 40).Bind(bag, c => c.对餐箱使用_方法());
+        灰色(界面.按钮(w, "取消_按钮", "取消", 0, -270, 340, 100, null, 36)).Bind(bag, c => c.关闭选择界面_按钮());
+        w.Hide();
+        return w;
+    }
+
+    static Button 灰色(Button b)
+    {
+        b.Element.GetComponent<Picture>().Colour = Colour.Hex(0xE0E0E0);
+        return b;
+    }
+}
