@@ -39,7 +39,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.order = Engine.NextOrder();
-        if (Component.TakesFrames(c.GetType())) components.Add(c);
+        if (c.kind.TakesFrames) components.Add(c);
     }
 
     // Removal is lazy: the list drops destroyed components and those that moved to another scene before the next pass.
