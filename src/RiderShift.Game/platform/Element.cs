@@ -514,8 +514,7 @@ public sealed class Element
             job.RedirectReferences();
             Attach(copy, template, parent);
             // Creation calls first for the whole copy, then shown calls, as a loaded scene does.
-            var made = job.Copies;
-            for (int i = 0; i < made.Count; i++) { var c = made[i]; if (!c.IsDestroyed) c.RaiseCreated(); }
+            for (int i = 0; i < job.Count; i++) { var c = job.Copy(i); if (!c.IsDestroyed) c.RaiseCreated(); }
             return Shown(copy);
         }
         finally
@@ -549,35 +548,42 @@ public sealed class Element
         return false;
     }
 
+    /// <summary>A copy of the element's own settings: no parent, children or components yet.</summary>
+    Element(Element template)
+    {
+        Name = template.Name;
+        Tag = template.Tag;
+        IsStatic = template.IsStatic;
+        activeSelf = template.activeSelf;
+        localPosition = template.localPosition;
+        localScale = template.localScale;
+        localRotation = template.localRotation;
+        size = template.size;
+        anchor = template.anchor;
+        pivot = template.pivot;
+        fillsParent = template.fillsParent;
+        fillMargin = template.fillMargin;
+    }
+
     /// <summary>The element and its components copied, without its children; with a job, each part is stamped with its copy.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Element CloneShallow(TemplateCopy job)
     {
-        var e = new Element(Name)
-        {
-            Tag = Tag,
-            IsStatic = IsStatic,
-            activeSelf = activeSelf,
-            localPosition = localPosition,
-            localScale = localScale,
-            localRotation = localRotation,
-            size = size,
-            anchor = anchor,
-            pivot = pivot,
-            fillsParent = fillsParent,
-            fillMargin = fillMargin,
-        };
+        var e = new Element(this);
         job?.Stamp(this, e);
         var own = components;
         if (own.Count > 0)
         {
+            // PERF: written through a span, which spares each store the array's type check (Component is not sealed).
             var list = e.componentList = new List<Component>(own.Count);
-            for (int i = 0; i < own.Count; i++)
+            CollectionsMarshal.SetCount(list, own.Count);
+            var copies = CollectionsMarshal.AsSpan(list);
+            for (int i = 0; i < copies.Length; i++)
             {
                 var c = own[i];
                 var cc = c.CloneFresh();
                 cc.Element = e;
-                list.Add(cc);
+                copies[i] = cc;
                 job?.Stamp(c, cc);
             }
         }

@@ -55,10 +55,15 @@ sealed class TemplateCopy
     [ThreadStatic] static TemplateCopy spare;
 
     readonly List<Element> stampedElements = new();
-    readonly List<Component> stampedComponents = new();
+    // The template's components and their copies, in the order of the tree. PERF: pairs (a struct) are stored
+    // without the type check that a store into an array of a class that is not sealed takes.
+    readonly List<(Component Part, Component Copy)> components = new();
 
-    /// <summary>The copied components, in the order of the tree.</summary>
-    internal readonly List<Component> Copies = new();
+    /// <summary>How many components were copied.</summary>
+    internal int Count => components.Count;
+
+    /// <summary>The copy of the <paramref name="i"/>th component in the order of the tree.</summary>
+    internal Component Copy(int i) => components[i].Copy;
 
     /// <summary>A copy job: the thread's own, or a new one while that is busy (a copy made by a hook of another copy).</summary>
     internal static TemplateCopy Begin()
@@ -72,7 +77,7 @@ sealed class TemplateCopy
     internal void End()
     {
         TakeStampsOff();
-        Copies.Clear();
+        components.Clear();
         spare = this;
     }
 
@@ -85,8 +90,7 @@ sealed class TemplateCopy
     internal void Stamp(Component part, Component copy)
     {
         part.pendingCopy = copy;
-        stampedComponents.Add(part);
-        Copies.Add(copy);
+        components.Add((part, copy));
     }
 
     /// <summary>Redirects the references of every copied component that holds any, then takes the stamps off.</summary>
@@ -94,9 +98,11 @@ sealed class TemplateCopy
     {
         try
         {
-            var copies = Copies;
-            for (int i = 0; i < copies.Count; i++)
-                if (copies[i].kind.References.Length > 0) ComponentCopier.Remap(copies[i]);
+            for (int i = 0; i < components.Count; i++)
+            {
+                var copy = components[i].Copy;
+                if (copy.kind.References.Length > 0) ComponentCopier.Remap(copy);
+            }
         }
         finally
         {
@@ -107,9 +113,8 @@ sealed class TemplateCopy
     void TakeStampsOff()
     {
         for (int i = 0; i < stampedElements.Count; i++) stampedElements[i].pendingCopy = null;
-        for (int i = 0; i < stampedComponents.Count; i++) stampedComponents[i].pendingCopy = null;
+        for (int i = 0; i < components.Count; i++) components[i].Part.pendingCopy = null;
         stampedElements.Clear();
-        stampedComponents.Clear();
     }
 
     /// <summary>The copy of a part of the template being copied; anything else as it is.</summary>
