@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RiderShift.Platform;
 
@@ -59,9 +60,7 @@ public sealed class Scene
     public List<Element> FindAllByTag(string tag)
     {
         var hits = new List<Element>();
-        foreach (var root in Engine.AllRoots())
-            foreach (var e in root.SelfAndDescendants())
-                if (e.Tag == tag && !e.IsDestroyed) hits.Add(e);
+        foreach (var root in Engine.AllRoots()) Collect(root, tag, hits);
         var keyed = hits.Select((e, i) => (e, i, s: e.SiblingIndex)).OrderBy(t => t.s).ThenBy(t => t.i);
         return keyed.Select(t => t.e).ToList();
     }
@@ -70,8 +69,27 @@ public sealed class Scene
     public Element FindByTag(string tag)
     {
         foreach (var root in Engine.AllRoots())
-            foreach (var e in root.SelfAndDescendants())
-                if (e.Tag == tag && !e.IsDestroyed) return e;
+            if (First(root, tag) is { } hit) return hit;
+        return null;
+    }
+
+    // PERF: the searches walk the whole tree (the main scene's map is 45,000 elements) depth first in sibling order,
+    // as SelfAndDescendants does, without an enumerator; compiled optimised at once, since a scene's start runs them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Collect(Element e, string tag, List<Element> hits)
+    {
+        if (e.Tag == tag && !e.IsDestroyed) hits.Add(e);
+        var children = e.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], tag, hits);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static Element First(Element e, string tag)
+    {
+        if (e.Tag == tag && !e.IsDestroyed) return e;
+        var children = e.children;
+        for (int i = 0; i < children.Count; i++)
+            if (First(children[i], tag) is { } hit) return hit;
         return null;
     }
 
