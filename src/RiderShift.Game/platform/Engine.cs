@@ -149,6 +149,10 @@ public sealed class Engine
 
     public Services Services { get; }
 
+    Preferences preferences;
+    /// <summary>The player's preferences of this data directory, read on first use.</summary>
+    public Preferences Preferences => preferences ??= Preferences.Load(Services.Platform?.DataDirectory, Services.Log);
+
     /// <summary>Runs every call into game code; an error ends that call only (see <see cref="Platform.Guard"/>).</summary>
     public Guard Guard { get; }
 
