@@ -90,6 +90,11 @@ static class SpritePainters
         return Polygon(xy);
     }
 
+    static readonly Shape 箭头形 = Polygon(0.1f, 0.38f, 0.5f, 0.38f, 0.5f, 0.14f, 0.9f, 0.5f, 0.5f, 0.86f, 0.5f, 0.62f, 0.1f, 0.62f);
+
+    /// <summary>The shape grown by <paramref name="by"/> on every side (a rim drawn under it).</summary>
+    static Shape Grow(Shape s, float by) => p => s(p) - by;
+
     static Shape Union(Shape a, Shape b) => p => MathF.Min(a(p), b(p));
     static Shape Minus(Shape a, Shape b) => p => MathF.Max(a(p), -b(p));
     static Shape Everywhere => _ => -1;
@@ -247,6 +252,10 @@ static class SpritePainters
         (Sprites.图钉, false, new Layers()
             .Add(Union(Circle(0.5f, 0.37f, 0.3f), Polygon(0.24f, 0.5f, 0.76f, 0.5f, 0.5f, 0.97f)), 0xE53935)
             .Add(Circle(0.5f, 0.37f, 0.12f), 0xFFFFFF).Paint),
+
+        (Sprites.箭头, false, new Layers()
+            .Add(Grow(箭头形, 0.06f), 0x263238)
+            .Add(箭头形, 0xFFFFFF).Paint),
 
         (Sprites.星, false, new Layers().Add(Star(0.5f, 0.54f, 0.48f, 0.2f), 0xFFC107).Paint),
 

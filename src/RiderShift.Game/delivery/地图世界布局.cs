@@ -33,11 +33,27 @@ static class 地图世界布局
         var figure = rider.Add("形象");
         var picture = figure.AddComponent<Picture>();
         picture.Sprite = Sprites.骑手;
+        picture.WorldSize = new Vector2(0.8f, 0.8f);
         var controller = rider.AddComponent<玩家控制器>();
         controller.地图层_父物体 = s.地图层_父对象;
         controller.形象精灵 = figure;
         controller.订单辅助线 = line;
         s.玩家_物体 = rider;
+
+        // The arrow towards a target off the map: drawn over everything, sized in canvas units (its scale is a
+        // canvas unit in map units, set as it is placed).
+        var arrow = world.Add("目标箭头");
+        arrow.Position = new Vector3(100, 100, -2);
+        var pointer = arrow.AddComponent<目标箭头>();
+        pointer.箭头图形 = 世界图片(arrow, "箭头图形", Sprites.箭头, 配色.强调, 88);
+        pointer.距离底 = 世界图片(arrow, "距离底", Sprites.方块, Colour.Hex(0xFFFFFF, 235), 1);
+        pointer.距离底.GetComponent<Picture>().WorldSize = new Vector2(176, 52);
+        var distance = arrow.Add("距离");
+        distance.Size = new Vector2(176, 52);
+        pointer.距离_标签 = distance.AddComponent<Label>();
+        pointer.距离_标签.FontSize = 34;
+        pointer.距离_标签.Text = "0米";
+        arrow.Hide();
 
         var cameraElement = world.Add("主相机");
         cameraElement.Position = new Vector3(100, 100, -50);
@@ -86,18 +102,25 @@ static class 地图世界布局
         return e;
     }
 
-    /// <summary>A map icon: a figure tagged to scale with the zoom, carrying the order's number.</summary>
+    /// <summary>
+    /// A map icon: a figure tagged to scale with the zoom, carrying the order's number on a white badge at its top
+    /// right. The zoom scales the figure by 0.3 × the camera's size, which keeps it the same size on the screen at
+    /// every zoom: 0.5 units of figure come to a tenth of the map view's width. Where icons of several orders
+    /// meet (zoomed out), each badge covers the numbers below it instead of mixing with them.
+    /// </summary>
     static Element 地图图标模板(Element parent, string name, string tag, string sprite, Colour colour)
     {
         var root = parent.Add(name);
-        var figure = 世界图片(root, "图形", sprite, colour, 1f);
+        var figure = 世界图片(root, "图形", sprite, colour, 0.5f);
         figure.Tag = tag;
+        var badge = 世界图片(figure, "序号底", Sprites.圆, Colour.White, 0.27f);
+        badge.LocalPosition = new Vector3(0.2f, 0.2f, 0);
         var number = figure.Add("序号");
-        number.LocalPosition = new Vector3(0, 0.75f, 0);
-        number.Size = new Vector2(1f, 0.5f);
+        number.LocalPosition = new Vector3(0.2f, 0.2f, 0);
+        number.Size = new Vector2(0.3f, 0.27f);
         var label = number.AddComponent<Label>();
-        label.FontSize = 0.45f;
-        label.Colour = Colour.White;
+        label.FontSize = 0.2f;
+        label.Colour = 配色.文字;
         label.Text = "0";
         return root;
     }
