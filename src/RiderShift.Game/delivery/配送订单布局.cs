@@ -82,7 +82,7 @@ static class 配送订单布局
     {
         const float open = 600, folded = 100;
         var drawer = 界面.面板(panel, "配送订单区", 0, 0, 1080, open, 配色.面板, 0.5f, 0, 24);
-        var handle = drawer.Add("把手").Place(0, 0, 1080, folded, 0.5f, 1);
+        var handle = drawer.Add("抽屉把手").Place(0, 0, 1080, folded, 0.5f, 1);
         var control = handle.AddComponent<配送抽屉>();
         handle.AddComponent<Button>().Bind(control, c => c.切换_按钮());
         var grip = 界面.面板(handle, "抓手", 0, -12, 120, 12, Colour.Hex(0xBDBDBD), 0.5f, 1, 6);

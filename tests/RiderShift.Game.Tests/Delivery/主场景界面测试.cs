@@ -349,7 +349,7 @@ public class 主场景布局测试
         using var t = new 主场景测试();
         t.Host.Engine.LoadSceneNow("游戏主场景");
         Assert.Equal(new Vector2(1080, 1920), t.Host.Find("背景").Size);
-        Assert.Equal(new Vector2(1080, 1430), t.Host.Find("地图视图").Size);
+        Assert.Equal(new Vector2(1080, 1430 - 96), t.Host.Find("地图视图").Size);   // below the zoom bar
         Assert.Equal("200.00", t.Host.Text("玩家存款_标签"));
         Assert.Equal("耐力值:10.00", t.Host.Text("玩家耐力值_标签"));
         Assert.Equal(new Vector2(200, 200), t.S.精简玩家位置_物体.AnchoredPosition);
