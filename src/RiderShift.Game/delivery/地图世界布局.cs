@@ -19,6 +19,7 @@ static class 地图世界布局
         s.地图层_父对象.Position = new Vector3(0, 0, 21);
         s.地图图标层_父对象 = world.Add("装饰层");
         s.地图图标层_父对象.Position = new Vector3(0, 0, 20);
+        街道(world, s.地图宽高值);
         s.图标层_父物体 = world.Add("图标层");
         s.图标层_父物体.Position = new Vector3(0, 0, 5);
 
@@ -59,16 +60,19 @@ static class 地图世界布局
         cameraElement.Position = new Vector3(100, 100, -50);
         var camera = cameraElement.AddComponent<Camera>();
         camera.OrthographicSize = 10;
-        camera.Background = Colour.Hex(0xCFE3C0);
+        camera.Background = Colour.Hex(0xA9CC8E);
 
         var templates = world.Add("世界模板");
         templates.Hide();
-        s.地图图标 = 世界图片(templates, "地块", Sprites.草地, Colour.Hex(0xBFDDA8), 1f);
+        // The town seen from above: a calm green ground under roofs in two colours, trees in two greens, ponds
+        // and paved plots, each one clear colour that still reads as a house, a tree, water or paving when the
+        // whole map shows and a decoration is a few pixels wide.
+        s.地图图标 = 世界图片(templates, "地块", Sprites.地面, Colour.Hex(0xB9DA9C), 1f);
         s.地图图标.IsStatic = true;
         (string sprite, uint colour, float size)[] decorations =
         {
-            (Sprites.房屋, 0xD7A86E, 0.9f), (Sprites.树, 0x2E7D32, 0.8f), (Sprites.水, 0x4FC3F7, 0.9f),
-            (Sprites.道路, 0x9E9E9E, 1f), (Sprites.房屋, 0xE57373, 0.9f), (Sprites.树, 0x66BB6A, 0.7f),
+            (Sprites.屋顶, 0xE39A5B, 0.9f), (Sprites.树冠, 0x3F8F3A, 0.85f), (Sprites.池塘, 0x6EC3EC, 0.95f),
+            (Sprites.铺地, 0xD9D2C3, 1f), (Sprites.屋顶, 0xD8695E, 0.9f), (Sprites.树冠, 0x5DAA48, 0.75f),
         };
         for (int i = 0; i < 6; i++)
         {
@@ -90,6 +94,29 @@ static class 地图世界布局
             p.Sprite = sprite;
             return p;
         }).ToArray();
+    }
+
+    /// <summary>
+    /// Streets between the tiles, every ten units each way, over the ground and under the decorations: the map
+    /// reads as town blocks also when all of it shows. They run along the tiles' edges, so no address (a tile's
+    /// centre) and no decoration lies on one; a decoration next to a street only reaches over its kerb.
+    /// </summary>
+    static void 街道(Element world, int side)
+    {
+        var streets = world.Add("街道层");
+        streets.Position = new Vector3(0, 0, 20.5f);
+        for (int k = 10; k < side; k += 10)
+        {
+            float at = k - 0.5f, middle = side * 0.5f - 0.5f;
+            var across = 世界图片(streets, "横街", Sprites.方块, Colour.Hex(0xE9E3D3), 1);
+            across.GetComponent<Picture>().WorldSize = new Vector2(side, 0.42f);
+            across.LocalPosition = new Vector3(middle, at, 0);
+            across.IsStatic = true;
+            var along = 世界图片(streets, "竖街", Sprites.方块, Colour.Hex(0xE9E3D3), 1);
+            along.GetComponent<Picture>().WorldSize = new Vector2(0.42f, side);
+            along.LocalPosition = new Vector3(at, middle, 0);
+            along.IsStatic = true;
+        }
     }
 
     static Element 世界图片(Element parent, string name, string sprite, Colour colour, float size)
