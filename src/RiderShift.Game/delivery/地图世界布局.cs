@@ -133,7 +133,7 @@ static class 地图世界布局
     /// A map icon: a figure tagged to scale with the zoom, carrying the order's number on a white badge at its top
     /// right. The zoom scales the figure by 0.3 × the camera's size, which keeps it the same size on the screen at
     /// every zoom: 0.5 units of figure come to a tenth of the map view's width. Where icons of several orders
-    /// meet (zoomed out), each badge covers the numbers below it instead of mixing with them.
+    /// meet (zoomed out), the badges make way for each other (<see cref="序号角标"/>).
     /// </summary>
     static Element 地图图标模板(Element parent, string name, string tag, string sprite, Colour colour)
     {
@@ -141,14 +141,18 @@ static class 地图世界布局
         var figure = 世界图片(root, "图形", sprite, colour, 0.5f);
         figure.Tag = tag;
         var badge = 世界图片(figure, "序号底", Sprites.圆, Colour.White, 0.27f);
-        badge.LocalPosition = new Vector3(0.2f, 0.2f, 0);
+        badge.LocalPosition = new Vector3(0.2f, 0.2f, 序号角标.前移);
         var number = figure.Add("序号");
-        number.LocalPosition = new Vector3(0.2f, 0.2f, 0);
+        number.LocalPosition = new Vector3(0.2f, 0.2f, 序号角标.前移);
         number.Size = new Vector2(0.3f, 0.27f);
         var label = number.AddComponent<Label>();
         label.FontSize = 0.2f;
         label.Colour = 配色.文字;
         label.Text = "0";
+        var parts = root.AddComponent<序号角标>();
+        parts.图形 = figure;
+        parts.底 = badge;
+        parts.数字 = number;
         return root;
     }
 }

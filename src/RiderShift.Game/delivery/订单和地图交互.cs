@@ -113,12 +113,15 @@ public sealed class 订单和地图交互 : Component
         主相机.Element.Position = new Vector3(p.X - off.X, p.Y - off.Y, -50);
         摆精简视野();
         目标箭头.刷新(this);
+        序号角标.摆放(scene.图标层_父物体, 画布每单位, 已放角标);
         if (当前变量 == 移动后变量) return;
         scene.玩家_物体.LocalScale = new Vector3(0.2f * v, 0.2f * v, 0);
         游戏主场景.缩放图标(scene.图标层_父物体, v);
         Services.Log.Info("执行中...");
         当前变量 = 移动后变量;
     }
+
+    readonly List<Vector2> 已放角标 = new();
 
     /// <summary>The compact map's window: the visible part of the map at 2 units per map unit, inside the compact map.</summary>
     void 摆精简视野()

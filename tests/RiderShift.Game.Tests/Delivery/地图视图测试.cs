@@ -224,6 +224,35 @@ public class 地图视图测试
     }
 
     [Fact]
+    public void 图标挤在一起时序号角标互相让开_都在自己的图标边上_压在骑手上面()
+    {
+        using var t = new 主场景测试().开场();
+        // Three orders from one restaurant to three doors close together, and one to the side.
+        接单(t, 一单(1, new(100, 103), new(101, 104)));
+        接单(t, 一单(1, new(100, 103), new(101, 105)));
+        接单(t, 一单(4, new(100, 103), new(102, 104)));
+        接单(t, 一单(2, new(0, 0), new(130, 80)));
+        t.Host.Get<Slider>("地图缩放_拖动条").Value = 100;
+        t.Host.Frames(2);
+
+        var badges = t.S.图标层_父物体.Children.Select(i => i.GetComponent<序号角标>()).ToList();
+        Assert.Equal(7, badges.Count);
+        float k = 视图(t).H / (2 * t.Get相机().OrthographicSize);
+        var at = badges.Select(b => 画布点(t, new Vector2(b.底.Position.X, b.底.Position.Y))).ToList();
+        float radius = badges[0].底.GetComponent<Picture>().WorldSize.X / 2 * badges[0].图形.LossyScale.X * k;
+        for (int i = 0; i < at.Count; i++)
+        {
+            var icon = 画布点(t, new Vector2(badges[i].Element.Position.X, badges[i].Element.Position.Y));
+            Assert.True(Vector2.Distance(at[i], icon) < radius * 4, $"第 {i} 个角标离开了它的图标");
+            for (int j = 0; j < i; j++)
+                Assert.True(Vector2.Distance(at[i], at[j]) >= radius * 1.9f, $"第 {i} 和第 {j} 个角标叠在一起");
+            Assert.True(badges[i].底.Position.Z < t.S.玩家_物体.Position.Z && badges[i].数字.Position.Z < t.S.玩家_物体.Position.Z);
+        }
+        // The one off on its own keeps its badge at the top right.
+        Assert.Equal(new Vector2(0.2f, 0.2f), new Vector2(badges[6].底.LocalPosition.X, badges[6].底.LocalPosition.Y));
+    }
+
+    [Fact]
     public void 地图上的滚轮拨动缩放条_列表上的滚轮照旧滚列表()
     {
         using var t = new 主场景测试().开场();
