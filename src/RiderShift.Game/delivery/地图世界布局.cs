@@ -47,10 +47,14 @@ static class 地图世界布局
         arrow.Position = new Vector3(100, 100, -2);
         var pointer = arrow.AddComponent<目标箭头>();
         pointer.箭头图形 = 世界图片(arrow, "箭头图形", Sprites.箭头, 配色.强调, 88);
-        pointer.距离底 = 世界图片(arrow, "距离底", Sprites.方块, Colour.Hex(0xFFFFFF, 235), 1);
-        pointer.距离底.GetComponent<Picture>().WorldSize = new Vector2(176, 52);
+        // The plate behind the distance: a white pill, a bar with a round end on each side.
+        var plate = pointer.距离底 = arrow.Add("距离底");
+        var size = pointer.距离牌大小;
+        世界图片(plate, "中", Sprites.方块, Colour.White, 1).GetComponent<Picture>().WorldSize = new Vector2(size.X - size.Y, size.Y);
+        世界图片(plate, "左", Sprites.圆, Colour.White, size.Y).LocalPosition = new Vector3(-(size.X - size.Y) / 2, 0, 0);
+        世界图片(plate, "右", Sprites.圆, Colour.White, size.Y).LocalPosition = new Vector3((size.X - size.Y) / 2, 0, 0);
         var distance = arrow.Add("距离");
-        distance.Size = new Vector2(176, 52);
+        distance.Size = size;
         pointer.距离_标签 = distance.AddComponent<Label>();
         pointer.距离_标签.FontSize = 34;
         pointer.距离_标签.Text = "0米";

@@ -21,6 +21,8 @@ public sealed class 目标箭头 : Component
     public Label 距离_标签;
     /// <summary>The plate behind the distance, which moves with it.</summary>
     public Element 距离底;
+    /// <summary>The size of the distance's plate, in canvas units.</summary>
+    public Vector2 距离牌大小 = new(168, 52);
     /// <summary>The compact map, which lies over the map's corner: the arrow keeps out from under it.</summary>
     public Element 避让;
 
@@ -62,7 +64,7 @@ public sealed class 目标箭头 : Component
         箭头图形.GetComponent<Picture>().Colour = colour;
         距离_标签.Colour = colour;
         // The distance sits beside the arrow on the map's side, clear of the arrow whichever way it points.
-        var half = 距离底.GetComponent<Picture>().WorldSize / 2;
+        var half = 距离牌大小 / 2;
         float away = MathF.Abs(dir.X) * half.X + MathF.Abs(dir.Y) * half.Y + 50;
         var label = -dir * away;
         距离底.LocalPosition = new Vector3(label, 0);

@@ -369,6 +369,7 @@ public class 主场景布局测试
         var s = t.S;
         var parts = new List<Element> { t.Host.Find("顶部"), s.订单大厅_模板, s.配送订单_模板, s.通用提醒窗口_界面1 };
         parts.AddRange(s.提示窗口_父物体.Children.Where(w => w.GetComponent<删除父物体>() == null));
+        parts.AddRange(new[] { t.Host.Find("地图工具条"), t.Host.Find("抽屉把手") });   // the map's zoom bar and the drawer's handle
         foreach (var part in parts)
         {
             var box = part.ScreenRect;
