@@ -111,14 +111,17 @@ public sealed class 订单和地图交互 : Component
         var p = scene.玩家_物体.Position;
         var off = (可见地图区域.Center - 地图视图.ScreenRect.Center) / 画布每单位;
         主相机.Element.Position = new Vector3(p.X - off.X, p.Y - off.Y, -50);
+        if (当前变量 != 移动后变量)
+        {
+            scene.玩家_物体.LocalScale = new Vector3(0.2f * v, 0.2f * v, 0);
+            游戏主场景.缩放图标(scene.图标层_父物体, v);
+            Services.Log.Info("执行中...");
+            当前变量 = 移动后变量;
+        }
+        // After the camera and the icons' scale of this frame: what follows the view never lags it by a frame.
         摆精简视野();
         目标箭头.刷新(this);
         序号角标.摆放(scene.图标层_父物体, 画布每单位, 已放角标);
-        if (当前变量 == 移动后变量) return;
-        scene.玩家_物体.LocalScale = new Vector3(0.2f * v, 0.2f * v, 0);
-        游戏主场景.缩放图标(scene.图标层_父物体, v);
-        Services.Log.Info("执行中...");
-        当前变量 = 移动后变量;
     }
 
     readonly List<Vector2> 已放角标 = new();
