@@ -87,8 +87,9 @@ static class 配送订单布局
         handle.AddComponent<Button>().Bind(control, c => c.切换_按钮());
         var grip = 界面.面板(handle, "抓手", 0, -12, 120, 12, Colour.Hex(0xBDBDBD), 0.5f, 1, 6);
         grip.GetComponent<Picture>().BlocksPointer = false;
-        界面.文字(handle, "标题", "配送订单", 24, -10, 500, 60, 36, TextAlign.Left, 配色.文字, 0, 0.5f);
+        // What a tap does comes first: it is the handle's caption (the title is the tab's own name).
         control.把手提示_标签 = 界面.文字(handle, "把手提示", "收起 ▼", -24, -10, 240, 60, 30, TextAlign.Right, 配色.次要文字, 1, 0.5f);
+        界面.文字(handle, "标题", "配送订单", 24, -10, 500, 60, 36, TextAlign.Left, 配色.文字, 0, 0.5f);
         var list = 界面.列表(drawer, "配送订单列表", 0, -folded, 1080, open - folded, 300, anchorY: 1);
         s.配送订单_父物体 = list;
         control.抽屉 = drawer;
