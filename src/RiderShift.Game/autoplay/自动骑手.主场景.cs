@@ -22,7 +22,8 @@ public sealed partial class 自动骑手
     // The errand under way: the entry pressed, what for, and how things stood then.
     int 差事序号 = -1, 差事单数;
     bool 差事送餐;
-    float 差事时刻, 差事距离;
+    float 差事时刻;
+    System.Numerics.Vector2 差事位置;
     readonly Dictionary<string, Element> 顶部元素 = new();
 
     /// <summary>The figures of the head-up display.</summary>
@@ -204,17 +205,20 @@ public sealed partial class 自动骑手
         if (选 < 0) { foreach (var s in 等(设置.看屏间隔帧数)) yield return s; yield break; }
 
         var chosen = entries[选];
-        bool stood = chosen.距离 == 差事距离 && hud.已工作 - 差事时刻 >= 30;
+        // Whether the rider moves is read from his marker on the compact map (the distances shown are the sum of the
+        // two legs, which stays the same on the way from the restaurant to the customer).
+        var at = 顶部的("精简玩家位置_物体")?.ScreenRect.Center ?? default;
+        bool stood = at == 差事位置 && hud.已工作 - 差事时刻 >= 30;
         bool waitingAtKitchen = !送 && chosen.状态 == "待出餐";
         bool same = 选 == 差事序号 && 送 == 差事送餐 && entries.Count == 差事单数;
         if (same && !(stood && !waitingAtKitchen))
         {
-            if (chosen.距离 != 差事距离) { 差事距离 = chosen.距离; 差事时刻 = hud.已工作; }
+            if (at != 差事位置) { 差事位置 = at; 差事时刻 = hud.已工作; }
             foreach (var s in 等(设置.看屏间隔帧数 * 5)) yield return s;
             yield break;
         }
         if (same && stood && waitingAtKitchen) { foreach (var s in 等(设置.看屏间隔帧数 * 5)) yield return s; yield break; }
-        (差事序号, 差事送餐, 差事单数, 差事距离, 差事时刻) = (选, 送, entries.Count, chosen.距离, hud.已工作);
+        (差事序号, 差事送餐, 差事单数, 差事位置, 差事时刻) = (选, 送, entries.Count, at, hud.已工作);
         var button = 可按的(送 ? "我要送餐" : "我要取餐", chosen.条目) ?? 按钮(送 ? "我要送餐" : "我要取餐", chosen.条目).FirstOrDefault();
         foreach (var s in 按下(button, 送 ? $"送第 {选 + 1} 单" : $"去取第 {选 + 1} 单的餐")) yield return s;
     }
