@@ -72,6 +72,8 @@ public sealed class 自动游玩 : IDisposable
         using var game = new HeadlessGame(new SeededRandom(unchecked(种子 * 7919 + 序号)), 第一天.AddDays(序号), 数据目录);
         game.Host.GuardedErrorsFail = false;
         网络管理.重置(服务器 ?? (IPEndPoint)不回答的服务器.Client.LocalEndPoint);
+        // Online, the festival check gives the server's date reply its second, as in the window.
+        game.Platform.RealWaits = 服务器 != null;
         game.广告.LoadSucceeds = true;
         game.广告.WatchToEnd = true;
         var bot = new 自动骑手(game.Engine, new 自动骑手设置 { 每班小时 = 每班小时 });
@@ -85,6 +87,9 @@ public sealed class 自动游玩 : IDisposable
             bot.每帧();
             game.Host.Frame();
             frames++;
+            // Online, replies come over a socket in real time: a millisecond every ten frames (a sixth of a second
+            // of the game) lets them arrive in about the game time they would in the window.
+            if (服务器 != null && frames % 10 == 0) Thread.Sleep(1);
             if (!inShift && game.Engine.SceneName == "游戏主场景")
             {
                 inShift = true;

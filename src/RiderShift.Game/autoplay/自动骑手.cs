@@ -61,6 +61,8 @@ public sealed partial class 自动骑手
     public int 按键次数 { get; private set; }
     /// <summary>What the bot is about, for the log and a demo's caption.</summary>
     public string 在做什么 { get; private set; } = "";
+    /// <summary>Raised when the pointer is on a button, a frame before it goes down, with what the press is for (a host may take a screenshot then).</summary>
+    public event Action<string> 按下时;
     /// <summary>Shifts the bot ended with 确定收工.</summary>
     public int 收工次数 { get; private set; }
 
@@ -107,6 +109,12 @@ public sealed partial class 自动骑手
                 // Aims at the button's centre as it is now; the glide follows it if it moved.
                 if (!Pointer.Reaches(engine, p.目标, out 终点, out _)) { 当前 = null; return; }
                 if (滑向(终点)) return;
+                // On the button: a frame showing the pointer there before it goes down.
+                按下时?.Invoke(p.说明 ?? "");
+                阶段 = 2;
+                return;
+            case 2:
+                if (!Pointer.Reaches(engine, p.目标, out var at, out _) || at != 终点) { 阶段 = 0; 剩余帧 = 设置.移动帧数; return; }
                 gesture.Down(终点);
                 按键次数++;
                 阶段 = 1;

@@ -15,7 +15,7 @@ public sealed partial class 自动骑手
     // What the bot knows of this shift (a new main scene is a new shift).
     Scene 本班;
     int 上限 = 3;
-    float 上次骑手页 = float.NegativeInfinity, 上次商店 = float.NegativeInfinity, 上次大厅 = float.NegativeInfinity;
+    float 上次骑手页 = float.NegativeInfinity, 上次商店 = float.NegativeInfinity, 上次大厅 = float.NegativeInfinity, 上次抽奖 = float.NegativeInfinity;
     bool 签过到, 活动签过到;
     int 吃饭次数;
     float 广告点, 超时卡, 加时卡, 收益翻倍, 下一辆车价格 = float.PositiveInfinity;
@@ -56,7 +56,7 @@ public sealed partial class 自动骑手
         本班 = engine.Scene;
         顶部元素.Clear();
         上限 = 3;
-        上次骑手页 = 上次商店 = 上次大厅 = float.NegativeInfinity;
+        上次骑手页 = 上次商店 = 上次大厅 = 上次抽奖 = float.NegativeInfinity;
         签过到 = 活动签过到 = false;
         吃饭次数 = 0;
         广告点 = 超时卡 = 加时卡 = 收益翻倍 = 0;
@@ -87,9 +87,10 @@ public sealed partial class 自动骑手
         if (t - 上次骑手页 >= 3600) { 上次骑手页 = t; return 骑手页(hud); }
         if (!签过到) { 签过到 = true; return 签到("每日签到"); }
         if (!活动签过到 && 可按的("活动签到") != null) { 活动签过到 = true; return 签到("活动签到"); }
-        if (hud.抽奖 > 0 && 可按的("端午活动") != null) return 抽奖();
+        if (hud.抽奖 > 0 && t - 上次抽奖 >= 60 && 可按的("端午活动") != null) return 抽奖();
         if (该逛商店(hud)) { 上次商店 = t; return 逛商店(hud); }
-        if (t < 班长 && hud.配送中 < 上限 && hud.大厅 > 0 && t - 上次大厅 >= 100 && hud.精力 > 0 && hud.耐力 > 0)
+        // No new orders in the last quarter of an hour: what is held can still be brought before 收工.
+        if (t < 班长 - 收尾秒数 && hud.配送中 < 上限 && hud.大厅 > 0 && t - 上次大厅 >= 100 && hud.精力 > 0 && hud.耐力 > 0)
         {
             上次大厅 = t;
             return 抢单(hud);

@@ -87,9 +87,16 @@ public sealed partial class 自动骑手
 
     IEnumerable<步骤> 抽奖()
     {
+        上次抽奖 = 读顶部().已工作;
         foreach (var s in 按标题("端午活动", "打开端午活动")) yield return s;
-        for (int n = 0; n < 10 && 读顶部().抽奖 > 0 && 可按的("抽 奖") != null; n++)
+        int n = 0;
+        for (; n < 10 && 读顶部().抽奖 > 0 && 可按的("抽 奖") != null; n++)
             foreach (var s in 按标题("抽 奖", "抽奖")) yield return s;
+        if (n == 0 && 按钮("抽 奖").FirstOrDefault() is { } draw)
+        {
+            Pointer.Reaches(engine, draw, out _, out var hit);
+            记("抽奖按钮按不到,按到的是" + (hit?.Path ?? "空白处"));
+        }
         foreach (var s in 按标题("关闭", "关上端午活动")) yield return s;
     }
 

@@ -113,9 +113,9 @@ public sealed partial class 自动骑手
             else if (B("确定收工") is { } end) (press, why) = 想收工 ? (end, "确定收工") : (B("再干一会") ?? end, "再干一会");
             else if (B("确定放弃") != null && B("再想想") is { } keep) (press, why) = (keep, "不放弃订单");
             else if (B("暂不更新") is { } later) (press, why) = (later, "暂不更新");
-            else if (显示的().Any(e => 文字(e).Contains("秒后得奖励", StringComparison.Ordinal)))
+            else if (显示的().Any(e => 文字(e) is var x && (x.Contains("秒后得奖励", StringComparison.Ordinal) || x.Contains("加载中", StringComparison.Ordinal))))
             {
-                // A video: closing it before its countdown ends gives nothing.
+                // A video loading or playing: closing it before its countdown ends gives nothing.
                 yield return new 等待(30, "");
                 continue;
             }
