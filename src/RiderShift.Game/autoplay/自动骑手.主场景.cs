@@ -26,8 +26,8 @@ public sealed partial class 自动骑手
     System.Numerics.Vector2 差事位置;
     readonly Dictionary<string, Element> 顶部元素 = new();
 
-    /// <summary>The figures of the head-up display.</summary>
-    readonly record struct 顶部(float 已工作, int 配送中, int 大厅, float 存款, float 耐力, float 精力, float 健康度, float 速度, int 抽奖);
+    /// <summary>The figures of the head-up display; 速度 is the vehicle's with the tuning bonus, 车速 the vehicle's alone.</summary>
+    readonly record struct 顶部(float 已工作, int 配送中, int 大厅, float 存款, float 耐力, float 精力, float 健康度, float 速度, float 车速, int 抽奖);
 
     Element 顶部的(string name)
     {
@@ -48,6 +48,7 @@ public sealed partial class 自动骑手
             F("玩家精力_标签"),
             F("玩家健康度_标签"),
             speed.Count >= 2 ? speed[0] + speed[1] : speed.Count == 1 ? speed[0] : 1,
+            speed.Count >= 1 ? speed[0] : 1,
             (int)第一个数(文字(顶部的("剩余抽奖次数_标签")), 0));
     }
 

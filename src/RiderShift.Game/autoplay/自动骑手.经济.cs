@@ -143,7 +143,8 @@ public sealed partial class 自动骑手
         foreach (var (name, speed) in new[] { ("自行车", 1.5f), ("电动车", 2f), ("摩托车", 3f) })
         {
             float price = 价格(name);
-            if (float.IsNaN(price) || now.速度 >= speed) continue;
+            // The vehicle's own speed, without the tuning bonus, which stays with the rider whatever he rides.
+            if (float.IsNaN(price) || now.车速 >= speed) continue;
             if (now.存款 - price >= 保底存款)
             {
                 foreach (var s in 买(name)) yield return s;
