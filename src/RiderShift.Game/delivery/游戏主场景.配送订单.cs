@@ -88,6 +88,7 @@ public sealed partial class 游戏主场景
         orders.RemoveAt(k);
         if (玩家控制器.单例 != null) 玩家控制器.单例.玩家状态 = 0;
         R.存款 -= 10f;
+        当班.记放弃(10f);
         更新地图上面订单_方法(false);
     }
 }

@@ -72,6 +72,7 @@ public static class 游戏主场景布局
         s.精简送餐位置_物体 = 精简标记(templates, "精简送餐位置", 配色.强调);
 
         提示窗口布局.搭建(canvas, s);
+        s.收工小结_界面 = 收工小结布局.搭建(s.窗口层);
         商店购买布局.搭建提示窗口(商店, s.窗口层);
 
         // The scene is drawn once before its start step runs (which builds the map and waits a second for the

@@ -45,6 +45,7 @@ public sealed class 配送服务订单 : Component
                 if (D > 0)
                 {
                     r.存款 += (o.配送奖励 + o.额外配送奖励) * 2f;
+                    S.当班.记送达((o.配送奖励 + o.额外配送奖励) * 2f);
                     m.玩家预备数据.收益翻倍卡次数 = 计数文本.写(D - 1);
                     // A save that fails is told, and the order is settled all the same: paid once, never again.
                     数据处理.尝试存档(数据处理.存档路径(Engine));
@@ -52,6 +53,7 @@ public sealed class 配送服务订单 : Component
                 else
                 {
                     r.存款 += o.配送奖励 + o.额外配送奖励;
+                    S.当班.记送达(o.配送奖励 + o.额外配送奖励);
                 }
                 m.玩家订单.Remove(o);
                 r.订单数量 += 1;
@@ -72,6 +74,7 @@ public sealed class 配送服务订单 : Component
                     r.存款 -= o.配送奖励;
                     m.玩家订单.Remove(o);
                     r.超时订单 += 1;
+                    S.当班.记超时(o.配送奖励);
                 }
                 Element.Destroy();
                 S.更新地图上面订单_方法(false);
