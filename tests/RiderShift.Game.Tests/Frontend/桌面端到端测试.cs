@@ -233,6 +233,8 @@ public partial class 桌面端到端测试
             表["游戏主场景/收工_按钮"] = host.Find("收工按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/确定收工_按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/确定收工_按钮"));
+            表["游戏主场景/新手提示_按钮"] = host.Find("新手提示_界面/知道了_按钮").ScreenRect.Center;
+            表["游戏主场景/新手提示_按钮边"] = 边(host.Find("新手提示_界面/知道了_按钮"));
             表["游戏主场景/退出游戏_按钮"] = host.Find("收工小结_界面/退出游戏_按钮").ScreenRect.Center;
             表["游戏主场景/退出游戏_按钮边"] = 边(host.Find("收工小结_界面/退出游戏_按钮"));
             表["游戏主场景/骑手_按钮"] = host.Find("玩家属性按钮").ScreenRect.Center;
