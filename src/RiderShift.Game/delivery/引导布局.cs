@@ -70,15 +70,11 @@ static class 引导布局
         }
     }
 
-    /// <summary>
-    /// The first-shift tip, a window of the prompt layer. It lies under the one-off compensation window, which a new
-    /// rider also gets when the shift starts, so that the tip is read after the compensation has been taken.
-    /// </summary>
+    /// <summary>The first-shift tip, a window of the prompt layer, opened by <see cref="新手引导"/>.</summary>
     static void 新手提示(Element canvas, 游戏主场景 s, 底部按钮控制 tabs)
     {
         var layer = s.提示窗口_父物体;
         var w = 界面.面板(layer, "新手提示_界面", 0, 0, 920, 1180, 配色.面板, 0.5f, 0.5f, 28);
-        w.SiblingIndex = s.系统补偿_界面.SiblingIndex;
         界面.文字(w, "标题", "第一次跑单?三步拿到报酬", 0, -40, 860, 70, 46, TextAlign.Center, 配色.文字, 0.5f, 1);
         (string 步骤, string 说明)[] steps =
         {
@@ -95,7 +91,7 @@ static class 引导布局
             界面.文字(row, "步骤", steps[i].步骤, 150, -20, 680, 60, 40, TextAlign.Left, 配色.主色深, 0, 1);
             界面.文字(row, "说明", steps[i].说明, 150, 20, 680, 130, 30, TextAlign.TopLeft, 配色.文字, 0, 0);
         }
-        界面.文字(w, "上限说明", "同时能接几单,看顶部“配送中”那一格:2/3 就是手上 2 单、最多 3 单。", 0, 190, 840, 90, 28,
+        界面.文字(w, "上限说明", "能同时接几单,看顶部“配送中”那一格:1/4 就是手上 1 单、最多 4 单。", 0, 190, 840, 90, 28,
             TextAlign.Center, 配色.次要文字, 0.5f, 0);
         var c = canvas.AddComponent<新手引导>();
         c.新手提示_界面 = w;

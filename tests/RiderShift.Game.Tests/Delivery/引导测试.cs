@@ -75,7 +75,7 @@ public class 引导测试
     }
 
     [Fact]
-    public void 新骑手第一班有三步提示_压在补偿窗口下_知道了就去大厅且记在偏好里_下次不再出现()
+    public void 新骑手第一班有三步提示_等补偿窗口关了才出来_知道了就去大厅且记在偏好里_下次不再出现()
     {
         var 目录 = Path.Combine(Path.GetTempPath(), "ridershift-tip-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(目录);
@@ -88,12 +88,15 @@ public class 引导测试
                 game.开场();
                 var 提示 = game.Host.Find("新手提示_界面");
                 var 补偿 = game.S.系统补偿_界面;
-                Assert.True(提示.ActiveInHierarchy);
+                game.Host.Frame();
                 Assert.True(补偿.ActiveInHierarchy);
-                Assert.True(补偿.SiblingIndex > 提示.SiblingIndex);   // drawn on top: taken first
-                Assert.Equal(new[] { "抢单", "我要取餐", "确认送达" }, Enumerable.Range(1, 3).Select(i => game.Host.Text("新手提示_界面/第" + i + "步/步骤")));
+                Assert.False(提示.ActiveSelf);   // one window at a time: the compensation first
 
                 game.Host.Press(补偿.Find("收下_按钮"));
+                game.Host.Frame();
+                Assert.True(提示.ActiveInHierarchy);
+                Assert.True(game.S.提示窗口_父物体.ActiveSelf);
+                Assert.Equal(new[] { "抢单", "我要取餐", "确认送达" }, Enumerable.Range(1, 3).Select(i => game.Host.Text("新手提示_界面/第" + i + "步/步骤")));
                 game.Host.Press(提示.Find("知道了_按钮"));
                 Assert.False(提示.ActiveSelf);
                 Assert.False(game.S.提示窗口_父物体.ActiveSelf);

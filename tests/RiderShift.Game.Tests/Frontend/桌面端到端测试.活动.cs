@@ -60,7 +60,7 @@ public partial class 桌面端到端测试
         按(几何, 位置["游戏主场景/补偿收下_按钮"], 窗口, 环境);
         等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/补偿收下_按钮边"])), 配色.主色), "系统补偿窗口关上", 截图目录);
 
-        // Under it, the first-shift tip (a fresh data directory has not dismissed it yet); its button opens the hall.
+        // Then the first-shift tip (a fresh data directory has not dismissed it yet); its button opens the hall.
         截(等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/新手提示_按钮边"])), 配色.主色), "第一班的提示", 截图目录), "6-第一班的提示");
         按(几何, 位置["游戏主场景/新手提示_按钮"], 窗口, 环境);
         等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/新手提示_按钮边"])), 配色.主色), "第一班的提示关上", 截图目录);
