@@ -74,7 +74,7 @@ static class 引导布局
     static void 新手提示(Element canvas, 游戏主场景 s, 底部按钮控制 tabs)
     {
         var layer = s.提示窗口_父物体;
-        var w = 界面.面板(layer, "新手提示_界面", 0, 0, 920, 1180, 配色.面板, 0.5f, 0.5f, 28);
+        var w = 界面.面板(layer, "新手提示_界面", 0, 0, 920, 1090, 配色.面板, 0.5f, 0.5f, 28);
         界面.文字(w, "标题", "第一次跑单?三步拿到报酬", 0, -40, 860, 70, 46, TextAlign.Center, 配色.文字, 0.5f, 1);
         (string 步骤, string 说明)[] steps =
         {
@@ -84,12 +84,12 @@ static class 引导布局
         };
         for (int i = 0; i < steps.Length; i++)
         {
-            var row = 界面.面板(w, "第" + (i + 1) + "步", 0, -140 - i * 250, 860, 230, 配色.背景, 0.5f, 1, 20);
+            var row = 界面.面板(w, "第" + (i + 1) + "步", 0, -140 - i * 220, 860, 200, 配色.背景, 0.5f, 1, 20);
             var badge = 界面.面板(row, "序号", 24, 0, 100, 100, 配色.主色, 0, 0.5f, 50);
             badge.GetComponent<Picture>().BlocksPointer = false;
             界面.填充文字(badge, "文字", 游戏主场景.整数(i + 1), 52, TextAlign.Center, 配色.按钮文字, 0);
             界面.文字(row, "步骤", steps[i].步骤, 150, -20, 680, 60, 40, TextAlign.Left, 配色.主色深, 0, 1);
-            界面.文字(row, "说明", steps[i].说明, 150, 20, 680, 130, 30, TextAlign.TopLeft, 配色.文字, 0, 0);
+            界面.文字(row, "说明", steps[i].说明, 150, 16, 680, 104, 32, TextAlign.TopLeft, 配色.文字, 0, 0);
         }
         界面.文字(w, "上限说明", "能同时接几单,看顶部“配送中”那一格:1/4 就是手上 1 单、最多 4 单。", 0, 190, 840, 90, 28,
             TextAlign.Center, 配色.次要文字, 0.5f, 0);
