@@ -53,20 +53,25 @@ static class 引导布局
     /// </summary>
     static void 小地图图例(Element hall, Element 模板)
     {
-        var row = hall.Add("小地图图例").Place(0, -128, 1040, 40, 0.5f, 1);
-        界面.文字(row, "标题", "小地图:", 150, 0, 150, 40, 28, TextAlign.Right, 配色.次要文字, 0, 0.5f);
+        const float 字号 = 28, 点 = 28, 间距 = 48;
         string[] names = { "你的位置", "取餐的餐馆", "送餐的顾客" };
+        // Laid out from the width of the names (a Chinese character is as wide as the font is large), centred.
+        float 宽 = 4 * 字号 + names.Sum(n => 点 + 8 + n.Length * 字号) + names.Length * 间距;
+        var row = hall.Add("小地图图例").Place(0, -128, 1040, 40, 0.5f, 1);
+        float x = (1040 - 宽) / 2;
+        界面.文字(row, "标题", "小地图:", x, 0, 4 * 字号, 40, 字号, TextAlign.Left, 配色.次要文字, 0, 0.5f);
+        x += 4 * 字号 + 间距 / 2;
         var map = 模板.GetChild(5);
         for (int i = 0; i < names.Length; i++)
         {
-            float x = 320 + i * 230;
             var marker = map.GetChild(i).GetComponent<Picture>();
-            var dot = row.Add("点" + i).Place(x, 0, 28, 28, 0, 0.5f);
+            var dot = row.Add("点" + i).Place(x, 0, 点, 点, 0, 0.5f);
             var p = dot.AddComponent<Picture>();
             p.Sprite = marker.Sprite;
             p.Colour = marker.Colour;
             p.BlocksPointer = false;
-            界面.文字(row, "名称" + i, names[i], x + 36, 0, 190, 40, 28, TextAlign.Left, 配色.文字, 0, 0.5f);
+            界面.文字(row, "名称" + i, names[i], x + 点 + 8, 0, names[i].Length * 字号 + 16, 40, 字号, TextAlign.Left, 配色.文字, 0, 0.5f);
+            x += 点 + 8 + names[i].Length * 字号 + 间距;
         }
     }
 
