@@ -1,4 +1,5 @@
 using System.Globalization;
+using RiderShift.Platform;
 
 namespace RiderShift.Desktop;
 
@@ -126,6 +127,17 @@ public sealed class HostOptions
             w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
             return (w, h);
         throw new ArgumentException($"--windowed needs WIDTHxHEIGHT such as 540x960, not \"{v}\"");
+    }
+
+    /// <summary>
+    /// The window size to open: the one asked for, made at least <see cref="Readability.MinimumWindow"/> (where the
+    /// smallest text is still 11 pixels high) as far as the display allows.
+    /// </summary>
+    public static (int Width, int Height) AtLeastReadable((int Width, int Height) asked, (int Width, int Height)? display)
+    {
+        var (minW, minH) = Readability.MinimumWindow;
+        if (display is { Width: > 0, Height: > 0 } d) { minW = Math.Min(minW, d.Width); minH = Math.Min(minH, d.Height); }
+        return (Math.Max(asked.Width, minW), Math.Max(asked.Height, minH));
     }
 
     /// <summary>The per-user data directory: $XDG_DATA_HOME/RiderShift or ~/.local/share/RiderShift.</summary>

@@ -64,7 +64,9 @@ public sealed class RiderShiftGame : Game
         // Without --windowed the window starts as large as the screen: the game then asks for full screen, and
         // where no window manager honours that (a bare virtual screen) the window has the right size anyway.
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var size = options.Windowed ?? (mode.Width > 0 ? (mode.Width, mode.Height) : (540, 960));
+        var asked = options.Windowed ?? (mode.Width > 0 ? (mode.Width, mode.Height) : (540, 960));
+        var size = HostOptions.AtLeastReadable(asked, mode.Width > 0 ? (mode.Width, mode.Height) : null);
+        if (size != asked) log.Info($"窗口 {asked.Item1}x{asked.Item2} 太小,文字看不清:改为 {size.Width}x{size.Height}");
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = size.Item1,
@@ -96,6 +98,9 @@ public sealed class RiderShiftGame : Game
             .Where(m => m.Width > 0 && m.Height > 0)
             .Select(m => (m.Width, m.Height)).Distinct()
             .OrderBy(m => (long)m.Width * m.Height).ThenBy(m => m.Width).ToList();
+        // The user may resize the window, but not below the size at which the smallest text still reads.
+        var (minW, minH) = HostOptions.AtLeastReadable((0, 0), (current.Width, current.Height));
+        SetMinimumWindowSize(minW, minH);
         Window.ClientSizeChanged += (_, _) =>
         {
             var b = Window.ClientBounds;
@@ -269,6 +274,16 @@ public sealed class RiderShiftGame : Game
         if (!sdlWindowFlags) return false;
         try { return (SdlGetWindowFlags(Window.Handle) & (SdlWindowHidden | SdlWindowMinimized)) != 0; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { sdlWindowFlags = false; return false; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetWindowMinimumSize")]
+    static extern void SdlSetWindowMinimumSize(IntPtr window, int minW, int minH);
+
+    void SetMinimumWindowSize(int w, int h)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { SdlSetWindowMinimumSize(Window.Handle, w, h); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { log.Info("无法设定窗口的最小尺寸:" + e.Message); }
     }
 
     [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetMouseState")]
