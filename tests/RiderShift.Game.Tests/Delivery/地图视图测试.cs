@@ -133,6 +133,10 @@ public class 地图视图测试
         t.Host.Drag("抽屉把手", 0, -45, steps: 3);
         t.Host.Frames(20);
         Assert.Equal(600, drawer.Size.Y);
+        // A finger that hardly moves taps the handle, on release.
+        t.Host.Drag("抽屉把手", 3, -5, steps: 1);
+        t.Host.Frames(20);
+        Assert.Equal(100, drawer.Size.Y);
     }
 
     public static TheoryData<float, float, float, string> 箭头 => new()
