@@ -95,6 +95,13 @@ public class 地图视图测试
     {
         using var t = new 主场景测试().开场();
         var drawer = t.Host.Find("配送订单区");
+        // Folded, the empty list's hint is out of sight with the list.
+        收起抽屉(t);
+        Assert.Throws<InvalidOperationException>(() => t.Host.Press("去订单大厅_按钮"));
+        t.Host.Press("抽屉把手");
+        t.Host.Frames(20);
+        t.Host.Press("去订单大厅_按钮");
+        t.打开("配送订单按钮");
         接单(t, 一单(4, new(90, 90), new(110, 110)));
         var 取餐 = t.配送条目[0].Find("我要取餐");
         Assert.Equal(600, drawer.Size.Y);
