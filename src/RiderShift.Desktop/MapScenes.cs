@@ -27,6 +27,8 @@ public static class MapScenes
 
     static void Build(Scene scene, float zoom, bool folded)
     {
+        // The first-shift tip would cover the map: taken as seen for this run (not written to the preferences).
+        scene.Engine.Preferences.Set(Preferences.KeyFirstShiftTipDone, true);
         游戏主场景布局.搭建(scene);
         var set = scene.AddRoot("配送地图设置", Space.World).AddComponent<配送地图设置>();
         set.Zoom = zoom;
