@@ -21,6 +21,7 @@ public static class DevScenes
         engine.RegisterScene(基准地图, BuildMap);
         engine.RegisterScene(控件展示, BuildShowcase);
         PanelScenes.Register(engine);
+        MapScenes.Register(engine);
     }
 
     static string TileAt(int x, int y)

@@ -90,6 +90,11 @@ static class SpritePainters
         return Polygon(xy);
     }
 
+    static readonly Shape 箭头形 = Polygon(0.1f, 0.38f, 0.5f, 0.38f, 0.5f, 0.14f, 0.9f, 0.5f, 0.5f, 0.86f, 0.5f, 0.62f, 0.1f, 0.62f);
+
+    /// <summary>The shape grown by <paramref name="by"/> on every side (a rim drawn under it).</summary>
+    static Shape Grow(Shape s, float by) => p => s(p) - by;
+
     static Shape Union(Shape a, Shape b) => p => MathF.Min(a(p), b(p));
     static Shape Minus(Shape a, Shape b) => p => MathF.Max(a(p), -b(p));
     static Shape Everywhere => _ => -1;
@@ -202,6 +207,38 @@ static class SpritePainters
             .Add(Everywhere, 0x4FC3F7)
             .Add(Waves(), 0xB3E5FC).Paint),
 
+        // The main map, from above. Each is painted in greys (white where the tint shows full) with a soft shadow
+        // to the lower right, so that one picture serves the map's two roof colours and two greens, and so that
+        // zoomed out, where a decoration is a few pixels, it keeps one clear colour instead of a speckle of parts.
+        (Sprites.地面, true, new Layers()
+            .Add(Everywhere, 0xF4F4F4)
+            .Add(Speckles(41, 5, 0.08f, 0.14f), 0xFFFFFF, 0.6f).Paint),
+
+        (Sprites.屋顶, false, new Layers()
+            .Add(Box(0.14f, 0.16f, 0.98f, 0.98f, 0.06f), 0x000000, 0.22f)
+            .Add(Box(0.04f, 0.06f, 0.88f, 0.88f, 0.04f), 0xFFFFFF)
+            .Add(Box(0.46f, 0.06f, 0.88f, 0.88f, 0.04f), 0xCFCFCF)
+            .Add(Box(0.43f, 0.06f, 0.49f, 0.88f), 0x9A9A9A)
+            .Add(Box(0.62f, 0.2f, 0.74f, 0.32f, 0.01f), 0x7A7A7A).Paint),
+
+        (Sprites.树冠, false, new Layers()
+            .Add(Circle(0.58f, 0.58f, 0.38f), 0x000000, 0.22f)
+            .Add(Union(Union(Circle(0.5f, 0.44f, 0.3f), Circle(0.34f, 0.58f, 0.22f)), Circle(0.64f, 0.6f, 0.24f)), 0xC4C4C4)
+            .Add(Union(Circle(0.45f, 0.4f, 0.2f), Circle(0.36f, 0.54f, 0.12f)), 0xE6E6E6)
+            .Add(Circle(0.4f, 0.34f, 0.08f), 0xFFFFFF).Paint),
+
+        (Sprites.池塘, false, new Layers()
+            .Add(Box(0.02f, 0.02f, 0.98f, 0.98f, 0.26f), 0xB8B8B8)
+            .Add(Box(0.08f, 0.08f, 0.92f, 0.92f, 0.21f), 0xDDDDDD)
+            .Add(Waves(), 0xFFFFFF, 0.9f).Paint),
+
+        (Sprites.铺地, true, new Layers()
+            .Add(Everywhere, 0xB4B4B4)
+            .Add(Box(0.04f, 0.04f, 0.48f, 0.48f, 0.02f), 0xF2F2F2)
+            .Add(Box(0.52f, 0.04f, 0.96f, 0.48f, 0.02f), 0xFFFFFF)
+            .Add(Box(0.04f, 0.52f, 0.48f, 0.96f, 0.02f), 0xFFFFFF)
+            .Add(Box(0.52f, 0.52f, 0.96f, 0.96f, 0.02f), 0xEDEDED).Paint),
+
         (Sprites.房屋, false, new Layers()
             .Add(Box(0.2f, 0.45f, 0.8f, 0.92f, 0.02f), 0xFFE0B2)
             .Add(Polygon(0.08f, 0.5f, 0.5f, 0.1f, 0.92f, 0.5f), 0xE57373)
@@ -247,6 +284,10 @@ static class SpritePainters
         (Sprites.图钉, false, new Layers()
             .Add(Union(Circle(0.5f, 0.37f, 0.3f), Polygon(0.24f, 0.5f, 0.76f, 0.5f, 0.5f, 0.97f)), 0xE53935)
             .Add(Circle(0.5f, 0.37f, 0.12f), 0xFFFFFF).Paint),
+
+        (Sprites.箭头, false, new Layers()
+            .Add(Grow(箭头形, 0.06f), 0x263238)
+            .Add(箭头形, 0xFFFFFF).Paint),
 
         (Sprites.星, false, new Layers().Add(Star(0.5f, 0.54f, 0.48f, 0.2f), 0xFFC107).Paint),
 

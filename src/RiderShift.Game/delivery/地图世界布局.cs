@@ -19,6 +19,7 @@ static class 地图世界布局
         s.地图层_父对象.Position = new Vector3(0, 0, 21);
         s.地图图标层_父对象 = world.Add("装饰层");
         s.地图图标层_父对象.Position = new Vector3(0, 0, 20);
+        街道(world, s.地图宽高值);
         s.图标层_父物体 = world.Add("图标层");
         s.图标层_父物体.Position = new Vector3(0, 0, 5);
 
@@ -33,26 +34,49 @@ static class 地图世界布局
         var figure = rider.Add("形象");
         var picture = figure.AddComponent<Picture>();
         picture.Sprite = Sprites.骑手;
+        picture.WorldSize = new Vector2(0.8f, 0.8f);
         var controller = rider.AddComponent<玩家控制器>();
         controller.地图层_父物体 = s.地图层_父对象;
         controller.形象精灵 = figure;
         controller.订单辅助线 = line;
         s.玩家_物体 = rider;
 
+        // The arrow towards a target off the map: drawn over everything, sized in canvas units (its scale is a
+        // canvas unit in map units, set as it is placed).
+        var arrow = world.Add("目标箭头");
+        arrow.Position = new Vector3(100, 100, -2);
+        var pointer = arrow.AddComponent<目标箭头>();
+        pointer.箭头图形 = 世界图片(arrow, "箭头图形", Sprites.箭头, 配色.强调, 88);
+        // The plate behind the distance: a white pill, a bar with a round end on each side.
+        var plate = pointer.距离底 = arrow.Add("距离底");
+        var size = pointer.距离牌大小;
+        世界图片(plate, "中", Sprites.方块, Colour.White, 1).GetComponent<Picture>().WorldSize = new Vector2(size.X - size.Y, size.Y);
+        世界图片(plate, "左", Sprites.圆, Colour.White, size.Y).LocalPosition = new Vector3(-(size.X - size.Y) / 2, 0, 0);
+        世界图片(plate, "右", Sprites.圆, Colour.White, size.Y).LocalPosition = new Vector3((size.X - size.Y) / 2, 0, 0);
+        var distance = arrow.Add("距离");
+        distance.Size = size;
+        pointer.距离_标签 = distance.AddComponent<Label>();
+        pointer.距离_标签.FontSize = 34;
+        pointer.距离_标签.Text = "0米";
+        arrow.Hide();
+
         var cameraElement = world.Add("主相机");
         cameraElement.Position = new Vector3(100, 100, -50);
         var camera = cameraElement.AddComponent<Camera>();
         camera.OrthographicSize = 10;
-        camera.Background = Colour.Hex(0xCFE3C0);
+        camera.Background = Colour.Hex(0xA9CC8E);
 
         var templates = world.Add("世界模板");
         templates.Hide();
-        s.地图图标 = 世界图片(templates, "地块", Sprites.草地, Colour.Hex(0xBFDDA8), 1f);
+        // The town seen from above: a calm green ground under roofs in two colours, trees in two greens, ponds
+        // and paved plots, each one clear colour that still reads as a house, a tree, water or paving when the
+        // whole map shows and a decoration is a few pixels wide.
+        s.地图图标 = 世界图片(templates, "地块", Sprites.地面, Colour.Hex(0xB9DA9C), 1f);
         s.地图图标.IsStatic = true;
         (string sprite, uint colour, float size)[] decorations =
         {
-            (Sprites.房屋, 0xD7A86E, 0.9f), (Sprites.树, 0x2E7D32, 0.8f), (Sprites.水, 0x4FC3F7, 0.9f),
-            (Sprites.道路, 0x9E9E9E, 1f), (Sprites.房屋, 0xE57373, 0.9f), (Sprites.树, 0x66BB6A, 0.7f),
+            (Sprites.屋顶, 0xE39A5B, 0.9f), (Sprites.树冠, 0x3F8F3A, 0.85f), (Sprites.池塘, 0x6EC3EC, 0.95f),
+            (Sprites.铺地, 0xD9D2C3, 1f), (Sprites.屋顶, 0xD8695E, 0.9f), (Sprites.树冠, 0x5DAA48, 0.75f),
         };
         for (int i = 0; i < 6; i++)
         {
@@ -76,6 +100,29 @@ static class 地图世界布局
         }).ToArray();
     }
 
+    /// <summary>
+    /// Streets between the tiles, every ten units each way, over the ground and under the decorations: the map
+    /// reads as town blocks also when all of it shows. They run along the tiles' edges, so no address (a tile's
+    /// centre) and no decoration lies on one; a decoration next to a street only reaches over its kerb.
+    /// </summary>
+    static void 街道(Element world, int side)
+    {
+        var streets = world.Add("街道层");
+        streets.Position = new Vector3(0, 0, 20.5f);
+        for (int k = 10; k < side; k += 10)
+        {
+            float at = k - 0.5f, middle = side * 0.5f - 0.5f;
+            var across = 世界图片(streets, "横街", Sprites.方块, Colour.Hex(0xE9E3D3), 1);
+            across.GetComponent<Picture>().WorldSize = new Vector2(side, 0.42f);
+            across.LocalPosition = new Vector3(middle, at, 0);
+            across.IsStatic = true;
+            var along = 世界图片(streets, "竖街", Sprites.方块, Colour.Hex(0xE9E3D3), 1);
+            along.GetComponent<Picture>().WorldSize = new Vector2(0.42f, side);
+            along.LocalPosition = new Vector3(at, middle, 0);
+            along.IsStatic = true;
+        }
+    }
+
     static Element 世界图片(Element parent, string name, string sprite, Colour colour, float size)
     {
         var e = parent.Add(name);
@@ -86,19 +133,30 @@ static class 地图世界布局
         return e;
     }
 
-    /// <summary>A map icon: a figure tagged to scale with the zoom, carrying the order's number.</summary>
+    /// <summary>
+    /// A map icon: a figure tagged to scale with the zoom, carrying the order's number on a white badge at its top
+    /// right. The zoom scales the figure by 0.3 × the camera's size, which keeps it the same size on the screen at
+    /// every zoom: 0.5 units of figure come to a tenth of the map view's width. Where icons of several orders
+    /// meet (zoomed out), the badges make way for each other (<see cref="序号角标"/>).
+    /// </summary>
     static Element 地图图标模板(Element parent, string name, string tag, string sprite, Colour colour)
     {
         var root = parent.Add(name);
-        var figure = 世界图片(root, "图形", sprite, colour, 1f);
+        var figure = 世界图片(root, "图形", sprite, colour, 0.5f);
         figure.Tag = tag;
+        var badge = 世界图片(figure, "序号底", Sprites.圆, Colour.White, 0.27f);
+        badge.LocalPosition = new Vector3(0.2f, 0.2f, 序号角标.前移);
         var number = figure.Add("序号");
-        number.LocalPosition = new Vector3(0, 0.75f, 0);
-        number.Size = new Vector2(1f, 0.5f);
+        number.LocalPosition = new Vector3(0.2f, 0.2f, 序号角标.前移);
+        number.Size = new Vector2(0.3f, 0.27f);
         var label = number.AddComponent<Label>();
-        label.FontSize = 0.45f;
-        label.Colour = Colour.White;
+        label.FontSize = 0.2f;
+        label.Colour = 配色.文字;
         label.Text = "0";
+        var parts = root.AddComponent<序号角标>();
+        parts.图形 = figure;
+        parts.底 = badge;
+        parts.数字 = number;
         return root;
     }
 }

@@ -42,6 +42,7 @@ public static class 游戏主场景布局
         var tabs = 搭建底部按钮(canvas);
         var map = canvas.AddComponent<订单和地图交互>();
         map.主相机 = world.Find("主相机").GetComponent<Camera>();
+        map.目标箭头 = world.Find("目标箭头").GetComponent<目标箭头>();
 
         tabs.订单大厅_面板 = 订单大厅布局.搭建(area, s);
         tabs.配送订单_面板 = 配送订单布局.搭建(area, s, map);
@@ -68,8 +69,8 @@ public static class 游戏主场景布局
         s.订单大厅_模板 = 订单大厅布局.条目模板(templates);
         s.配送订单_模板 = 配送订单布局.条目模板(templates);
         s.通用提醒窗口_界面1 = 提示窗口布局.通用提醒窗口模板(templates);
-        s.精简取餐位置_物体 = 精简标记(templates, "精简取餐位置", 配色.危险);
-        s.精简送餐位置_物体 = 精简标记(templates, "精简送餐位置", 配色.强调);
+        s.精简取餐位置_物体 = 配送订单布局.精简地图标记(templates, "精简取餐位置", 配色.危险);
+        s.精简送餐位置_物体 = 配送订单布局.精简地图标记(templates, "精简送餐位置", 配色.强调);
 
         提示窗口布局.搭建(canvas, s);
         s.收工小结_界面 = 收工小结布局.搭建(s.窗口层);

@@ -6,6 +6,11 @@ namespace RiderShift.Delivery;
 /// <summary>
 /// The map view: the zoom slider sets the camera's size, the camera follows the rider while the delivery tab is
 /// open, the rider and the order icons are rescaled with the zoom, and a label shows the frames per second.
+///
+/// The camera keeps the rider in the middle of the part of the map that shows: the drawer of delivery entries
+/// covers the bottom of the map view, as far as it is open, so the camera sits off the rider by the distance
+/// between the view's centre and the centre of what the drawer leaves visible. Each frame it also moves the
+/// compact map's window to what the map shows and points the arrow at a target off the map.
 /// </summary>
 public sealed class 订单和地图交互 : Component
 {
@@ -26,6 +31,44 @@ public sealed class 订单和地图交互 : Component
 
     /// <summary>The main camera that shows the map.</summary>
     public Camera 主相机;
+    /// <summary>The rectangle of the delivery tab that shows the camera's picture.</summary>
+    public Element 地图视图;
+    /// <summary>The drawer over the bottom of the map view.</summary>
+    public 配送抽屉 配送抽屉;
+    /// <summary>The compact map's window on the part of the map that shows.</summary>
+    public Element 精简视野;
+    /// <summary>The arrow at the edge of the map towards a target off the map.</summary>
+    public 目标箭头 目标箭头;
+
+    /// <summary>
+    /// The part of the map view that the player sees: the view less what the drawer covers (canvas units, y up).
+    /// </summary>
+    public Rect 可见地图区域
+    {
+        get
+        {
+            var r = 地图视图.ScreenRect;
+            float bottom = Math.Clamp(配送抽屉.顶边, r.Y, r.Top);
+            return new Rect(r.X, bottom, r.W, r.Top - bottom);
+        }
+    }
+
+    /// <summary>Canvas units per map unit: the view's height shows twice the camera's size.</summary>
+    public float 画布每单位 => 地图视图.ScreenRect.H / (2 * 主相机.OrthographicSize);
+
+    /// <summary>Where a map point is drawn on the canvas, as the camera shows it in the map view.</summary>
+    public Vector2 世界到画布(Vector2 p)
+    {
+        var c = 主相机.Element.Position;
+        return 地图视图.ScreenRect.Center + (p - new Vector2(c.X, c.Y)) * 画布每单位;
+    }
+
+    /// <summary>The map point drawn at a canvas point of the map view.</summary>
+    public Vector2 画布到世界(Vector2 p)
+    {
+        var c = 主相机.Element.Position;
+        return new Vector2(c.X, c.Y) + (p - 地图视图.ScreenRect.Center) / 画布每单位;
+    }
 
     protected override void OnStart()
     {
@@ -66,11 +109,33 @@ public sealed class 订单和地图交互 : Component
         float v = 移动后变量;
         主相机.OrthographicSize = v;
         var p = scene.玩家_物体.Position;
-        主相机.Element.Position = new Vector3(p.X, p.Y, -50);
-        if (当前变量 == 移动后变量) return;
-        scene.玩家_物体.LocalScale = new Vector3(0.2f * v, 0.2f * v, 0);
-        游戏主场景.缩放图标(scene.图标层_父物体, v);
-        Services.Log.Info("执行中...");
-        当前变量 = 移动后变量;
+        var off = (可见地图区域.Center - 地图视图.ScreenRect.Center) / 画布每单位;
+        主相机.Element.Position = new Vector3(p.X - off.X, p.Y - off.Y, -50);
+        if (当前变量 != 移动后变量)
+        {
+            scene.玩家_物体.LocalScale = new Vector3(0.2f * v, 0.2f * v, 0);
+            游戏主场景.缩放图标(scene.图标层_父物体, v);
+            Services.Log.Info("执行中...");
+            当前变量 = 移动后变量;
+        }
+        // After the camera and the icons' scale of this frame: what follows the view never lags it by a frame.
+        摆精简视野();
+        目标箭头.刷新(this);
+        序号角标.摆放(scene.图标层_父物体, 画布每单位, 已放角标);
+    }
+
+    readonly List<Vector2> 已放角标 = new();
+
+    /// <summary>The compact map's window: the visible part of the map at 2 units per map unit, inside the compact map.</summary>
+    void 摆精简视野()
+    {
+        var r = 可见地图区域;
+        var lo = 画布到世界(new Vector2(r.X, r.Y)) * 2;
+        var hi = 画布到世界(new Vector2(r.Right, r.Top)) * 2;
+        var side = 精简视野.Parent.Size;
+        lo = Vector2.Clamp(lo, Vector2.Zero, side);
+        hi = Vector2.Clamp(hi, Vector2.Zero, side);
+        精简视野.AnchoredPosition = lo;
+        精简视野.Size = hi - lo;
     }
 }

@@ -9,15 +9,22 @@ namespace RiderShift.Delivery;
 /// </summary>
 static class 配送订单布局
 {
+    /// <summary>Height of the tool bar above the map (the zoom slider, the map button and the frame rate).</summary>
+    internal const float 工具条高 = 96;
+
     internal static Element 搭建(Element area, 游戏主场景 s, 订单和地图交互 map)
     {
         var panel = area.Add("配送订单_面板").Fill();
-        var view = panel.Add("地图视图").Fill();
+        float height = 1920 - 游戏主场景布局.顶部高 - 游戏主场景布局.底部高;
+        // The map fills the tab below the tool bar, so that nothing drawn on the map can cover the zoom slider.
+        var view = panel.Add("地图视图").Place(0, 0, 1080, height - 工具条高, 0.5f, 0);
         view.AddComponent<CameraView>().Camera = map.主相机;
+        view.AddComponent<地图滚轮缩放>().地图 = map;
+        map.地图视图 = view;
 
-        map.帧数_标签 = 界面.文字(panel, "帧数_标签", "fps:0", 16, -8, 220, 40, 24, TextAlign.Left, 配色.文字, 0, 1);
-        界面.文字(panel, "缩放标题", "缩放", 16, -56, 90, 60, 30, TextAlign.Left, 配色.文字, 0, 1);
-        var sliderElement = 界面.面板(panel, "地图缩放_拖动条", 106, -64, 420, 44, 配色.面板.WithAlpha(200), 0, 1, 22);
+        var bar = 界面.面板(panel, "地图工具条", 0, 0, 1080, 工具条高, 配色.面板, 0.5f, 1, 0);
+        界面.文字(bar, "缩放标题", "缩放", 20, 0, 90, 60, 32, TextAlign.Left, 配色.文字, 0, 0.5f);
+        var sliderElement = 界面.面板(bar, "地图缩放_拖动条", 130, 0, 500, 44, 配色.背景, 0, 0.5f, 22);
         var slider = sliderElement.AddComponent<Slider>();
         slider.MinValue = 3;
         slider.MaxValue = 100;
@@ -28,19 +35,69 @@ static class 配送订单布局
         var follow = sliderElement.AddComponent<滑动条把手>();
         follow.滑动条 = slider;
         follow.把手 = knob;
-        界面.按钮(panel, "全图按钮", "全图", 546, -52, 130, 68, 配色.主色, 32, 0, 1).Bind(map, c => c.玩家点击地图按钮_方法());
+        界面.按钮(bar, "全图按钮", "全图", 680, 0, 140, 68, 配色.主色, 32, 0, 0.5f).Bind(map, c => c.玩家点击地图按钮_方法());
+        map.帧数_标签 = 界面.文字(bar, "帧数_标签", "fps:0", -20, 0, 200, 40, 24, TextAlign.Right, 配色.次要文字, 1, 0.5f);
 
-        // The compact map works at 2 interface units per map unit (400 × 400), drawn at 0.6 of that size.
-        var frame = 界面.面板(panel, "精简地图", -16, -10, 400, 400, 配色.面板.WithAlpha(210), 1, 1, 12);
-        frame.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        s.精简地图_父物体 = frame.Add("精简地图_父物体").Fill();
-        s.精简玩家_父物体 = frame.Add("精简玩家_父物体").Fill();
-        s.精简玩家位置_物体 = 游戏主场景布局.精简标记(s.精简玩家_父物体, "精简玩家位置_物体", 配色.主色深, 28);
-
-        var drawer = 界面.面板(panel, "配送订单区", 0, 0, 1080, 600, 配色.面板, 0.5f, 0, 24);
-        界面.文字(drawer, "标题", "配送订单", 24, -6, 500, 60, 36, TextAlign.Left, 配色.文字, 0, 1);
-        s.配送订单_父物体 = 界面.列表(drawer, "配送订单列表", 0, 0, 1080, 600 - 66, 300, anchorY: 0);
+        精简地图(panel, s, map);
+        抽屉(panel, s, map);
         return panel;
+    }
+
+    /// <summary>
+    /// The compact map at the top right of the map: the whole town at 2 interface units per map unit (400 × 400,
+    /// drawn at 0.6 of that size), the part the big map shows as a lighter window, and ringed markers of the
+    /// rider and of the targets on top.
+    /// </summary>
+    static void 精简地图(Element panel, 游戏主场景 s, 订单和地图交互 map)
+    {
+        var frame = 界面.面板(panel, "精简地图", -16, -(工具条高 + 16), 412, 412, Colour.Hex(0x37474F), 1, 1, 14);
+        frame.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        map.目标箭头.避让 = frame;
+        var town = 界面.面板(frame, "底图", 0, 0, 400, 400, Colour.Hex(0x9CCC65), 0.5f, 0.5f, 8);
+        var window = 界面.面板(town, "精简视野", 0, 0, 100, 100, Colour.Hex(0xFFFFFF, 150), 0, 0, 0);
+        window.GetComponent<Picture>().BlocksPointer = false;
+        map.精简视野 = window;
+        s.精简地图_父物体 = town.Add("精简地图_父物体").Fill();
+        s.精简玩家_父物体 = town.Add("精简玩家_父物体").Fill();
+        s.精简玩家位置_物体 = 精简地图标记(s.精简玩家_父物体, "精简玩家位置_物体", 配色.主色, 60);
+    }
+
+    /// <summary>A marker of the compact map: a coloured disc in a white ring, placed by its anchored position.</summary>
+    internal static Element 精简地图标记(Element parent, string name, Colour colour, float size = 44)
+    {
+        var ring = 游戏主场景布局.精简标记(parent, name, Colour.White, size);
+        var dot = ring.Add("点").Fill(size * 0.16f);
+        var p = dot.AddComponent<Picture>();
+        p.Sprite = Sprites.圆;
+        p.Colour = colour;
+        p.BlocksPointer = false;
+        return ring;
+    }
+
+    /// <summary>
+    /// The drawer over the bottom of the map with the list of delivery entries: its handle (the title, a grip and
+    /// what a tap on it does) folds and opens it, by a tap or a drag (<see cref="配送抽屉"/>).
+    /// </summary>
+    static void 抽屉(Element panel, 游戏主场景 s, 订单和地图交互 map)
+    {
+        const float open = 600, folded = 100;
+        var drawer = 界面.面板(panel, "配送订单区", 0, 0, 1080, open, 配色.面板, 0.5f, 0, 24);
+        var handle = drawer.Add("抽屉把手").Place(0, 0, 1080, folded, 0.5f, 1);
+        var control = handle.AddComponent<配送抽屉>();
+        handle.AddComponent<Button>().Bind(control, c => c.切换_按钮());
+        var grip = 界面.面板(handle, "抓手", 0, -12, 120, 12, Colour.Hex(0xBDBDBD), 0.5f, 1, 6);
+        grip.GetComponent<Picture>().BlocksPointer = false;
+        // What a tap does comes first: it is the handle's caption (the title is the tab's own name).
+        control.把手提示_标签 = 界面.文字(handle, "把手提示", "收起 ▼", -24, -10, 240, 60, 30, TextAlign.Right, 配色.次要文字, 1, 0.5f);
+        界面.文字(handle, "标题", "配送订单", 24, -10, 500, 60, 36, TextAlign.Left, 配色.文字, 0, 0.5f);
+        var list = 界面.列表(drawer, "配送订单列表", 0, -folded, 1080, open - folded, 300, anchorY: 1);
+        s.配送订单_父物体 = list;
+        control.抽屉 = drawer;
+        control.把手 = handle;
+        control.列表区 = list.Parent;
+        control.展开高度 = open;
+        control.收起高度 = folded;
+        map.配送抽屉 = control;
     }
 
     /// <summary>Delivery entry: texts at children 0 to 5, then the five buttons.</summary>

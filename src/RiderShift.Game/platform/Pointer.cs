@@ -34,7 +34,7 @@ public static class Pointer
         foreach (var c in e.Components)
         {
             if (c.IsDestroyed) continue;
-            if (c is Button or Toggle or Slider or IPointerPressHandler or ScrollView) return true;
+            if (c is Button or Toggle or Slider or IPointerPressHandler or ScrollView or IDragHandler or IWheelHandler) return true;
             if (c is Picture pic && pic.BlocksPointer) return true;
         }
         return false;
@@ -88,6 +88,15 @@ public static class Pointer
         var r = s.Element.ScreenRect;
         if (r.W <= 0) return;
         s.SetNormalized((p.X - r.X) / r.W);
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on <paramref name="hit"/> or its ancestors, or null.</summary>
+    public static T Nearest<T>(Element hit) where T : class
+    {
+        for (var e = hit; e != null; e = e.Parent)
+            foreach (var c in e.Components)
+                if (!c.IsDestroyed && c is T t) return t;
+        return null;
     }
 
     /// <summary>The scroll view under a point (for the wheel and drags), or null.</summary>

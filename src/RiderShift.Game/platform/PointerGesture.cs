@@ -26,6 +26,7 @@ public sealed class PointerGesture
     // The engine's side, set when the queued press runs.
     Slider slider;
     ScrollView list;
+    IDragHandler handle;
     bool clickPending, dragging;
 
     public PointerGesture(Engine engine) { this.engine = engine ?? throw new ArgumentNullException(nameof(engine)); }
@@ -40,12 +41,17 @@ public sealed class PointerGesture
         downAt = last = p;
         engine.QueueInput(() =>
         {
-            slider = null; list = null; clickPending = dragging = false;
+            slider = null; list = null; handle = null; clickPending = dragging = false;
             var hit = Pointer.HitTest(engine, p);
             if (hit != null && Pointer.Receiver(hit) is Slider s && s.IsShown && s.Interactable)
             {
                 slider = s;
                 Pointer.Press(engine, p);
+            }
+            else if (Pointer.Nearest<IDragHandler>(hit) is { } h)
+            {
+                handle = h;
+                clickPending = true;
             }
             else if (Pointer.ScrollAt(engine, p) is { } view)
             {
@@ -69,6 +75,17 @@ public sealed class PointerGesture
                 if (slider.IsShown && slider.Interactable) Pointer.DragSlider(slider, p);
                 return;
             }
+            if (handle != null)
+            {
+                if (!dragging && Vector2.Distance(p, downAt) > DragThreshold)
+                {
+                    dragging = true;
+                    clickPending = false;
+                    handle.OnDragBegin(downAt);
+                }
+                if (dragging) handle.OnDrag(p);
+                return;
+            }
             if (list == null || list.IsDestroyed) return;
             if (!dragging && MathF.Abs(p.Y - downAt.Y) > DragThreshold)
             {
@@ -90,7 +107,8 @@ public sealed class PointerGesture
         engine.QueueInput(() =>
         {
             if (clickPending) Pointer.Press(engine, at);
-            slider = null; list = null; clickPending = dragging = false;
+            else if (dragging) handle?.OnDragEnd();
+            slider = null; list = null; handle = null; clickPending = dragging = false;
         });
     }
 
@@ -99,6 +117,10 @@ public sealed class PointerGesture
     {
         if (notches == 0) return;
         float by = -notches * WheelStep;
-        engine.QueueInput(() => Pointer.ScrollAt(engine, p)?.ScrollBy(by));
+        engine.QueueInput(() =>
+        {
+            if (Pointer.ScrollAt(engine, p) is { } view) view.ScrollBy(by);
+            else Pointer.Nearest<IWheelHandler>(Pointer.HitTest(engine, p))?.OnWheel(notches);
+        });
     }
 }

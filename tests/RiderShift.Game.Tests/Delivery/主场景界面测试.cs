@@ -351,7 +351,7 @@ public class 主场景布局测试
         using var t = new 主场景测试();
         t.Host.Engine.LoadSceneNow("游戏主场景");
         Assert.Equal(new Vector2(1080, 1920), t.Host.Find("背景").Size);
-        Assert.Equal(new Vector2(1080, 1430), t.Host.Find("地图视图").Size);
+        Assert.Equal(new Vector2(1080, 1430 - 96), t.Host.Find("地图视图").Size);   // below the zoom bar
         Assert.Equal("200.00", t.Host.Text("玩家存款_标签"));
         Assert.Equal("耐力值:10.00", t.Host.Text("玩家耐力值_标签"));
         Assert.Equal(new Vector2(200, 200), t.S.精简玩家位置_物体.AnchoredPosition);
@@ -371,6 +371,7 @@ public class 主场景布局测试
         var s = t.S;
         var parts = new List<Element> { t.Host.Find("顶部"), s.订单大厅_模板, s.配送订单_模板, s.通用提醒窗口_界面1 };
         parts.AddRange(s.提示窗口_父物体.Children.Where(w => w.GetComponent<删除父物体>() == null));
+        parts.AddRange(new[] { t.Host.Find("地图工具条"), t.Host.Find("抽屉把手") });   // the map's zoom bar and the drawer's handle
         foreach (var part in parts)
         {
             var box = part.ScreenRect;
