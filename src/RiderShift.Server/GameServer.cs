@@ -7,13 +7,34 @@ using System.Runtime.InteropServices;
 namespace RiderShift.Server;
 
 /// <summary>
-/// The companion game server: one UDP socket, one request thread, rankings in memory, figures written to the
-/// store by a writer thread in batches. Every datagram is treated as hostile: anything that is not exactly a
-/// request of the game is dropped, counted and logged (at a bounded rate), and nothing in a request can stop
-/// the server. Start it with <see cref="Start"/>, stop it with <see cref="Stop"/> or <see cref="Dispose"/>.
+/// The companion game server: one UDP socket, one request thread, figures written to the store by a writer
+/// thread in batches. A figures request is acknowledged only once the batch that holds it has committed (group
+/// commit), so a kill at any moment loses no acknowledged figure. Rankings are kept in memory (once the stored
+/// riders are loaded; until then, and always with a shared store, they are read from the store). Every datagram
+/// is treated as hostile: anything that is not exactly a request of the game is dropped, counted and logged (at
+/// a bounded rate), and nothing in a request can stop the server. Each source address has budgets of requests,
+/// reply bytes and new riders, whatever ports it uses. Start it with <see cref="Start"/>, stop it with
+/// <see cref="Stop"/> or <see cref="Dispose"/>.
 /// </summary>
 public sealed class GameServer : IDisposable
 {
+    /// <summary>At most this many figures go into one commit.</summary>
+    const int MaxBatch = 2048;
+    /// <summary>Figures waiting for the writer; past it a figures request is answered "not stored" at once.</summary>
+    const int MaxPending = 100_000;
+
+    /// <summary>One figures request waiting for its batch to commit.</summary>
+    sealed class PendingWrite(RiderFigures figures, SocketAddress from, uint address, bool tookNewRider, bool viaSocket)
+    {
+        public readonly RiderFigures Figures = figures;
+        public readonly SocketAddress From = from;
+        public readonly uint Address = address;
+        public readonly bool TookNewRider = tookNewRider;
+        public readonly bool ViaSocket = viaSocket;
+        /// <summary>For a request handed in by <see cref="Handle"/> rather than the socket: where its reply goes.</summary>
+        public readonly TaskCompletionSource<byte[]>? Done = viaSocket ? null : new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
     readonly ServerOptions options;
     readonly IRiderStore store;
     readonly bool ownsStore;
@@ -23,14 +44,21 @@ public sealed class GameServer : IDisposable
     readonly long[] drops = new long[Enum.GetValues<DropReason>().Length];
     readonly long[] nextDropLine = new long[Enum.GetValues<DropReason>().Length];
     readonly int[] dropLinesThisSecond = new int[Enum.GetValues<DropReason>().Length];
-    readonly BlockingCollection<RiderFigures> pending = new(boundedCapacity: 100_000);
+    readonly BlockingCollection<PendingWrite> pending = new(boundedCapacity: MaxPending);
     readonly object flushGate = new();
+    readonly object refreshGate = new();
+    readonly AutoResetEvent refreshSignal = new(false);
     long unsaved;
     long received, answered, stored;
     Socket? socket;
-    Thread? requestThread, writerThread;
+    Thread? requestThread, writerThread, loaderThread, refreshThread;
     volatile bool running;
-    byte[] versionReply, statusReply;
+    // True once every stored rider is in the board: from then on the board answers the rankings and knows which
+    // riders are stored. Never set with a shared store, whose other writers the board cannot see.
+    volatile bool boardLoaded;
+    // The rankings reply as last read from the store (while the board loads, or always with a shared store).
+    volatile byte[]? storeReply;
+    readonly byte[] versionReply, statusReply;
     static readonly byte[] FiguresStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresStored);
     static readonly byte[] FiguresNotStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresNotStored);
     byte[]? dateReply;
@@ -42,13 +70,15 @@ public sealed class GameServer : IDisposable
         if (this.options.FixedDate != null && !Protocol.IsDate(this.options.FixedDate))
             throw new ArgumentException($"the date {this.options.FixedDate} is not a real date written as YYYYMMDD");
         if (this.options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0 to 65535");
+        if (this.options.MaxRiders < 0) throw new ArgumentOutOfRangeException(nameof(options), "the rider cap must be ≥ 0");
         log = this.options.Log ?? (line => Console.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line));
         statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
         versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
-        limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources);
+        limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources,
+            this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute);
         if (store == null)
         {
-            this.store = new SqliteRiderStore(this.options.DataDirectory);
+            this.store = this.options.Store != null ? RedisRiderStore.Open(this.options.Store) : new SqliteRiderStore(this.options.DataDirectory);
             ownsStore = true;
         }
         else this.store = store;
@@ -67,13 +97,13 @@ public sealed class GameServer : IDisposable
     public long Dropped(DropReason reason) => Interlocked.Read(ref drops[(int)reason]);
     public long DroppedTotal => Enumerable.Range(0, drops.Length).Sum(i => Interlocked.Read(ref drops[i]));
 
-    /// <summary>Loads the stored riders, binds the socket and starts answering.</summary>
+    /// <summary>Whether every stored rider is loaded into memory (never with a shared store).</summary>
+    public bool RidersLoaded => boardLoaded;
+
+    /// <summary>Binds the socket and starts answering at once; the stored riders are loaded meanwhile.</summary>
     public void Start()
     {
         if (running) throw new InvalidOperationException("the server is already running");
-        int loaded = 0;
-        foreach (var r in store.LoadAll()) { board.Put(r); loaded++; }
-
         var s = new Socket(options.BindAddress.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         try
         {
@@ -94,16 +124,81 @@ public sealed class GameServer : IDisposable
         socket = s;
         LocalEndPoint = (IPEndPoint?)s.LocalEndPoint;
         running = true;
+        // The rankings are read from the store once before the first request, so that even the first reply has them.
+        RefreshStoreReply();
         writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "riders-writer" };
         writerThread.Start();
+        refreshThread = new Thread(RefreshLoop) { IsBackground = true, Name = "rankings-refresh" };
+        refreshThread.Start();
+        if (!store.Shared)
+        {
+            loaderThread = new Thread(LoadRiders) { IsBackground = true, Name = "riders-loader" };
+            loaderThread.Start();
+        }
         requestThread = new Thread(() => RequestLoop(s)) { IsBackground = true, Name = "requests" };
         requestThread.Start();
-        log($"listening on udp {LocalEndPoint}; {loaded} riders loaded from {DescribeStore()}; version {options.CurrentVersion}; date {(options.FixedDate ?? "local")}");
+        log($"listening on udp {LocalEndPoint}; store {store.Description}{(store.Shared ? " (shared)" : "")}; version {options.CurrentVersion}; date {(options.FixedDate ?? "local")}");
+        log(string.Format(CultureInfo.InvariantCulture,
+            "limits per source address: {0} requests/s (burst {1}), {2} reply bytes/s, {3} new riders/min; at most {4} riders stored; {5} addresses tracked",
+            options.RatePerSecond, options.RateBurst, options.ReplyBytesPerSecond, options.NewRidersPerMinute, options.MaxRiders, options.MaxSources));
         if (!IPAddress.IsLoopback(options.BindAddress))
             log("note: listening beyond this machine (not loopback)");
     }
 
-    string DescribeStore() => store is SqliteRiderStore sq ? sq.DatabasePath : store.GetType().Name;
+    // Reads every stored rider into the board, a slice at a time so that requests are answered meanwhile. The
+    // writer puts newer figures into the board as it commits them; those are not overwritten by older ones read here.
+    void LoadRiders()
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            int loaded = 0;
+            var slice = new List<RiderFigures>(8192);
+            foreach (var r in store.LoadAll())
+            {
+                if (!running) return;
+                slice.Add(r);
+                if (slice.Count == slice.Capacity) { Put(slice); slice.Clear(); }
+            }
+            Put(slice);
+            boardLoaded = true;
+            log(string.Format(CultureInfo.InvariantCulture, "{0} riders loaded in {1:0.00} s; rankings now kept in memory", loaded, started.Elapsed.TotalSeconds));
+
+            void Put(List<RiderFigures> rs)
+            {
+                lock (board) foreach (var r in rs) board.PutIfAbsent(r);
+                loaded += rs.Count;
+            }
+        }
+        catch (Exception e)
+        {
+            log($"riders not loaded ({e.GetType().Name}: {e.Message}); the rankings are read from the store");
+        }
+    }
+
+    // Reads the four rankings from the store into the reply served while the board is not in use. A store error
+    // keeps the last reply.
+    void RefreshStoreReply()
+    {
+        try
+        {
+            lock (refreshGate) storeReply = RankingBoard.Reply(store.Tops(RankingBoard.TopCount));
+        }
+        catch (Exception e)
+        {
+            Drop(DropReason.StoreFailed, "rankings not read: " + e.GetType().Name + ": " + e.Message, null, 0, "store error");
+        }
+    }
+
+    void RefreshLoop()
+    {
+        while (running && (store.Shared || !boardLoaded))
+        {
+            refreshSignal.WaitOne(options.SharedRankingsRefresh);
+            if (!running || (!store.Shared && boardLoaded)) return;
+            RefreshStoreReply();
+        }
+    }
 
     /// <summary>Stops answering, writes what is still pending to the store and closes it (when the server made it).</summary>
     public void Stop()
@@ -114,6 +209,9 @@ public sealed class GameServer : IDisposable
         requestThread?.Join(TimeSpan.FromSeconds(10));
         pending.CompleteAdding();
         writerThread?.Join(TimeSpan.FromSeconds(30));
+        refreshSignal.Set();
+        refreshThread?.Join(TimeSpan.FromSeconds(10));
+        loaderThread?.Join(TimeSpan.FromSeconds(30));
         log($"stopped: {Received} received, {Answered} answered, {Stored} figures taken, {DroppedTotal} dropped");
     }
 
@@ -123,7 +221,7 @@ public sealed class GameServer : IDisposable
         if (ownsStore) store.Dispose();
     }
 
-    /// <summary>Waits until every figure taken so far is in the store.</summary>
+    /// <summary>Waits until every figures request taken so far is committed (or refused) and answered.</summary>
     public bool Flush(TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -140,7 +238,11 @@ public sealed class GameServer : IDisposable
     }
 
     /// <summary>The four ranking texts as a rankings reply would carry them now.</summary>
-    public string[] RankingTexts() { lock (board) return board.Texts(); }
+    public string[] RankingTexts()
+    {
+        if (boardLoaded) lock (board) return board.Texts();
+        return RankingBoard.Texts(store.Tops(RankingBoard.TopCount));
+    }
 
     void RequestLoop(Socket s)
     {
@@ -163,7 +265,7 @@ public sealed class GameServer : IDisposable
             Interlocked.Increment(ref received);
             try
             {
-                var reply = Handle(buffer.AsSpan(0, n), from);
+                var reply = Receive(buffer.AsSpan(0, n), from, viaSocket: true, out _);
                 if (reply != null)
                 {
                     s.SendTo(reply, SocketFlags.None, from);
@@ -178,57 +280,100 @@ public sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>Answers one datagram from <paramref name="from"/>: the reply to send, or null when it is dropped.</summary>
+    /// <summary>
+    /// Answers one datagram from <paramref name="from"/> as if it came through the socket: the reply, or null when
+    /// it is dropped. A figures request returns once its batch is committed, with its acknowledgement.
+    /// </summary>
     internal byte[]? Handle(ReadOnlySpan<byte> d, SocketAddress from)
     {
+        var reply = Receive(d, from, viaSocket: false, out var write);
+        if (write?.Done == null) return reply;
+        return write.Done.Task.Wait(TimeSpan.FromSeconds(60)) ? write.Done.Task.Result : null;
+    }
+
+    // The reply to send now, or null: the datagram was dropped, or it is a figures request (write) whose
+    // acknowledgement the writer sends once its batch is committed.
+    byte[]? Receive(ReadOnlySpan<byte> d, SocketAddress from, bool viaSocket, out PendingWrite? write)
+    {
+        write = null;
         var bad = Protocol.CheckShort(d, out int number);
         if (bad != null) return Drop(bad.Value, null, from, d.Length);
 
+        uint address = SourceAddress(from);
         DropReason? limited;
-        lock (board) limited = limiter.Take(SourceKey(from));
+        lock (limiter) limited = limiter.Take(address);
         if (limited != null) return Drop(limited.Value, null, from, d.Length);
 
+        byte[]? reply;
         switch (number)
         {
-            case Protocol.Status: return statusReply;
-            case Protocol.Version: return versionReply;
+            case Protocol.Status: reply = statusReply; break;
+            case Protocol.Version: reply = versionReply; break;
             case Protocol.Date:
             {
                 string date = options.FixedDate ?? options.LocalNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
                 lock (board)
                 {
                     if (date != dateReplyFor) { dateReply = Protocol.DateReply(date); dateReplyFor = date; }
-                    return dateReply;
+                    reply = dateReply;
                 }
+                break;
             }
-            case Protocol.Rankings: lock (board) return board.Reply();
+            case Protocol.Rankings:
+                if (boardLoaded) { lock (board) reply = board.Reply(); }
+                else if ((reply = storeReply) == null) return Drop(DropReason.StoreFailed, "no rankings read from the store yet", from, d.Length);
+                break;
             case Protocol.Figures:
             {
                 var why = Protocol.ParseFigures(d, out var figures);
                 // The figures are there exactly when no reason is given.
                 if (why != null || figures == null) return Drop(why ?? DropReason.InternalError, null, from, d.Length);
+                if (!TakeReplyBytes(address, FiguresStoredReply.Length)) return Drop(DropReason.ReplyBudgetSpent, null, from, d.Length);
+                if (!running) return Drop(DropReason.InternalError, "the server is not running", from, d.Length);
+                // A rider the board knows is stored and costs no new-rider allowance; any other may be new, so an
+                // allowance is taken now and given back if the store had the rider already.
+                bool known;
+                lock (board) known = boardLoaded && board.Contains(figures.Id);
+                bool tookNewRider = false;
+                if (!known) lock (limiter) tookNewRider = limiter.TakeNewRider(address);
+                var w = new PendingWrite(figures, Copy(from), address, tookNewRider, viaSocket);
                 Interlocked.Increment(ref unsaved);
-                if (!pending.TryAdd(figures))
+                if (!pending.TryAdd(w))
                 {
                     Interlocked.Decrement(ref unsaved);
+                    if (tookNewRider) lock (limiter) limiter.ReturnNewRider(address);
                     Drop(DropReason.StoreBacklogFull, null, from, d.Length);
                     return FiguresNotStoredReply;
                 }
-                lock (board) board.Put(figures);
-                Interlocked.Increment(ref stored);
-                return FiguresStoredReply;
+                write = w;
+                return null;
             }
             default:
                 return Drop(DropReason.UnknownMessage, null, from, d.Length);
         }
+        if (reply == null) return Drop(DropReason.InternalError, "no reply", from, d.Length);
+        if (!TakeReplyBytes(address, reply.Length)) return Drop(DropReason.ReplyBudgetSpent, null, from, d.Length);
+        return reply;
     }
 
-    // Address and port of an IPv4 source as one number (sockaddr_in: port at bytes 2-3, address at 4-7).
-    static long SourceKey(SocketAddress a)
+    bool TakeReplyBytes(uint address, int bytes)
+    {
+        lock (limiter) return limiter.TakeReplyBytes(address, bytes);
+    }
+
+    // The IPv4 address of a source as one number (sockaddr_in: address at bytes 4-7); its port plays no part.
+    static uint SourceAddress(SocketAddress a)
     {
         var b = a.Buffer.Span;
-        if (b.Length < 8) return 0;
-        return ((long)b[4] << 40) | ((long)b[5] << 32) | ((long)b[6] << 24) | ((long)b[7] << 16) | ((long)b[2] << 8) | b[3];
+        if (a.Size < 8) return 0;
+        return ((uint)b[4] << 24) | ((uint)b[5] << 16) | ((uint)b[6] << 8) | b[7];
+    }
+
+    static SocketAddress Copy(SocketAddress a)
+    {
+        var c = new SocketAddress(a.Family, a.Size);
+        a.Buffer.Span[..a.Size].CopyTo(c.Buffer.Span);
+        return c;
     }
 
     static string Describe(SocketAddress? a)
@@ -238,7 +383,7 @@ public sealed class GameServer : IDisposable
         catch { return "?"; }
     }
 
-    byte[]? Drop(DropReason reason, string? detail, SocketAddress? from, int length)
+    byte[]? Drop(DropReason reason, string? detail, SocketAddress? from, int length, string what = "dropped")
     {
         int k = (int)reason;
         long count = Interlocked.Increment(ref drops[k]);
@@ -252,33 +397,105 @@ public sealed class GameServer : IDisposable
             write = dropLinesThisSecond[k]++ < options.DropLinesPerSecond;
         }
         if (write)
-            log($"dropped ({reason} #{count}) from {Describe(from)}, {length} bytes{(detail != null ? ": " + detail : "")}");
+            log($"{what} ({reason} #{count}) from {Describe(from)}, {length} bytes{(detail != null ? ": " + detail : "")}");
         return null;
     }
 
     void WriterLoop()
     {
-        var batch = new List<RiderFigures>(4096);
-        var latest = new Dictionary<string, RiderFigures>(StringComparer.Ordinal);
+        var items = new List<PendingWrite>(MaxBatch);
+        var writes = new List<RiderWrite>(MaxBatch);
+        var slot = new Dictionary<string, int>(StringComparer.Ordinal);
+        var charged = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             foreach (var first in pending.GetConsumingEnumerable())
             {
-                latest.Clear();
-                latest[first.Id] = first;
-                int taken = 1;
-                while (taken < 4096 && pending.TryTake(out var more)) { latest[more.Id] = more; taken++; }
-                batch.Clear();
-                batch.AddRange(latest.Values);
-                try { store.Save(batch); }
-                catch (Exception e) { log($"store error, {batch.Count} riders' figures not written: {e.GetType().Name}: {e.Message}"); }
+                // Everything waiting goes into one commit: under load the batches grow and the commits stay few.
+                items.Clear();
+                items.Add(first);
+                while (items.Count < MaxBatch && pending.TryTake(out var more)) items.Add(more);
+                Commit(items, writes, slot, charged);
                 lock (flushGate)
                 {
-                    Interlocked.Add(ref unsaved, -taken);
+                    Interlocked.Add(ref unsaved, -items.Count);
                     Monitor.PulseAll(flushGate);
                 }
             }
         }
         catch (Exception e) { log("writer stopped: " + e.Message); }
+    }
+
+    // Commits one batch, then answers each of its requests: stored, or not stored and why.
+    void Commit(List<PendingWrite> items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged)
+    {
+        // One write per rider, with its latest figures; it may add the rider when any of its requests may.
+        writes.Clear();
+        slot.Clear();
+        foreach (var w in items)
+        {
+            if (slot.TryGetValue(w.Figures.Id, out int k)) writes[k] = new RiderWrite(w.Figures, writes[k].MayCreate || w.TookNewRider);
+            else
+            {
+                slot[w.Figures.Id] = writes.Count;
+                writes.Add(new RiderWrite(w.Figures, w.TookNewRider));
+            }
+        }
+
+        IReadOnlyList<SaveOutcome>? outcomes = null;
+        try
+        {
+            outcomes = store.Save(writes, options.MaxRiders);
+            if (outcomes.Count != writes.Count) throw new InvalidOperationException($"the store answered {outcomes.Count} outcomes for {writes.Count} writes");
+        }
+        catch (Exception e)
+        {
+            outcomes = null;
+            Drop(DropReason.StoreFailed, $"{writes.Count} riders' figures not written: {e.GetType().Name}: {e.Message}", null, 0, "store error");
+        }
+
+        if (outcomes != null)
+        {
+            if (!store.Shared)
+            {
+                lock (board)
+                    for (int k = 0; k < writes.Count; k++)
+                        if (outcomes[k] is SaveOutcome.Updated or SaveOutcome.Created) board.Put(writes[k].Figures);
+            }
+            // A rider's own next rankings request sees the figures just committed.
+            if (store.Shared || !boardLoaded) RefreshStoreReply();
+        }
+
+        charged.Clear();
+        long storedNow = 0;
+        foreach (var w in items)
+        {
+            var outcome = outcomes?[slot[w.Figures.Id]];
+            bool ok = outcome is SaveOutcome.Updated or SaveOutcome.Created;
+            // One new-rider allowance pays for each rider added; every other one taken is given back.
+            if (w.TookNewRider && !(outcome == SaveOutcome.Created && charged.Add(w.Figures.Id)))
+                lock (limiter) limiter.ReturnNewRider(w.Address);
+            if (outcome == SaveOutcome.NewRefused)
+                Drop(DropReason.NewRiderCap, string.Format(CultureInfo.InvariantCulture,
+                    "new rider refused: this address has added its {0} new riders a minute (--new-riders-per-minute)", options.NewRidersPerMinute), w.From, 0, "refused");
+            else if (outcome == SaveOutcome.StoreFull)
+                Drop(DropReason.RiderCap, string.Format(CultureInfo.InvariantCulture,
+                    "new rider refused: the store holds {0} riders, its cap (--max-riders)", options.MaxRiders), w.From, 0, "refused");
+            if (ok) storedNow++;
+            Answer(w, ok ? FiguresStoredReply : FiguresNotStoredReply);
+        }
+        Interlocked.Add(ref stored, storedNow);
+    }
+
+    void Answer(PendingWrite w, byte[] reply)
+    {
+        if (w.Done != null) { w.Done.TrySetResult(reply); return; }
+        try
+        {
+            socket?.SendTo(reply, SocketFlags.None, w.From);
+            Interlocked.Increment(ref answered);
+        }
+        catch (ObjectDisposedException) { }   // stopping: the figures are committed, only the answer is lost
+        catch (SocketException e) { Drop(DropReason.InternalError, "reply not sent: " + e.SocketErrorCode, w.From, 0); }
     }
 }

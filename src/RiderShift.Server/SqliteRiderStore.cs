@@ -6,7 +6,8 @@ namespace RiderShift.Server;
 /// <summary>
 /// The riders' figures in one SQLite file (<c>riders.db</c> in the server's data directory). Every statement
 /// is parameterised; identities never become part of SQL text. One index per ranking keeps <see cref="Top"/>
-/// from scanning the table.
+/// from scanning the table. The database runs in WAL mode: a committed batch is in the file (or the OS's cache of
+/// it) before <see cref="Save"/> returns, so a killed process loses nothing committed.
 /// </summary>
 public sealed class SqliteRiderStore : IRiderStore
 {
@@ -14,10 +15,13 @@ public sealed class SqliteRiderStore : IRiderStore
 
     readonly SqliteConnection connection;
     readonly object gate = new();
-    readonly SqliteCommand upsert;
-    readonly SqliteParameter pId, pTime, pCount, pOrders, pRate, pSavings, pTuning, pUpdated;
+    readonly SqliteCommand update, insert;
+    readonly SqliteParameter[] updateParameters, insertParameters;
+    long count;
 
     public string DatabasePath { get; }
+    public bool Shared => false;
+    public string Description => DatabasePath;
 
     public SqliteRiderStore(string dataDirectory)
     {
@@ -53,24 +57,48 @@ public sealed class SqliteRiderStore : IRiderStore
             CREATE INDEX IF NOT EXISTS riders_by_tuning  ON riders (tuning DESC, id);
             """);
 
-        upsert = connection.CreateCommand();
-        upsert.CommandText = """
-            INSERT INTO riders (id, game_time, play_count, orders, on_time_rate, savings, tuning, updated_utc)
-            VALUES ($id, $time, $count, $orders, $rate, $savings, $tuning, $updated)
-            ON CONFLICT (id) DO UPDATE SET
-                game_time = excluded.game_time, play_count = excluded.play_count, orders = excluded.orders,
-                on_time_rate = excluded.on_time_rate, savings = excluded.savings, tuning = excluded.tuning,
-                updated_utc = excluded.updated_utc;
+        // Update first, insert only a rider that is not stored yet: whether a rider is new decides the caps.
+        update = connection.CreateCommand();
+        update.CommandText = """
+            UPDATE riders SET game_time = $time, play_count = $count, orders = $orders, on_time_rate = $rate,
+                savings = $savings, tuning = $tuning, updated_utc = $updated
+            WHERE id = $id;
             """;
-        pId = upsert.Parameters.Add("$id", SqliteType.Text);
-        pTime = upsert.Parameters.Add("$time", SqliteType.Real);
-        pCount = upsert.Parameters.Add("$count", SqliteType.Integer);
-        pOrders = upsert.Parameters.Add("$orders", SqliteType.Integer);
-        pRate = upsert.Parameters.Add("$rate", SqliteType.Real);
-        pSavings = upsert.Parameters.Add("$savings", SqliteType.Real);
-        pTuning = upsert.Parameters.Add("$tuning", SqliteType.Real);
-        pUpdated = upsert.Parameters.Add("$updated", SqliteType.Text);
-        upsert.Prepare();
+        updateParameters = AddParameters(update);
+        insert = connection.CreateCommand();
+        insert.CommandText = """
+            INSERT INTO riders (id, game_time, play_count, orders, on_time_rate, savings, tuning, updated_utc)
+            VALUES ($id, $time, $count, $orders, $rate, $savings, $tuning, $updated);
+            """;
+        insertParameters = AddParameters(insert);
+        update.Prepare();
+        insert.Prepare();
+        count = CountRows();
+    }
+
+    static SqliteParameter[] AddParameters(SqliteCommand c) => new[]
+    {
+        c.Parameters.Add("$id", SqliteType.Text),
+        c.Parameters.Add("$time", SqliteType.Real),
+        c.Parameters.Add("$count", SqliteType.Integer),
+        c.Parameters.Add("$orders", SqliteType.Integer),
+        c.Parameters.Add("$rate", SqliteType.Real),
+        c.Parameters.Add("$savings", SqliteType.Real),
+        c.Parameters.Add("$tuning", SqliteType.Real),
+        c.Parameters.Add("$updated", SqliteType.Text),
+    };
+
+    static int Run(SqliteCommand c, SqliteParameter[] p, RiderFigures r, string now)
+    {
+        p[0].Value = r.Id;
+        p[1].Value = r.GameTime;
+        p[2].Value = r.PlayCount;
+        p[3].Value = r.Orders;
+        p[4].Value = r.OnTimeRate;
+        p[5].Value = r.Savings;
+        p[6].Value = r.Tuning;
+        p[7].Value = now;
+        return c.ExecuteNonQuery();
     }
 
     void Execute(string sql)
@@ -80,29 +108,40 @@ public sealed class SqliteRiderStore : IRiderStore
         cmd.ExecuteNonQuery();
     }
 
-    public void Save(IReadOnlyList<RiderFigures> riders)
+    public IReadOnlyList<SaveOutcome> Save(IReadOnlyList<RiderWrite> writes, long maxRiders)
     {
-        if (riders.Count == 0) return;
+        var outcomes = new SaveOutcome[writes.Count];
+        if (writes.Count == 0) return outcomes;
         lock (gate)
         {
+            long n = count;
             using var tx = connection.BeginTransaction();
-            upsert.Transaction = tx;
-            string now = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
-            foreach (var r in riders)
+            update.Transaction = insert.Transaction = tx;
+            try
             {
-                pId.Value = r.Id;
-                pTime.Value = r.GameTime;
-                pCount.Value = r.PlayCount;
-                pOrders.Value = r.Orders;
-                pRate.Value = r.OnTimeRate;
-                pSavings.Value = r.Savings;
-                pTuning.Value = r.Tuning;
-                pUpdated.Value = now;
-                upsert.ExecuteNonQuery();
+                string now = DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture);
+                for (int i = 0; i < writes.Count; i++)
+                {
+                    var w = writes[i];
+                    if (Run(update, updateParameters, w.Figures, now) > 0) outcomes[i] = SaveOutcome.Updated;
+                    else if (!w.MayCreate) outcomes[i] = SaveOutcome.NewRefused;
+                    else if (n >= maxRiders) outcomes[i] = SaveOutcome.StoreFull;
+                    else
+                    {
+                        Run(insert, insertParameters, w.Figures, now);
+                        n++;
+                        outcomes[i] = SaveOutcome.Created;
+                    }
+                }
+                tx.Commit();
+                count = n;
             }
-            tx.Commit();
-            upsert.Transaction = null;
+            finally
+            {
+                update.Transaction = insert.Transaction = null;
+            }
         }
+        return outcomes;
     }
 
     public IEnumerable<RiderFigures> LoadAll()
@@ -141,14 +180,29 @@ public sealed class SqliteRiderStore : IRiderStore
         return list;
     }
 
-    public long Count()
+    public RiderFigures? Get(string id)
     {
         lock (gate)
         {
             using var cmd = connection.CreateCommand();
-            cmd.CommandText = "SELECT COUNT(*) FROM riders;";
-            return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+            cmd.CommandText = "SELECT id, game_time, play_count, orders, on_time_rate, savings, tuning FROM riders WHERE id = $id;";
+            cmd.Parameters.AddWithValue("$id", id);
+            using var reader = cmd.ExecuteReader();
+            return reader.Read() ? Read(reader) : null;
         }
+    }
+
+    /// <summary>How many riders are stored (kept as the batches commit; this process is the file's only writer).</summary>
+    public long Count()
+    {
+        lock (gate) return count;
+    }
+
+    long CountRows()
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM riders;";
+        return Convert.ToInt64(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
     }
 
     static RiderFigures Read(SqliteDataReader r) => new(
@@ -158,7 +212,8 @@ public sealed class SqliteRiderStore : IRiderStore
     {
         lock (gate)
         {
-            upsert.Dispose();
+            update.Dispose();
+            insert.Dispose();
             connection.Dispose();
         }
     }

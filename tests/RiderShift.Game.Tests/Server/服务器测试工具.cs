@@ -64,7 +64,9 @@ public sealed class 测试服务器 : IDisposable
     public string 数据目录 { get; }
     public List<string> 日志 { get; } = new();
 
-    public 测试服务器(string date = "20220610", int version = 3, double rate = 1_000_000, double burst = 1_000_000, string dataDir = null)
+    /// <summary>The limits are far above what a test sends unless it names them.</summary>
+    public 测试服务器(string date = "20220610", int version = 3, double rate = 1_000_000, double burst = 1_000_000, string dataDir = null,
+        double replyBytes = 1e12, double newRiders = 1e12, long maxRiders = 1_000_000, int maxSources = 65536, IRiderStore store = null)
     {
         ownsDirectory = dataDir == null;
         数据目录 = dataDir ?? 服务器测试工具.临时目录();
@@ -76,10 +78,16 @@ public sealed class 测试服务器 : IDisposable
             CurrentVersion = version,
             RatePerSecond = rate,
             RateBurst = burst,
+            ReplyBytesPerSecond = replyBytes,
+            NewRidersPerMinute = newRiders,
+            MaxRiders = maxRiders,
+            MaxSources = maxSources,
             Log = line => { lock (日志) 日志.Add(line); },
-        });
+        }, store);
         Server.Start();
     }
+
+    public string[] 日志快照() { lock (日志) return 日志.ToArray(); }
 
     readonly bool ownsDirectory;
 
