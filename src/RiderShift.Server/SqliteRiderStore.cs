@@ -198,6 +198,20 @@ public sealed class SqliteRiderStore : IRiderStore
         lock (gate) return count;
     }
 
+    /// <summary>SQLite's integrity check of the whole file: "ok", or what is wrong.</summary>
+    public string CheckIntegrity()
+    {
+        lock (gate)
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "PRAGMA integrity_check;";
+            using var reader = cmd.ExecuteReader();
+            var lines = new List<string>();
+            while (reader.Read()) lines.Add(reader.GetString(0));
+            return string.Join("; ", lines);
+        }
+    }
+
     long CountRows()
     {
         using var cmd = connection.CreateCommand();

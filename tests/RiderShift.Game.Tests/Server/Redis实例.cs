@@ -9,12 +9,12 @@ namespace RiderShift.Tests.Server;
 /// <summary>
 /// A redis-server of the tests' own on a free loopback port, with no persistence and its own directory, stopped
 /// when the tests are done. The program is found on PATH (./test.sh and .ci/run install it when it is missing)
-/// or at REDIS_SERVER.
+/// or at REDIS_SERVER. The benchmarks use it too (the file is linked into them), so it uses nothing of the test framework.
 /// </summary>
 public sealed class Redis实例 : IDisposable
 {
     readonly Process process;
-    readonly string directory = 服务器测试工具.临时目录();
+    readonly string directory = Path.Combine(Path.GetTempPath(), "ridershift-redis-" + Guid.NewGuid().ToString("N"));
 
     public int Port { get; }
     public string Address => $"redis://127.0.0.1:{Port}";
@@ -114,10 +114,4 @@ public sealed class Redis实例 : IDisposable
         process.Dispose();
         try { Directory.Delete(directory, true); } catch (IOException) { }
     }
-}
-
-[CollectionDefinition(名称)]
-public sealed class Redis集合 : ICollectionFixture<Redis实例>
-{
-    public const string 名称 = "redis";
 }
