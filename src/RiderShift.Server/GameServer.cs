@@ -45,13 +45,14 @@ public sealed class GameServer : IDisposable
     readonly long[] nextDropLine = new long[Enum.GetValues<DropReason>().Length];
     readonly int[] dropLinesThisSecond = new int[Enum.GetValues<DropReason>().Length];
     readonly BlockingCollection<PendingWrite> pending = new(boundedCapacity: MaxPending);
+    readonly BlockingCollection<(PendingWrite[] Batch, byte[][] Replies)> answers = new();
     readonly object flushGate = new();
     readonly object refreshGate = new();
     readonly AutoResetEvent refreshSignal = new(false);
     long unsaved;
     long received, answered, stored;
     Socket? socket;
-    Thread? requestThread, writerThread, loaderThread, refreshThread;
+    Thread? requestThread, writerThread, answerThread, loaderThread, refreshThread;
     volatile bool running;
     // True once every stored rider is in the board: from then on the board answers the rankings and knows which
     // riders are stored. Never set with a shared store, whose other writers the board cannot see.
@@ -128,6 +129,8 @@ public sealed class GameServer : IDisposable
         RefreshStoreReply();
         writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "riders-writer" };
         writerThread.Start();
+        answerThread = new Thread(AnswerLoop) { IsBackground = true, Name = "figures-answers" };
+        answerThread.Start();
         refreshThread = new Thread(RefreshLoop) { IsBackground = true, Name = "rankings-refresh" };
         refreshThread.Start();
         if (!store.Shared)
@@ -209,6 +212,7 @@ public sealed class GameServer : IDisposable
         requestThread?.Join(TimeSpan.FromSeconds(10));
         pending.CompleteAdding();
         writerThread?.Join(TimeSpan.FromSeconds(30));
+        answerThread?.Join(TimeSpan.FromSeconds(10));
         refreshSignal.Set();
         refreshThread?.Join(TimeSpan.FromSeconds(10));
         loaderThread?.Join(TimeSpan.FromSeconds(30));
@@ -415,19 +419,37 @@ public sealed class GameServer : IDisposable
                 items.Clear();
                 items.Add(first);
                 while (items.Count < MaxBatch && pending.TryTake(out var more)) items.Add(more);
-                Commit(items, writes, slot, charged);
-                lock (flushGate)
-                {
-                    Interlocked.Add(ref unsaved, -items.Count);
-                    Monitor.PulseAll(flushGate);
-                }
+                var batch = items.ToArray();
+                var replies = Commit(batch, writes, slot, charged);
+                // The answers go out from a thread of their own, so that the next commit starts at once.
+                answers.Add((batch, replies));
             }
         }
         catch (Exception e) { log("writer stopped: " + e.Message); }
+        finally { answers.CompleteAdding(); }
     }
 
-    // Commits one batch, then answers each of its requests: stored, or not stored and why.
-    void Commit(List<PendingWrite> items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged)
+    void AnswerLoop()
+    {
+        foreach (var (batch, replies) in answers.GetConsumingEnumerable())
+        {
+            long storedNow = 0;
+            for (int i = 0; i < batch.Length; i++)
+            {
+                if (replies[i] == FiguresStoredReply) storedNow++;
+                Answer(batch[i], replies[i]);
+            }
+            Interlocked.Add(ref stored, storedNow);
+            lock (flushGate)
+            {
+                Interlocked.Add(ref unsaved, -batch.Length);
+                Monitor.PulseAll(flushGate);
+            }
+        }
+    }
+
+    // Commits one batch; the answer to each of its requests: stored, or not stored (and why, in the log).
+    byte[][] Commit(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged)
     {
         // One write per rider, with its latest figures; it may add the rider when any of its requests may.
         writes.Clear();
@@ -467,9 +489,10 @@ public sealed class GameServer : IDisposable
         }
 
         charged.Clear();
-        long storedNow = 0;
-        foreach (var w in items)
+        var replies = new byte[items.Length][];
+        for (int i = 0; i < items.Length; i++)
         {
+            var w = items[i];
             var outcome = outcomes?[slot[w.Figures.Id]];
             bool ok = outcome is SaveOutcome.Updated or SaveOutcome.Created;
             // One new-rider allowance pays for each rider added; every other one taken is given back.
@@ -481,10 +504,9 @@ public sealed class GameServer : IDisposable
             else if (outcome == SaveOutcome.StoreFull)
                 Drop(DropReason.RiderCap, string.Format(CultureInfo.InvariantCulture,
                     "new rider refused: the store holds {0} riders, its cap (--max-riders)", options.MaxRiders), w.From, 0, "refused");
-            if (ok) storedNow++;
-            Answer(w, ok ? FiguresStoredReply : FiguresNotStoredReply);
+            replies[i] = ok ? FiguresStoredReply : FiguresNotStoredReply;
         }
-        Interlocked.Add(ref stored, storedNow);
+        return replies;
     }
 
     void Answer(PendingWrite w, byte[] reply)

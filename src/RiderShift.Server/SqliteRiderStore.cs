@@ -40,6 +40,12 @@ public sealed class SqliteRiderStore : IRiderStore
         connection.Open();
         Execute("PRAGMA journal_mode=WAL;");
         Execute("PRAGMA synchronous=NORMAL;");
+        // Checkpoints (copying the log into the database, with a sync of the file) are not run by the commit that
+        // fills the log, where they would hold up that batch's acknowledgements, but by a thread of their own.
+        Execute("PRAGMA wal_autocheckpoint=0;");
+        Execute("PRAGMA cache_size=-32768;");
+        // Keyed by the identity itself (no row id): a rider's write touches one tree fewer. Files made before keep
+        // their layout, which reads and writes the same.
         Execute("""
             CREATE TABLE IF NOT EXISTS riders (
                 id           TEXT    NOT NULL PRIMARY KEY,
@@ -50,7 +56,7 @@ public sealed class SqliteRiderStore : IRiderStore
                 savings      REAL    NOT NULL,
                 tuning       REAL    NOT NULL,
                 updated_utc  TEXT    NOT NULL
-            );
+            ) WITHOUT ROWID;
             CREATE INDEX IF NOT EXISTS riders_by_orders  ON riders (orders DESC, id);
             CREATE INDEX IF NOT EXISTS riders_by_rate    ON riders (on_time_rate DESC, orders DESC, id);
             CREATE INDEX IF NOT EXISTS riders_by_savings ON riders (savings DESC, id);
@@ -74,6 +80,40 @@ public sealed class SqliteRiderStore : IRiderStore
         update.Prepare();
         insert.Prepare();
         count = CountRows();
+
+        checkpointConnection = new SqliteConnection(csb.ToString());
+        checkpointConnection.Open();
+        checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "riders-checkpoint" };
+        checkpointer.Start();
+    }
+
+    /// <summary>The log is copied into the database this often.</summary>
+    static readonly TimeSpan CheckpointInterval = TimeSpan.FromMilliseconds(200);
+    /// <summary>Past this many pages in the log, the writer finishes the checkpoint itself between two batches.</summary>
+    const long MaxLogPages = 4096;
+
+    readonly SqliteConnection checkpointConnection;
+    readonly Thread checkpointer;
+    readonly ManualResetEventSlim closing = new(false);
+    volatile bool logLong;
+
+    // Checkpoints copy the log into the database without waiting for the writer, beside the commits. Under a
+    // steady stream of commits none of them ever copies the whole log (a commit always lands meanwhile), and
+    // the log only restarts from its beginning after a whole one: so once the log is long, the next batch first
+    // copies the little that is left itself (see Save), after the previous batch's answers have gone out.
+    void CheckpointLoop()
+    {
+        while (!closing.Wait(CheckpointInterval))
+        {
+            try
+            {
+                using var cmd = checkpointConnection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                using var reader = cmd.ExecuteReader();
+                if (reader.Read()) logLong = reader.GetInt64(1) > MaxLogPages;
+            }
+            catch (SqliteException) { }   // busy or failed: the next round tries again; the log keeps every commit meanwhile
+        }
     }
 
     static SqliteParameter[] AddParameters(SqliteCommand c) => new[]
@@ -114,6 +154,18 @@ public sealed class SqliteRiderStore : IRiderStore
         if (writes.Count == 0) return outcomes;
         lock (gate)
         {
+            if (logLong)
+            {
+                try
+                {
+                    using var cmd = connection.CreateCommand();
+                    cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE);";
+                    using var reader = cmd.ExecuteReader();
+                    // The log restarts at the next commit once all of it is copied (busy is 0 and both counts agree).
+                    if (reader.Read() && reader.GetInt64(0) == 0 && reader.GetInt64(1) == reader.GetInt64(2)) logLong = false;
+                }
+                catch (SqliteException) { }
+            }
             long n = count;
             using var tx = connection.BeginTransaction();
             update.Transaction = insert.Transaction = tx;
@@ -224,6 +276,10 @@ public sealed class SqliteRiderStore : IRiderStore
 
     public void Dispose()
     {
+        closing.Set();
+        checkpointer.Join();
+        checkpointConnection.Dispose();
+        closing.Dispose();
         lock (gate)
         {
             update.Dispose();
