@@ -73,15 +73,19 @@ public sealed class RedisRiderStore : IRiderStore
     public bool Shared => true;
     public string Description { get; }
 
-    /// <summary>Connects to <paramref name="host"/>:<paramref name="port"/>; the keys all start with <paramref name="keyPrefix"/>.</summary>
-    public RedisRiderStore(string host, int port, string keyPrefix = "ridershift:")
+    /// <summary>
+    /// Connects to <paramref name="host"/>:<paramref name="port"/>; the keys all start with <paramref name="keyPrefix"/>.
+    /// A command that has no answer within <paramref name="timeout"/> (5 s by default) fails.
+    /// </summary>
+    public RedisRiderStore(string host, int port, string keyPrefix = "ridershift:", TimeSpan? timeout = null)
     {
+        int ms = (int)(timeout ?? TimeSpan.FromSeconds(5)).TotalMilliseconds;
         var config = new ConfigurationOptions
         {
             EndPoints = { { host, port } },
             AbortOnConnectFail = true,   // at start only: a store that cannot be reached is told at once
-            ConnectTimeout = 5000,
-            SyncTimeout = 5000,
+            ConnectTimeout = ms,
+            SyncTimeout = ms,
             ClientName = "ridershift-server",
         };
         connection = ConnectionMultiplexer.Connect(config);

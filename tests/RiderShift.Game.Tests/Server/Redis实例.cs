@@ -57,8 +57,8 @@ public sealed class Redis实例 : IDisposable
     }
 
     /// <summary>A store on this instance whose keys no other test shares.</summary>
-    public RedisRiderStore 新存储(string prefix = null) =>
-        new("127.0.0.1", Port, prefix ?? "test-" + Guid.NewGuid().ToString("N") + ":");
+    public RedisRiderStore 新存储(string prefix = null, TimeSpan? timeout = null) =>
+        new("127.0.0.1", Port, prefix ?? "test-" + Guid.NewGuid().ToString("N") + ":", timeout);
 
     static string Find()
     {

@@ -164,7 +164,7 @@ public sealed class Redis存储测试(Redis实例 redis) : 存储测试
     {
         // A store that cannot be reached: figures are answered "not stored", the other requests as usual.
         var gone = new Redis实例();
-        var store = gone.新存储();
+        var store = gone.新存储(timeout: TimeSpan.FromMilliseconds(500));
         using var server = new 测试服务器(store: store);
         Assert.Equal(2003, BitConverter.ToInt32(server.Server.Handle(骑手请求("before"), 来源()), 4));
         gone.Dispose();
