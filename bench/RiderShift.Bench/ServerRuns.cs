@@ -44,7 +44,7 @@ public static class ServerRuns
         finally { ServerBenchData.Delete(dir); }
     }
 
-    const int RedisSockets = 16, RedisInFlight = 8, RedisPerSocket = 20_000;
+    const int RedisSockets = 32, RedisInFlight = 16, RedisPerSocket = 10_000;
 
     /// <summary>
     /// One server process on a Redis, then two on the same Redis with the same load split between them (half the

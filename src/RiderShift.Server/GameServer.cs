@@ -57,8 +57,10 @@ public sealed class GameServer : IDisposable
     // True once every stored rider is in the board: from then on the board answers the rankings and knows which
     // riders are stored. Never set with a shared store, whose other writers the board cannot see.
     volatile bool boardLoaded;
-    // The rankings reply as last read from the store (while the board loads, or always with a shared store).
+    // The rankings reply as last read from the store (while the board loads, or always with a shared store), and
+    // the riders it shows.
     volatile byte[]? storeReply;
+    volatile IReadOnlyList<RiderFigures>[]? storeTops;
     readonly byte[] versionReply, statusReply;
     static readonly byte[] FiguresStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresStored);
     static readonly byte[] FiguresNotStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresNotStored);
@@ -185,7 +187,12 @@ public sealed class GameServer : IDisposable
     {
         try
         {
-            lock (refreshGate) storeReply = RankingBoard.Reply(store.Tops(RankingBoard.TopCount));
+            lock (refreshGate)
+            {
+                var tops = store.Tops(RankingBoard.TopCount);
+                storeReply = RankingBoard.Reply(tops);
+                storeTops = tops;
+            }
         }
         catch (Exception e)
         {
@@ -484,8 +491,16 @@ public sealed class GameServer : IDisposable
                     for (int k = 0; k < writes.Count; k++)
                         if (outcomes[k] is SaveOutcome.Updated or SaveOutcome.Created) board.Put(writes[k].Figures);
             }
-            // A rider's own next rankings request sees the figures just committed.
-            if (store.Shared || !boardLoaded) RefreshStoreReply();
+            // A rider's own next rankings request sees the figures just committed. The rankings are read again only
+            // when the batch can change them: most writes are of riders far from the top.
+            if (store.Shared || !boardLoaded)
+            {
+                var tops = storeTops;
+                bool changes = tops == null;
+                for (int k = 0; k < writes.Count && !changes; k++)
+                    changes = outcomes[k] is SaveOutcome.Updated or SaveOutcome.Created && RankingBoard.Changes(writes[k].Figures, tops!);
+                if (changes) RefreshStoreReply();
+            }
         }
 
         charged.Clear();

@@ -74,6 +74,21 @@ public sealed class RankingBoard
         return false;
     }
 
+    /// <summary>
+    /// Whether a write of <paramref name="r"/> can change a rankings reply made of <paramref name="tops"/>: the
+    /// rider is shown in it, or would be, or a ranking has room for more lines.
+    /// </summary>
+    public static bool Changes(RiderFigures r, IReadOnlyList<RiderFigures>[] tops)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            var top = tops[k];
+            if (top.Count < TopCount || Comparers[k].Compare(r, top[^1]) <= 0) return true;
+            foreach (var shown in top) if (shown.Id == r.Id) return true;
+        }
+        return false;
+    }
+
     public RiderFigures? Get(string id) => latest.TryGetValue(id, out var f) ? f : null;
 
     /// <summary>The first riders of a ranking, best first.</summary>

@@ -18,11 +18,15 @@ namespace RiderShift.Server;
 /// </remarks>
 public sealed class RedisRiderStore : IRiderStore
 {
+    // Per rider one read and one write of its hash; the sorted sets are written once per batch (ZADD and ZREM
+    // take many members at once), in slices that stay within what a Lua call may pass.
     const string SaveScript = """
         local max = tonumber(ARGV[1])
         local prefix = ARGV[2]
         local n = redis.call('ZCARD', KEYS[1])
         local out = {}
+        local gone = {}
+        local adds = { {}, {}, {}, {} }
         local i = 3
         while i <= #ARGV do
           local id = ARGV[i]
@@ -34,15 +38,26 @@ public sealed class RedisRiderStore : IRiderStore
           elseif n >= max then result = 3
           else result = 1; n = n + 1 end
           if result < 2 then
-            if old then redis.call('ZREM', KEYS[2], old) end
+            if old and old ~= ARGV[i + 8] then gone[#gone + 1] = old end
             redis.call('HSET', key, 't', ARGV[i + 2], 'c', ARGV[i + 3], 'o', ARGV[i + 4], 'r', ARGV[i + 5], 's', ARGV[i + 6], 'u', ARGV[i + 7], 'm', ARGV[i + 8])
-            redis.call('ZADD', KEYS[1], ARGV[i + 9], id)
-            redis.call('ZADD', KEYS[2], ARGV[i + 10], ARGV[i + 8])
-            redis.call('ZADD', KEYS[3], ARGV[i + 11], id)
-            redis.call('ZADD', KEYS[4], ARGV[i + 12], id)
+            local members = { id, ARGV[i + 8], id, id }
+            for k = 1, 4 do
+              local a = adds[k]
+              a[#a + 1] = ARGV[i + 8 + k]
+              a[#a + 1] = members[k]
+            end
           end
           out[#out + 1] = result
           i = i + 13
+        end
+        for s = 1, #gone, 4000 do
+          redis.call('ZREM', KEYS[2], unpack(gone, s, math.min(s + 3999, #gone)))
+        end
+        for k = 1, 4 do
+          local a = adds[k]
+          for s = 1, #a, 4000 do
+            redis.call('ZADD', KEYS[k], unpack(a, s, math.min(s + 3999, #a)))
+          end
         end
         return out
         """;
@@ -124,6 +139,9 @@ public sealed class RedisRiderStore : IRiderStore
     {
         var outcomes = new SaveOutcome[writes.Count];
         if (writes.Count == 0) return outcomes;
+        // The script writes the sorted sets once for the whole batch, which is right only for distinct riders.
+        if (writes.Select(w => w.Figures.Id).Distinct(StringComparer.Ordinal).Count() != writes.Count)
+            throw new ArgumentException("a batch names a rider twice", nameof(writes));
         var args = new RedisValue[2 + 13 * writes.Count];
         args[0] = Whole(maxRiders);
         args[1] = riderPrefix;
