@@ -127,8 +127,14 @@ public sealed class GameServer : IDisposable
         socket = s;
         LocalEndPoint = (IPEndPoint?)s.LocalEndPoint;
         running = true;
-        // The rankings are read from the store once before the first request, so that even the first reply has them.
-        RefreshStoreReply();
+        // Even the first rankings reply has the stored riders: a shared store's rankings are read at once; for the
+        // others, the last reply kept in the store is answered while the riders load.
+        if (store.Shared) RefreshStoreReply();
+        else
+        {
+            try { storeReply = store.SavedRankings(); }
+            catch (Exception e) { Drop(DropReason.StoreFailed, "kept rankings not read: " + e.GetType().Name + ": " + e.Message, null, 0, "store error"); }
+        }
         writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "riders-writer" };
         writerThread.Start();
         answerThread = new Thread(AnswerLoop) { IsBackground = true, Name = "figures-answers" };
@@ -167,6 +173,7 @@ public sealed class GameServer : IDisposable
             }
             Put(slice);
             boardLoaded = true;
+            KeepRankings(now: true);
             log(string.Format(CultureInfo.InvariantCulture, "{0} riders loaded in {1:0.00} s; rankings now kept in memory", loaded, started.Elapsed.TotalSeconds));
 
             void Put(List<RiderFigures> rs)
@@ -200,12 +207,19 @@ public sealed class GameServer : IDisposable
         }
     }
 
+    // With a shared store: reads the rankings again and again, to take in the other servers' writes. Otherwise:
+    // reads them once when the store kept no reply (a file of an older server), for the time the riders load.
     void RefreshLoop()
     {
-        while (running && (store.Shared || !boardLoaded))
+        if (!store.Shared)
+        {
+            if (storeReply == null && !boardLoaded) RefreshStoreReply();
+            return;
+        }
+        while (running)
         {
             refreshSignal.WaitOne(options.SharedRankingsRefresh);
-            if (!running || (!store.Shared && boardLoaded)) return;
+            if (!running) return;
             RefreshStoreReply();
         }
     }
@@ -430,10 +444,39 @@ public sealed class GameServer : IDisposable
                 var replies = Commit(batch, writes, slot, charged);
                 // The answers go out from a thread of their own, so that the next commit starts at once.
                 answers.Add((batch, replies));
+                KeepRankings(now: false);
             }
+            KeepRankings(now: true);
         }
         catch (Exception e) { log("writer stopped: " + e.Message); }
         finally { answers.CompleteAdding(); }
+    }
+
+    readonly object keepGate = new();
+    byte[]? keptReply;
+    long keptAt = long.MinValue;
+
+    // Keeps the board's rankings reply in the store when it has changed, at most once a second (or now), for a
+    // restarted server to answer while it loads the riders. After a kill it may lag the last second's writes,
+    // until the riders are loaded again.
+    void KeepRankings(bool now)
+    {
+        if (store.Shared || !boardLoaded) return;
+        long t = Environment.TickCount64;
+        if (!now && t - Interlocked.Read(ref keptAt) < 1000) return;
+        byte[] reply;
+        lock (board) reply = board.Reply();
+        lock (keepGate)
+        {
+            if (ReferenceEquals(reply, keptReply)) return;
+            try
+            {
+                store.SaveRankings(reply);
+                keptReply = reply;
+                Interlocked.Exchange(ref keptAt, t);
+            }
+            catch (Exception e) { Drop(DropReason.StoreFailed, "rankings not kept: " + e.GetType().Name + ": " + e.Message, null, 0, "store error"); }
+        }
     }
 
     void AnswerLoop()
@@ -493,7 +536,7 @@ public sealed class GameServer : IDisposable
             }
             // A rider's own next rankings request sees the figures just committed. The rankings are read again only
             // when the batch can change them: most writes are of riders far from the top.
-            if (store.Shared || !boardLoaded)
+            if (store.Shared)
             {
                 var tops = storeTops;
                 bool changes = tops == null;

@@ -65,6 +65,12 @@ public interface IRiderStore : IDisposable
     /// <summary>The first <paramref name="count"/> riders of each of the four rankings, in reply order.</summary>
     IReadOnlyList<RiderFigures>[] Tops(int count) => Enum.GetValues<Ranking>().Select(r => Top(r, count)).ToArray();
 
+    /// <summary>The last rankings reply given to <see cref="SaveRankings"/>, or null (a store that does not keep one).</summary>
+    byte[]? SavedRankings() => null;
+
+    /// <summary>Keeps a rankings reply, for a restarted server to answer while it loads the riders.</summary>
+    void SaveRankings(byte[] reply) { }
+
     /// <summary>One rider's stored figures, or null.</summary>
     RiderFigures? Get(string id);
 

@@ -5,8 +5,9 @@ namespace RiderShift.Server;
 
 /// <summary>
 /// The riders' figures in one SQLite file (<c>riders.db</c> in the server's data directory). Every statement
-/// is parameterised; identities never become part of SQL text. One index per ranking keeps <see cref="Top"/>
-/// from scanning the table. The database runs in WAL mode: a committed batch is in the file (or the OS's cache of
+/// is parameterised; identities never become part of SQL text. The server keeps the rankings in memory; the
+/// last rankings reply it made is kept here too (<see cref="SaveRankings"/>), so that a restarted server answers
+/// it at once while it loads the riders. <see cref="Top"/> reads the whole table. The database runs in WAL mode: a committed batch is in the file (or the OS's cache of
 /// it) before <see cref="Save"/> returns, so a killed process loses nothing committed.
 /// </summary>
 public sealed class SqliteRiderStore : IRiderStore
@@ -57,10 +58,18 @@ public sealed class SqliteRiderStore : IRiderStore
                 tuning       REAL    NOT NULL,
                 updated_utc  TEXT    NOT NULL
             ) WITHOUT ROWID;
-            CREATE INDEX IF NOT EXISTS riders_by_orders  ON riders (orders DESC, id);
-            CREATE INDEX IF NOT EXISTS riders_by_rate    ON riders (on_time_rate DESC, orders DESC, id);
-            CREATE INDEX IF NOT EXISTS riders_by_savings ON riders (savings DESC, id);
-            CREATE INDEX IF NOT EXISTS riders_by_tuning  ON riders (tuning DESC, id);
+            CREATE TABLE IF NOT EXISTS rankings (
+                slot  INTEGER NOT NULL PRIMARY KEY CHECK (slot = 1),
+                reply BLOB    NOT NULL
+            );
+            """);
+        // The rankings are kept in memory and their last reply in the rankings table, so the riders table has no
+        // index per ranking: each would make every write several times dearer. Files made before had them.
+        Execute("""
+            DROP INDEX IF EXISTS riders_by_orders;
+            DROP INDEX IF EXISTS riders_by_rate;
+            DROP INDEX IF EXISTS riders_by_savings;
+            DROP INDEX IF EXISTS riders_by_tuning;
             """);
 
         // Update first, insert only a rider that is not stored yet: whether a rider is new decides the caps.
@@ -207,6 +216,27 @@ public sealed class SqliteRiderStore : IRiderStore
             while (reader.Read()) all.Add(Read(reader));
         }
         return all;
+    }
+
+    public byte[]? SavedRankings()
+    {
+        lock (gate)
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "SELECT reply FROM rankings WHERE slot = 1;";
+            return cmd.ExecuteScalar() as byte[];
+        }
+    }
+
+    public void SaveRankings(byte[] reply)
+    {
+        lock (gate)
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = "INSERT INTO rankings (slot, reply) VALUES (1, $reply) ON CONFLICT (slot) DO UPDATE SET reply = excluded.reply;";
+            cmd.Parameters.Add("$reply", SqliteType.Blob).Value = reply;
+            cmd.ExecuteNonQuery();
+        }
     }
 
     public IReadOnlyList<RiderFigures> Top(Ranking ranking, int count)

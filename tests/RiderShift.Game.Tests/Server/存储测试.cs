@@ -112,16 +112,35 @@ public sealed class Sqlite存储测试 : 存储测试
     [Fact]
     public void 载入骑手期间套接字已开_排行从存储回答()
     {
-        // Enough riders that loading them takes a while: the first requests are answered before it ends.
+        // Enough riders that loading them takes a while, and the rankings reply the last server kept: the first
+        // requests are answered with it before the loading ends.
+        var riders = Enumerable.Range(0, 200_000).Select(i => new RiderFigures($"rider-{i:000000}", 1, 1, i % 5000, 0.5, i, 1)).ToList();
+        var board = new RankingBoard();
+        foreach (var r in riders) board.Put(r);
         using (var store = new SqliteRiderStore(dir.Path))
-            store.Save(Enumerable.Range(0, 200_000).Select(i => new RiderFigures($"rider-{i:000000}", 1, 1, i % 5000, 0.5, i, 1)).ToList());
+        {
+            store.Save(riders);
+            store.SaveRankings(board.Reply());
+        }
         using var server = new 测试服务器(dataDir: dir.Path);
         var texts = 排行文字(server.Server.Handle(短请求(1004), 来源()));
         Assert.False(server.Server.RidersLoaded);
-        Assert.StartsWith("1. rider- 4999单", texts[0]);
+        Assert.Equal(board.Texts(), texts);
         Assert.True(SpinWait.SpinUntil(() => server.Server.RidersLoaded, TimeSpan.FromSeconds(60)));
         Assert.Equal(texts, 排行文字(server.Server.Handle(短请求(1004), 来源())));
         Assert.Contains(server.日志快照(), l => l.Contains("200000 riders loaded"));
+    }
+
+    [Fact]
+    public void 没有留下排行回复的文件_排行从骑手表读出()
+    {
+        // A file of a server that kept no rankings reply: they are read from the riders themselves.
+        using (var store = new SqliteRiderStore(dir.Path))
+            store.Save(new[] { new RiderFigures("alpha-rider", 1, 1, 30, 0.5, 10, 1), new RiderFigures("beta-rider", 1, 1, 40, 1, 5, 2) });
+        using var server = new 测试服务器(dataDir: dir.Path);
+        string[] texts = null;
+        Assert.True(SpinWait.SpinUntil(() => server.Server.Handle(短请求(1004), 来源()) is { } r && (texts = 排行文字(r)) != null, TimeSpan.FromSeconds(10)));
+        Assert.Equal("1. beta-r 40单\n2. alpha- 30单", texts[0]);
     }
 }
 
