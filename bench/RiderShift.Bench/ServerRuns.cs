@@ -48,18 +48,28 @@ public static class ServerRuns
 
     /// <summary>
     /// One server process on a Redis, then two on the same Redis with the same load split between them (half the
-    /// client sockets each), in one run, three rounds each; then the rankings both answer.
+    /// client sockets each), in one run, three rounds each; then the rankings both answer. Twice: with every
+    /// second request a figures write (the load bench's mix), and with every tenth (players open the rankings
+    /// far more often than they start a shift).
     /// </summary>
     static void Redis()
     {
-        using var redis = new Redis实例();
-        using (var seed = redis.新存储("ridershift:"))
-            seed.Save(Enumerable.Range(0, 10_000).Select(i => ServerBenchData.Rider(i, new Random(i))).ToList());
+        foreach (int figuresEvery in new[] { 2, 10 })
+        {
+            using var redis = new Redis实例();
+            using (var seed = redis.新存储("ridershift:"))
+                seed.Save(Enumerable.Range(0, 10_000).Select(i => ServerBenchData.Rider(i, new Random(i))).ToList());
+            var rng = new Random(42);
+            var requests = Enumerable.Range(0, RedisSockets).Select(_ => Enumerable.Range(0, RedisPerSocket)
+                .Select(i => i % figuresEvery == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
+                .ToArray()).ToArray();
+            Redis(redis, requests, $"1 in {figuresEvery} figures");
+        }
+    }
+
+    static void Redis(Redis实例 redis, byte[][][] requests, string mix)
+    {
         string dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
-        var rng = new Random(42);
-        var requests = Enumerable.Range(0, RedisSockets).Select(_ => Enumerable.Range(0, RedisPerSocket)
-            .Select(i => i % 2 == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
-            .ToArray()).ToArray();
         try
         {
             using var a = new 服务器进程(dataDir, redis.Address);
@@ -76,10 +86,10 @@ public static class ServerRuns
             var oneBest = one.OrderBy(r => r.Rate).ElementAt(1);   // the median of three
             var twoBest = two.OrderBy(r => r.Rate).ElementAt(1);
             Print(string.Format(CultureInfo.InvariantCulture,
-                "ServerRedisRun ({0} sockets x {1} in flight, {2} requests a round, half figures): one process {3:0} requests/s (p99 {4:0.00} ms); two processes {5:0} requests/s (p99 {6:0.00} ms); {7:0.00}x; rounds one [{8}] two [{9}]",
+                "ServerRedisRun ({0} sockets x {1} in flight, {2} requests a round, {10}): one process {3:0} requests/s (p99 {4:0.00} ms); two processes {5:0} requests/s (p99 {6:0.00} ms); {7:0.00}x; rounds one [{8}] two [{9}]",
                 RedisSockets, RedisInFlight, RedisSockets * RedisPerSocket, oneBest.Rate, oneBest.P99, twoBest.Rate, twoBest.P99, twoBest.Rate / oneBest.Rate,
                 string.Join(", ", one.Select(r => r.Rate.ToString("0", CultureInfo.InvariantCulture))),
-                string.Join(", ", two.Select(r => r.Rate.ToString("0", CultureInfo.InvariantCulture)))));
+                string.Join(", ", two.Select(r => r.Rate.ToString("0", CultureInfo.InvariantCulture))), mix));
 
             // After the load the two answer the same rankings (each reads the shared rankings again within its refresh interval).
             Thread.Sleep(500);
