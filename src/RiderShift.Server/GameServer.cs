@@ -422,7 +422,7 @@ public sealed class GameServer : IDisposable
             write = dropLinesThisSecond[k]++ < options.DropLinesPerSecond;
         }
         if (write)
-            log($"{what} ({reason} #{count}) from {Describe(from)}, {length} bytes{(detail != null ? ": " + detail : "")}");
+            log($"{what} ({reason} #{count}) from {Describe(from)}{(length > 0 ? $", {length} bytes" : "")}{(detail != null ? ": " + detail : "")}");
         return null;
     }
 
