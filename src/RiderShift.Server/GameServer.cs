@@ -163,18 +163,21 @@ public sealed class GameServer : IDisposable
         var started = System.Diagnostics.Stopwatch.StartNew();
         try
         {
-            int loaded = 0;
+            int loaded = 0, hidden = 0;
             var slice = new List<RiderFigures>(8192);
             foreach (var r in store.LoadAll())
             {
                 if (!running) return;
+                // A rider stored before identities were checked as they are now stays in the store, unshown.
+                if (!Protocol.IsShownIdentity(r.Id)) { hidden++; continue; }
                 slice.Add(r);
                 if (slice.Count == slice.Capacity) { Put(slice); slice.Clear(); }
             }
             Put(slice);
+            log(string.Format(CultureInfo.InvariantCulture, "{0} riders loaded in {1:0.00} s; rankings now kept in memory", loaded, started.Elapsed.TotalSeconds)
+                + (hidden > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0} stored riders not shown (identities no game can show)", hidden) : ""));
             boardLoaded = true;
             KeepRankings(now: true);
-            log(string.Format(CultureInfo.InvariantCulture, "{0} riders loaded in {1:0.00} s; rankings now kept in memory", loaded, started.Elapsed.TotalSeconds));
 
             void Put(List<RiderFigures> rs)
             {
@@ -196,7 +199,7 @@ public sealed class GameServer : IDisposable
         {
             lock (refreshGate)
             {
-                var tops = store.Tops(RankingBoard.TopCount);
+                var tops = ShownTops();
                 storeReply = RankingBoard.Reply(tops);
                 storeTops = tops;
             }
@@ -206,6 +209,10 @@ public sealed class GameServer : IDisposable
             Drop(DropReason.StoreFailed, "rankings not read: " + e.GetType().Name + ": " + e.Message, null, 0, "store error");
         }
     }
+
+    // The store's first riders of each ranking, less any stored before identities were checked as they are now.
+    IReadOnlyList<RiderFigures>[] ShownTops() =>
+        store.Tops(RankingBoard.TopCount).Select(t => (IReadOnlyList<RiderFigures>)t.Where(r => Protocol.IsShownIdentity(r.Id)).ToList()).ToArray();
 
     // With a shared store: reads the rankings again and again, to take in the other servers' writes. Otherwise:
     // reads them once when the store kept no reply (a file of an older server), for the time the riders load.
@@ -266,7 +273,7 @@ public sealed class GameServer : IDisposable
     public string[] RankingTexts()
     {
         if (boardLoaded) lock (board) return board.Texts();
-        return RankingBoard.Texts(store.Tops(RankingBoard.TopCount));
+        return RankingBoard.Texts(ShownTops());
     }
 
     void RequestLoop(Socket s)

@@ -58,7 +58,7 @@ public class 协议校验测试
         Assert.Equal(1, server.Server.DroppedTotal);
         Assert.Equal(0, server.Server.Stored);
         Assert.Equal(RankingBoard.NoRiders, server.Server.RankingTexts()[0]);
-        Assert.Contains(server.日志, l => l.Contains(原因.ToString()));
+        Assert.Contains(server.日志快照(), l => l.Contains(原因.ToString()));
     }
 
     [Theory]

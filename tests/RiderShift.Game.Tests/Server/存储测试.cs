@@ -142,6 +142,22 @@ public sealed class Sqlite存储测试 : 存储测试
         Assert.True(SpinWait.SpinUntil(() => server.Server.Handle(短请求(1004), 来源()) is { } r && (texts = 排行文字(r)) != null, TimeSpan.FromSeconds(10)));
         Assert.Equal("1. beta-r 40单\n2. alpha- 30单", texts[0]);
     }
+
+    [Fact]
+    public void 旧服务器存下的游戏显示不了的身份_不进排行()
+    {
+        // Stored by a server that did not yet check identities as they are now: kept in the file, never shown.
+        using (var store = new SqliteRiderStore(dir.Path))
+            store.Save(new[] { new RiderFigures("😀x", 1, 1, 99, 1, 999, 9), new RiderFigures("a\u202Eb", 1, 1, 98, 1, 998, 8), new RiderFigures("plain", 1, 1, 5, 0.5, 1, 1) });
+        using var server = new 测试服务器(dataDir: dir.Path);
+        string[] texts = null;
+        Assert.True(SpinWait.SpinUntil(() => server.Server.Handle(短请求(1004), 来源()) is { } r && (texts = 排行文字(r)) != null, TimeSpan.FromSeconds(10)));
+        Assert.Equal(new[] { "1. plain 5单", "1. plain 50.0%", "1. plain 1元", "1. plain 1级" }, texts);
+        Assert.True(SpinWait.SpinUntil(() => server.Server.RidersLoaded, TimeSpan.FromSeconds(10)));
+        Assert.Equal(texts, 排行文字(server.Server.Handle(短请求(1004), 来源())));
+        Assert.Equal(3, server.Server.Store.Count());
+        Assert.Contains(server.日志快照(), l => l.Contains("2 stored riders not shown"));
+    }
 }
 
 [Collection(Redis集合.名称)]
