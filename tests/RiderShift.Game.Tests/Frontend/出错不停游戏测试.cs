@@ -272,7 +272,7 @@ public class 出错不停游戏测试
         var 回复 = RiderShift.Server.RankingBoard.Reply(new IReadOnlyList<RiderShift.Server.RiderFigures>[] { 排行, 排行, 排行, 排行 });
         var 替身 = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
         var 终点 = (IPEndPoint)替身.Client.LocalEndPoint;
-        new Thread(() =>
+        var 应答 = new Thread(() =>
         {
             try
             {
@@ -285,7 +285,9 @@ public class 出错不停游戏测试
             }
             catch (SocketException) { }
             catch (ObjectDisposedException) { }
-        }) { IsBackground = true }.Start();
+        });
+        应答.IsBackground = true;
+        应答.Start();
 
         var t = new 主场景测试();
         网络管理.重置(终点);
