@@ -77,13 +77,18 @@ public class CouponBagBench
 
 /// <summary>
 /// A frame of the main scene (game logic only: components, routines, layout) with the vehicle tuning panel shown
-/// over the rider panel, idle and while an attempt fills its bar. Target: ≤ 0.2 ms.
+/// over the rider panel, idle and while an attempt fills its bar. Target: ≤ 0.2 ms. With <see cref="ShiftClock"/>
+/// the shift's clock runs as in play (its label shows a new time every sixth frame); without, the idle frame is held
+/// steady as in <see cref="MainSceneFrameBench"/>.
 /// </summary>
 [MemoryDiagnoser]
 public class TuningPanelFrameBench
 {
     HeadlessHost host = null!;
     速度改造脚本 tuning = null!;
+
+    [Params(false, true)]
+    public bool ShiftClock;
 
     [GlobalSetup]
     public void Setup()
@@ -92,7 +97,13 @@ public class TuningPanelFrameBench
         var m = 游戏管理器.单例!;
         m.玩家.存款 = 1e9f;
         // No order batch during the run: the frame is the panels' and the scene's own.
-        RiderShift.Delivery.游戏主场景.单例!.订单生成计时器 = -1e9f;
+        var s = RiderShift.Delivery.游戏主场景.单例!;
+        s.订单生成计时器 = -1e9f;
+        if (!ShiftClock)
+        {
+            s.当局游戏时间记录 = 1e9f;
+            s.精力扣除计数 = (int)(1e9f / 3600f);
+        }
         host.Press("玩家属性按钮");
         host.Frame();
         host.Press("车辆改造面板按钮");

@@ -8,7 +8,9 @@ namespace RiderShift.Bench;
 
 /// <summary>
 /// One frame of play (game logic only: components, routines, layout) with the rider panel or the shop open, the
-/// rider with some figures to show, the figures changing every frame. The order batches are held off, so that the
+/// rider with some figures to show. With <see cref="Changing"/> the savings and the ad points (shown on both panels)
+/// change every frame and the shift's clock runs; without, the frame is held steady: the clock stopped as in
+/// <see cref="MainSceneFrameBench"/>, no figure a label shows changes. The order batches are held off, so that the
 /// hall does not change size while the memory is measured: the setup runs 10,000 frames and prints the managed
 /// memory kept after a full collection before and after them.
 /// </summary>
@@ -21,6 +23,9 @@ public class EconomyPanelBench
     [Params("骑手", "商店")]
     public string Panel;
 
+    [Params(false, true)]
+    public bool Changing;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -32,6 +37,12 @@ public class EconomyPanelBench
         (m.玩家广告点, m.玩家超时卡, m.玩家备用金) = (7, 2, 500);
         var s = 游戏主场景.单例;
         s.订单生成计时器 = -1e9f;
+        if (!Changing)
+        {
+            // A float this large no longer moves by a frame's game time; the hourly drain is already charged up to it.
+            s.当局游戏时间记录 = 1e9f;
+            s.精力扣除计数 = (int)(1e9f / 3600f);
+        }
         var tabs = s.Element.GetComponentInChildren<底部按钮控制>();
         if (Panel == "骑手") tabs.玩家属性按钮_方法();
         else tabs.商店购买按钮_方法();
@@ -40,7 +51,7 @@ public class EconomyPanelBench
         long before = 托管内存();
         for (int i = 0; i < 10_000; i++) Frame();
         long after = 托管内存();
-        Console.WriteLine($"// {Panel}: 托管内存 10,000 帧之前 {before / 1024.0:F1} KB,之后 {after / 1024.0:F1} KB,增长 {(after - before) / 1024.0:F1} KB");
+        Console.WriteLine($"// {Panel}{(Changing ? "(数字每帧在变)" : "(数字不变)")}: 托管内存 10,000 帧之前 {before / 1024.0:F1} KB,之后 {after / 1024.0:F1} KB,增长 {(after - before) / 1024.0:F1} KB");
     }
 
     static long 托管内存()
@@ -51,12 +62,16 @@ public class EconomyPanelBench
         return GC.GetTotalMemory(true);
     }
 
-    /// <summary>A frame in which the savings (shown on both panels) and the ad points have changed.</summary>
+    /// <summary>A frame; with <see cref="Changing"/>, one in which the savings and the ad points have changed.</summary>
     [Benchmark]
     public void Frame()
     {
-        m.玩家.存款 += 0.5f;
-        m.玩家广告点 += 1;
+        if (Changing)
+        {
+            // Kept small, so that a step still changes the float (near 2^24 adding 0.5 or 1 would change nothing).
+            m.玩家.存款 = m.玩家.存款 >= 100_000f ? 0 : m.玩家.存款 + 0.5f;
+            m.玩家广告点 = m.玩家广告点 >= 100_000f ? 0 : m.玩家广告点 + 1;
+        }
         host.Frame(1f / 60f);
     }
 }

@@ -103,6 +103,8 @@ public sealed class SceneRenderer : IDisposable
         atlas.Upload();
         batch.SetFlatRegion(atlas.Texture, atlas.White.Uv0, atlas.White.Uv1);
         text.Reset();
+        glyphScratch?.Dispose();
+        glyphScratch = null;
         chunkStore.DropAll();
         chunkStore.MakePages();
     }
@@ -135,11 +137,13 @@ public sealed class SceneRenderer : IDisposable
         frameNumber++;
         Fit(width, height, engine.CanvasSize);
         clock.Restart();
+        bool gathered = false;
         if (!haveCache || Element.ChangeCounter != seenCounter)
         {
             Gather(engine);
             seenCounter = Element.ChangeCounter;
             haveCache = true;
+            gathered = true;
         }
         gatherMs = clock.Elapsed.TotalMilliseconds;
         batch.DrawCalls = 0;
@@ -154,6 +158,7 @@ public sealed class SceneRenderer : IDisposable
         if (complete) chunkStore.MakeWanted(batch, atlas.Texture, double.PositiveInfinity);
 
         double tPlanned = clock.Elapsed.TotalMilliseconds;
+        if (gathered) RasteriseNewGlyphs();
         device.SetRenderTarget(target);
         // When the first thing drawn is an opaque plain rectangle over the whole target (a map's background, a
         // screen's backdrop), the clear paints it: one full-screen pass fewer, the same pixels.
@@ -382,6 +387,8 @@ public sealed class SceneRenderer : IDisposable
             Others = Array.Empty<int>();
         }
 
+        // PERF: run when a scene's map comes, over its 40,000 tiles: compiled optimised at once.
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public static StaticRun Scan(IReadOnlyList<Element> children, StaticRun? previous)
         {
             int n = children.Count;
@@ -605,6 +612,39 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    // A scratch target for texts drawn only so that their glyphs enter the font atlas.
+    RenderTarget2D? glyphScratch;
+
+    /// <summary>
+    /// Draws the screen's texts that are shown for the first time into a scratch target, before anything of the
+    /// frame is drawn, so that their glyphs are in the font atlas when the frame draws them.
+    ///
+    /// <para>PERF: a glyph that enters the atlas after the frame's drawing has begun to use it makes a software
+    /// renderer finish the drawing issued so far before it can change the texture: under llvmpipe some 0.1 ms a
+    /// glyph, 17 ms for the 159 new glyphs of the main scene's first picture. Before the frame's first draw call they
+    /// take 3 ms all together.</para>
+    /// </summary>
+    void RasteriseNewGlyphs()
+    {
+        bool any = false;
+        foreach (var s in screen)
+        {
+            if (s.Component is not Label l || s.Rect.W <= 0 || s.Rect.H <= 0) continue;
+            var px = ToPixels(s.Rect);
+            float size = l.FontSize * scale * s.TextScale;
+            if (!text.IsNew(l.Text, size, px, Color.White)) continue;
+            if (!any)
+            {
+                any = true;
+                glyphScratch ??= new RenderTarget2D(device, 4, 4, false, SurfaceFormat.Color, DepthFormat.None);
+                device.SetRenderTarget(glyphScratch);
+                batch.Begin(glyphScratch.Width, glyphScratch.Height);
+            }
+            text.Draw(batch, l.Text, size, px, l.Align, Color.White);
+        }
+        if (any) batch.End();
+    }
+
     void RoundedRect(RectangleF px, float radius, Color c)
     {
         float r = MathF.Min(radius, MathF.Min(px.Width, px.Height) / 2);
@@ -718,6 +758,7 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var l in layers) l.Dispose();
         chunkStore.Dispose();
+        glyphScratch?.Dispose();
         atlas.Dispose();
         batch.Dispose();
     }

@@ -105,6 +105,23 @@ public sealed class TextDrawer
     }
 
     /// <summary>
+    /// Whether <see cref="Draw"/> with these arguments would lay the text out for the first time, and so may need
+    /// glyphs that are not in the atlas yet (once drawn, a text's glyphs are in the atlas until <see cref="Reset"/>).
+    /// </summary>
+    public bool IsNew(string text, float pixelSize, RectangleF rect, Color colour, bool wrap = true)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1 || colour.A == 0) return false;
+        text = Drawable(text);
+        int si = SizeIndex(pixelSize);
+        return !layouts.ContainsKey((text, si, WidthKey(MaxWidth(pixelSize, si, rect, wrap))));
+    }
+
+    static float MaxWidth(float pixelSize, int si, RectangleF rect, bool wrap) =>
+        wrap && rect.Width > 0 ? rect.Width / (pixelSize / RasterSizes[si]) : float.MaxValue;
+
+    static int WidthKey(float maxWidth) => maxWidth >= float.MaxValue / 2 ? -1 : (int)maxWidth;
+
+    /// <summary>
     /// Draws <paramref name="text"/> at <paramref name="pixelSize"/> inside the pixel rectangle (x, y, w, h; y down),
     /// wrapped at its width and placed by the alignment.
     /// </summary>
@@ -115,8 +132,7 @@ public sealed class TextDrawer
         int si = SizeIndex(pixelSize);
         var face = faces[si];
         float scale = pixelSize / RasterSizes[si];
-        float maxWidth = wrap && rect.Width > 0 ? rect.Width / scale : float.MaxValue;
-        var layout = LayoutOf(text, si, maxWidth);
+        var layout = LayoutOf(text, si, MaxWidth(pixelSize, si, rect, wrap));
         float lineHeight = face.LineHeight * scale;
         float total = lineHeight * layout.Lines.Length;
 
@@ -144,8 +160,7 @@ public sealed class TextDrawer
     internal Layout LayoutOf(string text, int si, float maxWidth)
     {
         text = Drawable(text);
-        int widthKey = maxWidth >= float.MaxValue / 2 ? -1 : (int)maxWidth;
-        var key = (text, si, widthKey);
+        var key = (text, si, WidthKey(maxWidth));
         if (layouts.TryGetValue(key, out var l)) return l;
         if (layouts.Count > 4000) layouts.Clear();
         var lines = new List<string>();

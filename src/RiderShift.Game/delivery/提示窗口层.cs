@@ -44,8 +44,9 @@ public sealed class 提示窗口层 : Component
     {
         get
         {
-            foreach (var w in Element.Children)
-                if (w.ActiveSelf) return true;
+            var windows = Element.Children;
+            for (int i = 0; i < windows.Count; i++)
+                if (windows[i].ActiveSelf) return true;
             return false;
         }
     }

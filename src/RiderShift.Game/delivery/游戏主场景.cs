@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;
@@ -123,6 +124,9 @@ public sealed partial class 游戏主场景 : Component
     }
 
     /// <summary>One tile per grid point, x-major, each with a decoration by chance 6 in 50.</summary>
+    // PERF: run once per shift, over 40,000 tiles: compiled optimised at once (and ahead, by the host's warm-up),
+    // instead of unoptimised and then replaced in the middle of its loop.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void 生成地图()
     {
         int side = 地图宽高值;

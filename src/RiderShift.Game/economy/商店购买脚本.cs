@@ -59,9 +59,6 @@ public sealed class 商店购买脚本 : Component
 
     static 游戏管理器 M => 游戏管理器.单例 ?? throw new InvalidOperationException("游戏管理器还不存在");
 
-    // PERF: the currency texts are made anew only when their figures changed.
-    变化检测 广告点, 超时卡, 加时卡, 备用金, 改造卡, 租用车次, 收益翻倍;
-
     protected override void OnFrame(float dt) => 刷新界面显示_方法();
 
     // ================================================================ money purchases
@@ -245,14 +242,14 @@ public sealed class 商店购买脚本 : Component
         var m = 游戏管理器.单例;
         var r = m?.玩家;
         if (m == null || r == null) return;
-        if (广告点.变了(m.玩家广告点)) 玩家广告点_标签.Text = "广告点\n" + 数字文本.常规(m.玩家广告点);
-        if (超时卡.变了(m.玩家超时卡)) 玩家超时卡_标签.Text = "超时卡\n" + 数字文本.常规(m.玩家超时卡);
-        if (加时卡.变了(m.玩家加时卡)) 玩家加时卡_标签.Text = "加时卡\n" + 数字文本.常规(m.玩家加时卡);
-        if (备用金.变了(m.玩家备用金)) 玩家备用金_标签.Text = "备用金\n" + 数字文本.常规(m.玩家备用金);
-        if (改造卡.变了(r.int10002)) 车辆改造卡_标签.Text = "改造卡\n" + 整数(r.int10002);
-        if (租用车次.变了(r.int10007)) 租用车次_标签.Text = "租用车次\n" + 整数(r.int10007) + "次";
-        int 翻倍 = 计数文本.读(m.玩家预备数据.收益翻倍卡次数);
-        if (收益翻倍.变了(翻倍)) 收益翻倍次数_标签.Text = "收益翻倍\n" + 整数(翻倍);
+        // Each text is made again only when the figure it shows changed (Label.ShowFigure).
+        玩家广告点_标签.ShowFigure(m.玩家广告点, static v => "广告点\n" + 数字文本.常规((float)v));
+        玩家超时卡_标签.ShowFigure(m.玩家超时卡, static v => "超时卡\n" + 数字文本.常规((float)v));
+        玩家加时卡_标签.ShowFigure(m.玩家加时卡, static v => "加时卡\n" + 数字文本.常规((float)v));
+        玩家备用金_标签.ShowFigure(m.玩家备用金, static v => "备用金\n" + 数字文本.常规((float)v));
+        车辆改造卡_标签.ShowFigure(r.int10002, static n => "改造卡\n" + 整数((int)n));
+        租用车次_标签.ShowFigure(r.int10007, static n => "租用车次\n" + 整数((int)n) + "次");
+        收益翻倍次数_标签.ShowFigure(计数文本.读(m.玩家预备数据.收益翻倍卡次数), static n => "收益翻倍\n" + 整数((int)n));
     }
 
     static string 整数(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);

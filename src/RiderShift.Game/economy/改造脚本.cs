@@ -17,7 +17,8 @@ namespace RiderShift.Economy;
 /// that nothing hides: the attribute panel shows and hides the panel itself (<see cref="面板"/>). Hiding an element
 /// stops the routines of its components, so an attempt paid for and then hidden would never be resolved; here the
 /// routine runs on whatever is shown, and the outcome is always drawn, applied and saved. While the panel is shown
-/// the component refreshes it every frame.
+/// the component refreshes it every frame; its texts are made again only when a figure they show changed
+/// (Label.ShowFigure), so a frame of a panel left alone allocates nothing.
 ///
 /// While an attempt runs its close and tune buttons cannot be pressed (each press of the tune button would be an
 /// attempt paid again).
@@ -203,16 +204,14 @@ public abstract class 改造脚本 : Component
     /// </summary>
     protected void 刷新成功率(float level)
     {
-        if (level == 0)
+        if (level < 0 || float.IsNaN(level)) return;
+        成功几率 = level == 0 ? 1 : 1f / level;
+        改造成功率_标签.ShowFigures(level, 改造卡数量, static (level, cards) =>
         {
-            成功几率 = 1;
-            改造成功率_标签.Text = "改造成功率" + 数字文本.格式(100f, "00.00") + "%";
-        }
-        else if (level > 0)
-        {
-            成功几率 = 1f / level;
-            改造成功率_标签.Text = "改造成功率" + 数字文本.格式(改造卡数量 * 10f + 1f / level * 100f, "00.00") + "%";
-        }
+            float l = (float)level;
+            float shown = l == 0 ? 100f : (float)cards * 10f + 1f / l * 100f;
+            return "改造成功率" + 数字文本.格式(shown, "00.00") + "%";
+        });
     }
 
     /// <summary>One draw from 0 to 1: the attempt succeeds when it is not above the base chance plus 0.1 a card.</summary>
@@ -223,6 +222,9 @@ public abstract class 改造脚本 : Component
     }
 
     void 刷新卡按钮() => 改造卡按钮_文字.Text = 改造卡增减_开关 ? "放入改造卡" : "取回改造卡";
+
+    /// <summary>The cards put into the next attempt, "改造卡[n]".</summary>
+    protected void 刷新放入的卡() => 改造卡使用数量_标签.ShowFigure(改造卡数量, static n => "改造卡[" + 数字文本.常规((float)n) + "]");
 
     protected static string 整数(int v) => v.ToString(CultureInfo.InvariantCulture);
 

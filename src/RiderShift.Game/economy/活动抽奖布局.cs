@@ -68,15 +68,13 @@ public sealed class 活动抽奖数值 : Component
     public Label 未中奖累计_标签 = null!;
     public Label 广告累计_标签 = null!;
 
-    // PERF: the texts are made anew only when the figures they show changed.
-    变化检测 剩余, 未中奖, 广告;
-
+    // PERF: each text is made again only when the figure it shows changed (Label.ShowFigure).
     protected override void OnFrame(float dt)
     {
         var r = State.游戏管理器.单例?.玩家;
         if (r == null) return;
-        if (剩余.变了(r.int10005)) 剩余抽奖_标签.Text = 游戏主场景.整数(r.int10005) + "次";
-        if (未中奖.变了(r.int10004)) 未中奖累计_标签.Text = 游戏主场景.整数(r.int10004) + "/7次";
-        if (广告.变了(r.int10006)) 广告累计_标签.Text = 游戏主场景.整数(r.int10006) + "次";
+        剩余抽奖_标签.ShowFigure(r.int10005, static n => 游戏主场景.整数((int)n) + "次");
+        未中奖累计_标签.ShowFigure(r.int10004, static n => 游戏主场景.整数((int)n) + "/7次");
+        广告累计_标签.ShowFigure(r.int10006, static n => 游戏主场景.整数((int)n) + "次");
     }
 }

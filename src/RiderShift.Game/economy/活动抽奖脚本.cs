@@ -59,7 +59,7 @@ public sealed class 活动抽奖脚本 : Component
         if (r.int10005 < 1) return 抽奖结果.未抽;
         // The skin prizes need the skin record, which the main scene sets up at its start; a draw that still finds
         // none spends nothing.
-        if (!游戏皮肤脚本.读皮肤记录(r.string10006, out var 皮肤))
+        if (!游戏皮肤脚本.有皮肤记录(r.string10006))
         {
             Services.Log.Error($"抽奖时没有皮肤记录({日志文本.外来(r.string10006)}),这次抽奖没有进行");
             提示("皮肤记录还没有准备好,\n这次没有扣除抽奖次数。", 0);
@@ -72,7 +72,7 @@ public sealed class 活动抽奖脚本 : Component
         switch (结果)
         {
             case 抽奖结果.未中奖: 未中奖(r, w); break;
-            case 抽奖结果.道具奖: 道具奖(r, w, 皮肤!); break;
+            case 抽奖结果.道具奖: 道具奖(r, w); break;
             case 抽奖结果.四级车: 车辆奖(r, w, "四级车", 3f, 5f, 3); break;
             default: 车辆奖(r, w, "五级车", 4f, 6f, 5); break;
         }
@@ -96,7 +96,7 @@ public sealed class 活动抽奖脚本 : Component
             + 游戏主场景.整数(r.int10004) + "次", 0);
     }
 
-    void 道具奖(玩家数据 r, float w, 游戏皮肤数据 皮肤)
+    void 道具奖(玩家数据 r, float w)
     {
         string code = 数(w);
         switch (Services.Random.Range(2, 10))
@@ -107,13 +107,15 @@ public sealed class 活动抽奖脚本 : Component
             case 5: 奖励.加宝箱(); 提示("中奖码:" + code + ",恭喜你获得一个改造券宝箱!", 2); break;
             case 6: r.int10002 += 10; 提示("中奖码:" + code + ",恭喜你获得10张改造卡!", 1); break;
             case 7: r.int10007 += 100; 提示("中奖码:" + code + ",恭喜你获得100次四级车体验卡!该车体验速度为4", 1); break;
-            case 8: 皮肤奖(r, code, 皮肤, "圣诞皮肤"); break;
-            default: 皮肤奖(r, code, 皮肤, "元旦皮肤"); break;
+            case 8: 皮肤奖(r, code, "圣诞皮肤"); break;
+            default: 皮肤奖(r, code, "元旦皮肤"); break;
         }
     }
 
-    void 皮肤奖(玩家数据 r, string code, 游戏皮肤数据 皮肤, string name)
+    void 皮肤奖(玩家数据 r, string code, string name)
     {
+        // The record was found readable at the start of the draw, and nothing of the draw has changed it since.
+        if (!游戏皮肤脚本.读皮肤记录(r.string10006, out var 皮肤)) throw new InvalidOperationException("抽奖中皮肤记录读不出来了");
         if (皮肤.玩家皮肤拥有.ContainsKey(name))
         {
             r.int10005 += 2;

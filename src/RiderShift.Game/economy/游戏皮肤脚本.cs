@@ -18,6 +18,16 @@ public sealed class 游戏皮肤脚本 : Component
 {
     public static readonly string[] 皮肤名称 = { "默认皮肤", "端午皮肤", "七夕皮肤", "圣诞皮肤", "元旦皮肤" };
 
+    /// <summary>The picture of each skin, in the order of <see cref="皮肤名称"/>.</summary>
+    public static readonly string[] 皮肤图片 = { Sprites.骑手, Sprites.端午皮肤, Sprites.七夕皮肤, Sprites.圣诞皮肤, Sprites.元旦皮肤 };
+
+    /// <summary>The picture of the skin a rider wears (float10005); the rider's own for an index out of range.</summary>
+    public static string 穿着的皮肤(玩家数据 r)
+    {
+        int i = (int)r.float10005;
+        return i >= 0 && i < 皮肤图片.Length ? 皮肤图片[i] : Sprites.骑手;
+    }
+
     /// <summary>The skins every rider is given at the first set-up; the other two are lottery prizes.</summary>
     static readonly string[] 初始皮肤 = { "默认皮肤", "端午皮肤", "七夕皮肤" };
 
@@ -96,7 +106,7 @@ public sealed class 游戏皮肤脚本 : Component
     }
 
     /// <summary>Reads a skin record from its JSON text; false when there is none or it cannot be read.</summary>
-    public static bool 读皮肤记录(string? 文本, out 游戏皮肤数据? 记录)
+    public static bool 读皮肤记录(string? 文本, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out 游戏皮肤数据? 记录)
     {
         记录 = null;
         if (string.IsNullOrEmpty(文本)) return false;
@@ -104,4 +114,22 @@ public sealed class 游戏皮肤脚本 : Component
         catch (Json文本异常) { return false; }
         return 记录.玩家皮肤拥有 != null;
     }
+
+    /// <summary>
+    /// Whether the text holds a skin record that <see cref="读皮肤记录"/> reads. PERF: a text never changes, so the
+    /// answer for the last text asked about is kept: the lottery asks at every draw, and only its skin prizes need
+    /// the record itself.
+    /// </summary>
+    public static bool 有皮肤记录(string? 文本)
+    {
+        var last = 上次检查;
+        if (last != null && ReferenceEquals(last.文本, 文本)) return last.可读;
+        bool 可读 = 读皮肤记录(文本, out _);
+        上次检查 = new 检查结果(文本, 可读);
+        return 可读;
+    }
+
+    // One reference, replaced whole, so that a reader on another thread never sees a text with another's answer.
+    sealed record 检查结果(string? 文本, bool 可读);
+    static 检查结果? 上次检查;
 }

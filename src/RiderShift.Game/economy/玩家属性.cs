@@ -32,12 +32,12 @@ public sealed class 玩家属性 : Component
     public Element 餐箱改造面板 = null!;
     public Element 改造券面板 = null!;
 
-    // PERF: the texts are made anew only when the figures they show changed.
-    变化检测 单量, 超时, 准时率, 存款, 耐力, 速度, 健康度, 精力, 上限;
-
     protected override void OnFrame(float dt) => 刷新玩家属性_();
 
-    /// <summary>Sets the rider's base order limit from his level and redraws every label and bar.</summary>
+    /// <summary>
+    /// Sets the rider's base order limit from his level and redraws every label and bar; each text is made again
+    /// only when a figure it shows changed (Label.ShowFigure).
+    /// </summary>
     public void 刷新玩家属性_()
     {
         var r = 游戏管理器.单例?.玩家;
@@ -45,34 +45,29 @@ public sealed class 玩家属性 : Component
         int n = r.订单数量;
         int 等级 = 数据处理.玩家单量转等级(n);
 
-        if (单量.变了(n))
-        {
-            骑手等级_标签.Text = "[" + 数据处理.玩家单量转等级((float)n) + "]骑手";
-            玩家完成的订单_标签.Text = "完成订单:\n" + 整数(n);
-        }
+        骑手等级_标签.ShowFigure(n, static n => "[" + 数据处理.玩家单量转等级((float)n) + "]骑手");
+        玩家完成的订单_标签.ShowFigure(n, static n => "完成订单:\n" + 整数((int)n));
         r.接单上限 = 等级 + 3;
         玩家经验值_进度条.Value = 等级 / 10f;
-        if (超时.变了(r.超时订单)) 玩家超时的订单_标签.Text = "超时订单:\n" + 整数(r.超时订单);
+        玩家超时的订单_标签.ShowFigure(r.超时订单, static n => "超时订单:\n" + 整数((int)n));
         // Before the first completed order there is no rate: the label keeps what it showed.
-        if (n != 0 && 准时率.变了(n, r.超时订单))
-        {
-            float p = ((float)n - (float)r.超时订单) / (float)n * 100f;
-            玩家的订单准时率_标签.Text = "准时率:\n" + 数字文本.格式(p, "00.00") + "%";
-        }
-        if (存款.变了(r.存款)) 玩家存款_标签.Text = "存款:" + 数字文本.格式(r.存款, ".00") + "元";
-        if (耐力.变了(r.耐力)) 玩家耐力值_标签.Text = "耐力:" + 数字文本.格式(r.耐力, "00.00");
+        if (n != 0)
+            玩家的订单准时率_标签.ShowFigures(n, r.超时订单, static (完成, 超时) =>
+                "准时率:\n" + 数字文本.格式(((float)完成 - (float)超时) / (float)完成 * 100f, "00.00") + "%");
+        玩家存款_标签.ShowFigure(r.存款, static v => "存款:" + 数字文本.格式((float)v, ".00") + "元");
+        玩家耐力值_标签.ShowFigure(r.耐力, static v => "耐力:" + 数字文本.格式((float)v, "00.00"));
         玩家耐力_进度条.Value = r.耐力 / 10f;
-        if (速度.变了(r.速度, r.int10000))
+        玩家速度值_标签.ShowFigures(r.速度, r.int10000, static (速度, 改造等级) =>
         {
-            float 加成 = r.速度 * 0.1f * (float)r.int10000;
-            玩家速度值_标签.Text = "速度:" + 数字文本.格式(r.速度, "00.00") + "改造加成[" + 数字文本.格式(加成, "00.00") + "]";
-        }
-        if (健康度.变了(r.健康度)) 玩家健康度_标签.Text = "健康度:" + 数字文本.格式(r.健康度, "00.00");
+            float v = (float)速度;
+            float 加成 = v * 0.1f * (float)改造等级;
+            return "速度:" + 数字文本.格式(v, "00.00") + "改造加成[" + 数字文本.格式(加成, "00.00") + "]";
+        });
+        玩家健康度_标签.ShowFigure(r.健康度, static v => "健康度:" + 数字文本.格式((float)v, "00.00"));
         玩家健康度_进度条.Value = r.健康度 / 100f;
-        if (精力.变了(r.精力)) 玩家精力_标签.Text = "精力:" + 数字文本.格式(r.精力, "00.00");
+        玩家精力_标签.ShowFigure(r.精力, static v => "精力:" + 数字文本.格式((float)v, "00.00"));
         玩家精力_进度条.Value = r.精力 / 10f;
-        if (上限.变了(r.接单上限, r.float10001))
-            玩家接单上限_标签.Text = "接单上限:" + 数字文本.格式(r.接单上限 + (int)r.float10001, "00");
+        玩家接单上限_标签.ShowFigure(Delivery.订单大厅抢单.接单上限(r), static 上限 => "接单上限:" + 数字文本.格式((int)上限, "00"));
     }
 
     /// <summary>Shows this panel when the switch is now on, hides it when off.</summary>

@@ -34,16 +34,17 @@ public sealed class 速度改造脚本 : 改造脚本
             null;
         if (tier is var (cost, bonus))
         {
-            改造消耗_标签.Text = "改造需要消耗" + 整数(cost) + "元";
-            速度加成_标签.Text = "改造加成为[" + 数字文本.格式(bonus, "00.00") + "]";
+            改造消耗_标签.ShowFigure(cost, static c => "改造需要消耗" + 整数((int)c) + "元");
+            速度加成_标签.ShowFigure(bonus, static b => "改造加成为[" + 数字文本.格式((float)b, "00.00") + "]");
         }
 
-        改造卡使用数量_标签.Text = "改造卡[" + 数字文本.常规(改造卡数量) + "]";
+        刷新放入的卡();
         string held = M?.玩家预备数据?.改造保护券 ?? "";
         if (held.Length > 0) 保护券数量 = 计数文本.读(held);
-        改造卡数量_标签.Text = string.Format(CultureInfo.InvariantCulture, "改造卡[{0}]\n免费卡[{1}]\n保护券[{2}]", r.int10002, r.int10001, 保护券数量);
-        当前速度_标签.Text = "当前速度是:" + 数字文本.常规(v);
-        当前改造等级_标签.Text = 整数(L) + "级改造";
+        改造卡数量_标签.ShowFigures(r.int10002, r.int10001, 保护券数量, static (cards, free, coupons) =>
+            string.Format(CultureInfo.InvariantCulture, "改造卡[{0}]\n免费卡[{1}]\n保护券[{2}]", (int)cards, (int)free, (int)coupons));
+        当前速度_标签.ShowFigure(v, static v => "当前速度是:" + 数字文本.常规((float)v));
+        当前改造等级_标签.ShowFigure(L, static l => 整数((int)l) + "级改造");
         刷新成功率(L);
     }
 

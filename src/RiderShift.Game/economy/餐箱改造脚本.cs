@@ -20,13 +20,14 @@ public sealed class 餐箱改造脚本 : 改造脚本
         if (r == null) return;
         float F = r.float10001;
         改造等级 = (int)F;
-        当前速度_标签.Text = "当前容量为[" + 整数(r.接单上限) + "]单";
-        当前改造等级_标签.Text = "餐箱" + 整数(改造等级) + "级改造";
-        改造消耗_标签.Text = "改造需要消耗" + 整数(费用()) + "元";
-        速度加成_标签.Text = "改造加成为[" + 整数(改造等级) + "]单";
+        当前速度_标签.ShowFigure(r.接单上限, static n => "当前容量为[" + 整数((int)n) + "]单");
+        当前改造等级_标签.ShowFigure(改造等级, static l => "餐箱" + 整数((int)l) + "级改造");
+        改造消耗_标签.ShowFigure(费用(), static c => "改造需要消耗" + 整数((int)c) + "元");
+        速度加成_标签.ShowFigure(改造等级, static l => "改造加成为[" + 整数((int)l) + "]单");
         刷新成功率(F);
-        改造卡使用数量_标签.Text = "改造卡[" + 数字文本.常规(改造卡数量) + "]";
-        改造卡数量_标签.Text = string.Format(CultureInfo.InvariantCulture, "改造卡[{0}]\n免费卡数量[{1}]", r.int10002, r.int10001);
+        刷新放入的卡();
+        改造卡数量_标签.ShowFigures(r.int10002, r.int10001, static (cards, free) =>
+            string.Format(CultureInfo.InvariantCulture, "改造卡[{0}]\n免费卡数量[{1}]", (int)cards, (int)free));
     }
 
     int 费用() => 改造等级 <= 0 ? 10 : 改造等级 * 10;

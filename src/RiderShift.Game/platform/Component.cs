@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace RiderShift.Platform;
 
@@ -31,6 +30,12 @@ public abstract class Component
     internal long order;
     internal Scene scene;
     internal List<Routine> routines;
+    /// <summary>What the engine knows of this component's type (looked up once, shared by its copies).</summary>
+    internal readonly ComponentKind kind;
+    /// <summary>While its element is being copied as part of a template: this component's copy.</summary>
+    internal Component pendingCopy;
+
+    protected Component() { kind = ComponentKind.Of(GetType()); }
 
     protected virtual void OnCreate() { }
     protected virtual void OnShow() { }
@@ -48,21 +53,6 @@ public abstract class Component
     /// <summary>The component if it still lives, else null: for the single instances kept in static fields.</summary>
     protected static T Live<T>(T component) where T : Component => component != null && !component.IsDestroyed ? component : null;
     public bool HasStarted => started;
-
-    static readonly Dictionary<Type, bool> takesFrames = new();
-
-    /// <summary>Whether components of this type override OnStart or OnFrame (and so need the frame pass).</summary>
-    internal static bool TakesFrames(Type t)
-    {
-        lock (takesFrames)
-        {
-            if (takesFrames.TryGetValue(t, out var yes)) return yes;
-            const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
-            yes = t.GetMethod(nameof(OnStart), f).DeclaringType != typeof(Component)
-               || t.GetMethod(nameof(OnFrame), f).DeclaringType != typeof(Component);
-            return takesFrames[t] = yes;
-        }
-    }
 
     internal void AttachToScene(Scene s)
     {
@@ -180,11 +170,15 @@ public abstract class Component
         c.routines = null;
         c.order = 0;
         c.frameFailing = false;
+        c.pendingCopy = null;
         c.OnCloned();
         return c;
     }
 
-    /// <summary>Called on a fresh copy before references are remapped; controls copy their own mutable lists here.</summary>
+    /// <summary>
+    /// Called on a fresh copy before references are remapped; controls copy their own mutable state here (the copier
+    /// gives every copy lists of its own for its listeners and for the lists of elements and components it holds).
+    /// </summary>
     protected internal virtual void OnCloned() { }
 }
 
@@ -248,137 +242,5 @@ public sealed class Routine
         if (!IsRunning) return;
         IsRunning = false;
         owner.RoutineEnded(this);
-    }
-}
-
-/// <summary>
-/// Redirects a copied component's references that point into the copied template (elements, components and
-/// arrays or lists of them) to their copies. Field lists are cached per type.
-/// </summary>
-static class ComponentCopier
-{
-    static readonly Dictionary<Type, FieldInfo[]> cache = new();
-
-    static FieldInfo[] FieldsOf(Type t)
-    {
-        lock (cache)
-        {
-            if (cache.TryGetValue(t, out var f)) return f;
-            var list = new List<FieldInfo>();
-            for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
-                foreach (var fi in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (Relevant(fi.FieldType)) list.Add(fi);
-            return cache[t] = list.ToArray();
-        }
-    }
-
-    static bool Relevant(Type ft) =>
-        typeof(Element).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft) ||
-        (ft.IsArray && Relevant(ft.GetElementType())) ||
-        (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && Relevant(ft.GetGenericArguments()[0])) ||
-        ft == typeof(List<Listener>);
-
-    /// <summary>
-    /// A handler bound to a copied control: when it calls a method of a part of the template, or is a lambda that
-    /// captured parts of it, it is rebound to the copy's parts (the captured variables are copied with them).
-    /// A handler on some other object that holds parts of the template cannot be rebound and is refused.
-    /// </summary>
-    static Delegate RemapDelegate(Delegate handler, Dictionary<object, object> map, Component owner)
-    {
-        if (handler?.Target is not { } target) return handler;
-        var moved = RemapCaptured(target, map, 0);
-        if (ReferenceEquals(moved, target))
-        {
-            if (!IsClosure(target.GetType()) && !(target is Element or Component) && HoldsTemplateParts(target, map))
-                throw new InvalidOperationException(
-                    $"复制“{owner.Element?.Name}”时,它的控件绑定在 {target.GetType().Name} 的方法 {handler.Method.Name} 上,"
-                    + "而这个对象引用着模板里的元素,副本会去操作模板本身:请改用 Bind(组件, c => …) 绑定到模板里的组件");
-            return handler;
-        }
-        return Delegate.CreateDelegate(handler.GetType(), moved, handler.Method);
-    }
-
-    const int MaxClosureDepth = 8;
-
-    // A closure (the compiler's class of captured variables) whose fields name parts of the template is copied with
-    // those fields redirected; nested closures (a lambda inside a loop inside a method) are followed.
-    static object RemapCaptured(object o, Dictionary<object, object> map, int depth)
-    {
-        if (map.TryGetValue(o, out var mapped)) return mapped;
-        if (depth >= MaxClosureDepth || !IsClosure(o.GetType())) return o;
-        object copy = null;
-        foreach (var f in o.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            var v = f.GetValue(o);
-            if (v == null || v.GetType().IsValueType) continue;
-            var nv = v is Delegate d ? RemapDelegateQuiet(d, map, depth + 1) : RemapCaptured(v, map, depth + 1);
-            if (ReferenceEquals(nv, v)) continue;
-            copy ??= CloneObject(o);
-            f.SetValue(copy, nv);
-        }
-        return copy ?? o;
-    }
-
-    static Delegate RemapDelegateQuiet(Delegate d, Dictionary<object, object> map, int depth)
-    {
-        if (d.Target is not { } t) return d;
-        var moved = RemapCaptured(t, map, depth);
-        return ReferenceEquals(moved, t) ? d : Delegate.CreateDelegate(d.GetType(), moved, d.Method);
-    }
-
-    static bool HoldsTemplateParts(object o, Dictionary<object, object> map)
-    {
-        foreach (var f in o.GetType().GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (f.GetValue(o) is { } v && (v is Element || v is Component) && map.ContainsKey(v)) return true;
-        return false;
-    }
-
-    static bool IsClosure(Type t) =>
-        t.IsClass && t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false);
-
-    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    static object CloneObject(object o) => memberwiseClone.Invoke(o, null);
-
-    /// <summary>Whether copies of this component type hold references that must be redirected.</summary>
-    internal static bool NeedsRemap(Type t) => FieldsOf(t).Length > 0;
-
-    internal static void Remap(Component c, Dictionary<object, object> map)
-    {
-        foreach (var f in FieldsOf(c.GetType()))
-        {
-            var v = f.GetValue(c);
-            if (v == null) continue;
-            if (v is Element || v is Component)
-            {
-                if (map.TryGetValue(v, out var nv)) f.SetValue(c, nv);
-            }
-            else if (v is Array arr)
-            {
-                var copy = (Array)arr.Clone();
-                for (int i = 0; i < copy.Length; i++)
-                {
-                    var item = copy.GetValue(i);
-                    if (item != null && map.TryGetValue(item, out var ni)) copy.SetValue(ni, i);
-                }
-                f.SetValue(c, copy);
-            }
-            else if (v is List<Listener> listeners)
-            {
-                var copy = new List<Listener>(listeners.Count);
-                foreach (var l in listeners)
-                {
-                    var target = l.Target != null && map.TryGetValue(l.Target, out var nt) ? (Component)nt : l.Target;
-                    copy.Add(l with { Target = target, Handler = RemapDelegate(l.Handler, map, c) });
-                }
-                f.SetValue(c, copy);
-            }
-            else if (v is System.Collections.IList list)
-            {
-                var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType());
-                foreach (var item in list)
-                    copy.Add(item != null && map.TryGetValue(item, out var ni) ? ni : item);
-                f.SetValue(c, copy);
-            }
-        }
     }
 }

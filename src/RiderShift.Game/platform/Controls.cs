@@ -6,7 +6,7 @@ namespace RiderShift.Platform;
 /// A bound call: a target component, the handler given to Bind and how to call it. When a template is copied,
 /// a copy's listener calls the copied target, and a handler that captured parts of the template (a lambda that
 /// names an element or component of the copied subtree) is rebound to the copy's parts, so that a copied button
-/// never acts on the template.
+/// never acts on the template. The copier gives each copied control a list of listeners of its own.
 /// </summary>
 public sealed record Listener(Component Target, Delegate Handler, Action<Delegate, Component, object> Call)
 {
@@ -108,8 +108,6 @@ public sealed class Button : Component
         Listener.InvokeAll(onClick, this, "按下按钮", null);
         return true;
     }
-
-    protected internal override void OnCloned() => onClick = new List<Listener>(onClick);
 }
 
 /// <summary>Keeps at most one of its toggles on.</summary>
@@ -181,7 +179,6 @@ public sealed class Toggle : Component
 
     protected internal override void OnCloned()
     {
-        onChanged = new List<Listener>(onChanged);
         var g = group;
         group = null;
         pendingGroup = g;
@@ -233,8 +230,6 @@ public sealed class Slider : Component
         onChanged.Add(new Listener(target, call, static (d, c, v) => ((Action<T, float>)d)((T)c, (float)v)));
         return this;
     }
-
-    protected internal override void OnCloned() => onChanged = new List<Listener>(onChanged);
 }
 
 /// <summary>A straight line through world points (two by default).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace RiderShift.Platform;
 
@@ -89,21 +90,45 @@ public sealed class Element
     internal void NotifyVisibility(bool shown)
     {
         if (!activeSelf && shown) return;
-        // PERF: a map tile has one component; a copy of the list guards the others against hooks that add or remove.
-        if (components.Count == 1)
+        // PERF: a map tile has one component; the others are called from a copy of the list (on the stack when
+        // short), which guards them against hooks that add or remove.
+        var own = components;
+        if (own.Count == 1)
         {
-            var c = components[0];
+            var c = own[0];
             if (!c.IsDestroyed) { if (shown) c.RaiseShown(); else c.RaiseHidden(); }
         }
-        else if (components.Count > 1)
-            foreach (var c in components.ToArray())
+        else if (own.Count > 1)
+        {
+            var room = new Few<Component>();
+            foreach (var c in Snapshot(own, room))
             {
                 if (c.IsDestroyed) continue;
                 if (shown) c.RaiseShown(); else c.RaiseHidden();
             }
+        }
         if (children.Count > 0)
-            foreach (var child in children.ToArray())
+        {
+            var room = new Few<Element>();
+            foreach (var child in Snapshot(children, room))
                 if (child.activeSelf) child.NotifyVisibility(shown);
+        }
+    }
+
+    /// <summary>Room for a few children or components on the stack.</summary>
+    [InlineArray(8)]
+    struct Few<T>
+    {
+        T first;
+    }
+
+    /// <summary>A copy of the list: in <paramref name="room"/> when it fits, else a new array.</summary>
+    static Span<T> Snapshot<T>(List<T> list, Span<T> room)
+    {
+        if (list.Count > room.Length) return list.ToArray();
+        var items = CollectionsMarshal.AsSpan(list);
+        items.CopyTo(room);
+        return room[..items.Length];
     }
 
     // ---------------------------------------------------------------- hierarchy
@@ -184,8 +209,17 @@ public sealed class Element
 
     void DestroyRecursive()
     {
-        foreach (var child in children.ToArray()) child.DestroyRecursive();
-        foreach (var c in components.ToArray()) c.RaiseDestroyed();
+        if (children.Count > 0)
+        {
+            var room = new Few<Element>();
+            foreach (var child in Snapshot(children, room)) child.DestroyRecursive();
+        }
+        if (components.Count == 1) components[0].RaiseDestroyed();
+        else if (components.Count > 1)
+        {
+            var room = new Few<Component>();
+            foreach (var c in Snapshot(components, room)) c.RaiseDestroyed();
+        }
         IsDestroyed = true;
     }
 
@@ -449,6 +483,9 @@ public sealed class Element
 
     // ---------------------------------------------------------------- copying
 
+    /// <summary>While this element is being copied as part of a template: its copy (see <see cref="TemplateCopy"/>).</summary>
+    internal Element pendingCopy;
+
     /// <summary>
     /// Copies <paramref name="template"/> with its whole subtree under <paramref name="parent"/>, as its last child.
     /// The copy shares nothing with the template: its components are new objects whose references into the
@@ -461,13 +498,33 @@ public sealed class Element
         if (template.IsDestroyed) throw new InvalidOperationException($"模板“{template.Name}”已被销毁");
         if (parent != null && parent.IsDestroyed)
             throw new InvalidOperationException($"不能把“{template.Name}”的副本放到已销毁的元素“{parent.Name}”下");
-        // PERF: the map of template parts to copies is only needed when some component holds references to redirect;
-        // plain tiles and decorations (a picture each) are copied without it.
-        var map = template.AnyComponentNeedsRemap() ? new Dictionary<object, object>(ReferenceEqualityComparer.Instance) : null;
-        var copy = template.CloneTree(map);
-        if (map != null)
-            foreach (var pair in map)
-                if (pair.Value is Component c) ComponentCopier.Remap(c, map);
+        // PERF: plain tiles and decorations (a picture each, no children) are copied on their own, without a copy job.
+        if (template.children.Count == 0 && !template.OwnComponentsHoldReferences())
+        {
+            var alone = template.CloneShallow(null);
+            Attach(alone, template, parent);
+            var own = alone.components;
+            for (int i = 0; i < own.Count; i++) { var c = own[i]; if (!c.IsDestroyed) c.RaiseCreated(); }
+            return Shown(alone);
+        }
+        var job = TemplateCopy.Begin();
+        try
+        {
+            var copy = template.CloneTree(job);
+            job.RedirectReferences();
+            Attach(copy, template, parent);
+            // Creation calls first for the whole copy, then shown calls, as a loaded scene does.
+            for (int i = 0; i < job.Count; i++) { var c = job.Copy(i); if (!c.IsDestroyed) c.RaiseCreated(); }
+            return Shown(copy);
+        }
+        finally
+        {
+            job.End();
+        }
+    }
+
+    static void Attach(Element copy, Element template, Element parent)
+    {
         copy.rootSpace = template.Root.rootSpace;
         if (parent != null)
         {
@@ -475,58 +532,78 @@ public sealed class Element
             (parent.childList ??= new List<Element>()).Add(copy);
         }
         ChangeCounter++;
-        var scene = parent?.Scene ?? template.Scene;
-        copy.SetSceneRecursive(scene);
-        // Creation calls first for the whole copy, then shown calls, as a loaded scene does.
-        if (copy.children.Count == 0)
-            for (int i = 0; i < copy.components.Count; i++) { var c = copy.components[i]; if (!c.IsDestroyed) c.RaiseCreated(); }
-        else
-        {
-            var created = new List<Component>();
-            foreach (var e in copy.SelfAndDescendants()) created.AddRange(e.components);
-            foreach (var c in created) if (!c.IsDestroyed) c.RaiseCreated();
-        }
-        if (copy.ActiveInHierarchy && scene != null) copy.NotifyVisibility(true);
+        copy.SetSceneRecursive(parent?.Scene ?? template.Scene);
+    }
+
+    static Element Shown(Element copy)
+    {
+        if (copy.Scene != null && copy.ActiveInHierarchy) copy.NotifyVisibility(true);
         return copy;
     }
 
-    bool AnyComponentNeedsRemap()
+    bool OwnComponentsHoldReferences()
     {
-        foreach (var c in components) if (ComponentCopier.NeedsRemap(c.GetType())) return true;
-        foreach (var child in children) if (child.AnyComponentNeedsRemap()) return true;
+        var own = components;
+        for (int i = 0; i < own.Count; i++) if (own[i].kind.References.Length > 0) return true;
         return false;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    Element CloneTree(Dictionary<object, object> map)
+    /// <summary>A copy of the element's own settings: no parent, children or components yet.</summary>
+    Element(Element template)
     {
-        var e = new Element(Name)
+        Name = template.Name;
+        Tag = template.Tag;
+        IsStatic = template.IsStatic;
+        activeSelf = template.activeSelf;
+        localPosition = template.localPosition;
+        localScale = template.localScale;
+        localRotation = template.localRotation;
+        size = template.size;
+        anchor = template.anchor;
+        pivot = template.pivot;
+        fillsParent = template.fillsParent;
+        fillMargin = template.fillMargin;
+    }
+
+    /// <summary>The element and its components copied, without its children; with a job, each part is stamped with its copy.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Element CloneShallow(TemplateCopy job)
+    {
+        var e = new Element(this);
+        job?.Stamp(this, e);
+        var own = components;
+        if (own.Count > 0)
         {
-            Tag = Tag,
-            IsStatic = IsStatic,
-            activeSelf = activeSelf,
-            localPosition = localPosition,
-            localScale = localScale,
-            localRotation = localRotation,
-            size = size,
-            Anchor = Anchor,
-            Pivot = Pivot,
-            fillsParent = fillsParent,
-            fillMargin = fillMargin,
-        };
-        if (map != null) map[this] = e;
-        foreach (var c in components)
-        {
-            var cc = c.CloneFresh();
-            cc.Element = e;
-            (e.componentList ??= new List<Component>(components.Count)).Add(cc);
-            if (map != null) map[c] = cc;
+            // PERF: written through a span, which spares each store the array's type check (Component is not sealed).
+            var list = e.componentList = new List<Component>(own.Count);
+            CollectionsMarshal.SetCount(list, own.Count);
+            var copies = CollectionsMarshal.AsSpan(list);
+            for (int i = 0; i < copies.Length; i++)
+            {
+                var c = own[i];
+                var cc = c.CloneFresh();
+                cc.Element = e;
+                copies[i] = cc;
+                job?.Stamp(c, cc);
+            }
         }
-        foreach (var child in children)
+        return e;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Element CloneTree(TemplateCopy job)
+    {
+        var e = CloneShallow(job);
+        var kids = children;
+        if (kids.Count > 0)
         {
-            var cc = child.CloneTree(map);
-            cc.Parent = e;
-            (e.childList ??= new List<Element>(children.Count)).Add(cc);
+            var list = e.childList = new List<Element>(kids.Count);
+            for (int i = 0; i < kids.Count; i++)
+            {
+                var cc = kids[i].CloneTree(job);
+                cc.Parent = e;
+                list.Add(cc);
+            }
         }
         return e;
     }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RiderShift.Platform;
 
@@ -39,7 +40,7 @@ public sealed class Scene
     internal void Register(Component c)
     {
         c.order = Engine.NextOrder();
-        if (Component.TakesFrames(c.GetType())) components.Add(c);
+        if (c.kind.TakesFrames) components.Add(c);
     }
 
     // Removal is lazy: the list drops destroyed components and those that moved to another scene before the next pass.
@@ -59,9 +60,7 @@ public sealed class Scene
     public List<Element> FindAllByTag(string tag)
     {
         var hits = new List<Element>();
-        foreach (var root in Engine.AllRoots())
-            foreach (var e in root.SelfAndDescendants())
-                if (e.Tag == tag && !e.IsDestroyed) hits.Add(e);
+        foreach (var root in Engine.AllRoots()) Collect(root, tag, hits);
         var keyed = hits.Select((e, i) => (e, i, s: e.SiblingIndex)).OrderBy(t => t.s).ThenBy(t => t.i);
         return keyed.Select(t => t.e).ToList();
     }
@@ -70,8 +69,27 @@ public sealed class Scene
     public Element FindByTag(string tag)
     {
         foreach (var root in Engine.AllRoots())
-            foreach (var e in root.SelfAndDescendants())
-                if (e.Tag == tag && !e.IsDestroyed) return e;
+            if (First(root, tag) is { } hit) return hit;
+        return null;
+    }
+
+    // PERF: the searches walk the whole tree (the main scene's map is 45,000 elements) depth first in sibling order,
+    // as SelfAndDescendants does, without an enumerator; compiled optimised at once, since a scene's start runs them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void Collect(Element e, string tag, List<Element> hits)
+    {
+        if (e.Tag == tag && !e.IsDestroyed) hits.Add(e);
+        var children = e.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], tag, hits);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static Element First(Element e, string tag)
+    {
+        if (e.Tag == tag && !e.IsDestroyed) return e;
+        var children = e.children;
+        for (int i = 0; i < children.Count; i++)
+            if (First(children[i], tag) is { } hit) return hit;
         return null;
     }
 
@@ -130,6 +148,10 @@ public sealed class Engine
     }
 
     public Services Services { get; }
+
+    Preferences preferences;
+    /// <summary>The player's preferences of this data directory, read on first use.</summary>
+    public Preferences Preferences => preferences ??= Preferences.Load(Services.Platform?.DataDirectory, Services.Log);
 
     /// <summary>Runs every call into game code; an error ends that call only (see <see cref="Platform.Guard"/>).</summary>
     public Guard Guard { get; }

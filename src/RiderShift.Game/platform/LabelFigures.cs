@@ -10,6 +10,7 @@ namespace RiderShift.Platform;
 /// <code>
 /// 耐力_标签.ShowFigure(r.耐力, static v => "耐力值:" + 数字文本.格式((float)v, "0.00"));
 /// 速度_标签.ShowFigures(r.速度, r.int10000, static (s, l) => …);
+/// 卡_标签.ShowFigures(r.int10002, r.int10001, 保护券, static (a, b, c) => …);   // up to three figures
 /// // A figure that moves below what the text shows (a distance while the rider rides, game seconds shown as a
 /// // clock): the shown figure is compared when the value has moved, and the text is made only when it differs.
 /// 距离_标签.ShowFigure(d, static d => 数字文本.显示值((float)d, "0.0"), static d => 数字文本.格式((float)d, "0.0") + "米");
@@ -31,9 +32,10 @@ namespace RiderShift.Platform;
 /// </summary>
 public sealed partial class Label
 {
-    // The figures the text was made from, the shown figure (for the three-argument form), and the delegates that
-    // made the text and the shown figure; a null format means the text was not made from figures.
-    double figureA, figureB, shownFigure;
+    // The figures the text was made from (one to three), the shown figure (for the form with a shown-figure
+    // function), and the delegates that made the text and the shown figure; a null format means the text was not
+    // made from figures.
+    double figureA, figureB, figureC, shownFigure;
     int figureCount;
     Delegate madeBy, shownBy;
 
@@ -41,7 +43,7 @@ public sealed partial class Label
     public bool ShowFigure(double figure, Func<double, string> format)
     {
         if (figureCount == 1 && ReferenceEquals(madeBy, format) && shownBy == null && Same(figure, figureA)) return false;
-        Write(format(figure), format, null, 1, figure, 0, 0);
+        Write(format(figure), format, null, 1, figure, 0, 0, 0);
         return true;
     }
 
@@ -49,7 +51,16 @@ public sealed partial class Label
     public bool ShowFigures(double first, double second, Func<double, double, string> format)
     {
         if (figureCount == 2 && ReferenceEquals(madeBy, format) && Same(first, figureA) && Same(second, figureB)) return false;
-        Write(format(first, second), format, null, 2, first, second, 0);
+        Write(format(first, second), format, null, 2, first, second, 0, 0);
+        return true;
+    }
+
+    /// <summary>Shows a text made from three figures, made again only when any of them or the format changed.</summary>
+    public bool ShowFigures(double first, double second, double third, Func<double, double, double, string> format)
+    {
+        if (figureCount == 3 && ReferenceEquals(madeBy, format) && Same(first, figureA) && Same(second, figureB) && Same(third, figureC))
+            return false;
+        Write(format(first, second, third), format, null, 3, first, second, third, 0);
         return true;
     }
 
@@ -68,13 +79,13 @@ public sealed partial class Label
             figureA = value;
             return false;
         }
-        Write(format(value), format, shown, 1, value, 0, figure);
+        Write(format(value), format, shown, 1, value, 0, 0, figure);
         return true;
     }
 
     static bool Same(double a, double b) => BitConverter.DoubleToInt64Bits(a) == BitConverter.DoubleToInt64Bits(b);
 
-    void Write(string value, Delegate format, Delegate shownFunction, int count, double a, double b, double shownValue)
+    void Write(string value, Delegate format, Delegate shownFunction, int count, double a, double b, double c, double shownValue)
     {
         SetText(value);
         madeBy = format;
@@ -82,6 +93,7 @@ public sealed partial class Label
         figureCount = count;
         figureA = a;
         figureB = b;
+        figureC = c;
         shownFigure = shownValue;
     }
 

@@ -166,6 +166,15 @@ public class 抽奖测试
         Assert.Equal(3, g.R.int10005);
         Assert.Equal(0, g.存档次数);
         Assert.Contains("这次没有扣除抽奖次数", Assert.Single(g.提示).文字);
+
+        // A record that cannot be read is none either; once a readable one is back, the draw goes on.
+        g.R.string10006 = "{\"玩家皮肤拥有\":";
+        Assert.Equal(抽奖结果.未抽, g.抽奖.抽奖());
+        Assert.Equal(3, g.R.int10005);
+        g.R.string10006 = 数据处理.转Json(游戏皮肤脚本.初始记录());
+        g.随机.实数.Enqueue(0.5f);
+        Assert.Equal(抽奖结果.未中奖, g.抽奖.抽奖());
+        Assert.Equal((2, 1), (g.R.int10005, g.存档次数));
     }
 
     /// <summary>As a player plays it: the festival button opens the lottery; the draw button draws and tells the prize.</summary>

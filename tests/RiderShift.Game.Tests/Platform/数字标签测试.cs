@@ -10,6 +10,7 @@ public class 数字标签测试
 
     static string 耐力(double v) { 格式次数++; return "耐力值:" + 数字文本.格式((float)v, "0.00"); }
     static string 速度(double v, double l) { 格式次数++; return 数字文本.格式((float)v, "0.00") + "/" + 数字文本.格式((float)l, "0"); }
+    static string 卡(double a, double b, double c) { 格式次数++; return FormattableString.Invariant($"{a}/{b}/{c}"); }
     static string 距离(double d) { 格式次数++; return 数字文本.格式((float)d, "0.0") + "米"; }
     static double 距离显示值(double d) => 数字文本.显示值((float)d, "0.0");
 
@@ -39,6 +40,14 @@ public class 数字标签测试
         Assert.True(label.ShowFigures(1f, 6, 速度));
         Assert.Equal("1.00/6", label.Text);
         Assert.Equal(4, 格式次数);
+
+        // Three figures: likewise, whichever of them changed.
+        Assert.True(label.ShowFigures(1, 2, 3, 卡));
+        Assert.False(label.ShowFigures(1, 2, 3, 卡));
+        Assert.True(label.ShowFigures(1, 2, 4, 卡));
+        Assert.True(label.ShowFigures(0, 2, 4, 卡));
+        Assert.Equal("0/2/4", label.Text);
+        Assert.Equal(7, 格式次数);
     }
 
     /// <summary>Another format, or a text set directly, is never taken for the text the figure made.</summary>
