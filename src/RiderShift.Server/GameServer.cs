@@ -92,7 +92,7 @@ public sealed class GameServer : IDisposable
 
     public IRiderStore Store => store;
 
-    /// <summary>Datagrams received, answered, figures taken.</summary>
+    /// <summary>Datagrams received, datagrams answered, figures acknowledged as stored.</summary>
     public long Received => Interlocked.Read(ref received);
     public long Answered => Interlocked.Read(ref answered);
     public long Stored => Interlocked.Read(ref stored);
@@ -244,7 +244,7 @@ public sealed class GameServer : IDisposable
         refreshSignal.Set();
         refreshThread?.Join(TimeSpan.FromSeconds(10));
         loaderThread?.Join(TimeSpan.FromSeconds(30));
-        log($"stopped: {Received} received, {Answered} answered, {Stored} figures taken, {DroppedTotal} dropped");
+        log($"stopped: {Received} received, {Answered} answered, {Stored} figures stored, {DroppedTotal} dropped");
     }
 
     public void Dispose()
@@ -370,7 +370,10 @@ public sealed class GameServer : IDisposable
                 if (!known) lock (limiter) tookNewRider = limiter.TakeNewRider(address);
                 var w = new PendingWrite(figures, Copy(from), address, tookNewRider, viaSocket);
                 Interlocked.Increment(ref unsaved);
-                if (!pending.TryAdd(w))
+                bool taken;
+                try { taken = pending.TryAdd(w); }
+                catch (InvalidOperationException) { taken = false; }   // the server is stopping
+                if (!taken)
                 {
                     Interlocked.Decrement(ref unsaved);
                     if (tookNewRider) lock (limiter) limiter.ReturnNewRider(address);
