@@ -11,7 +11,8 @@ namespace RiderShift.Bench;
 /// <summary>
 /// Server runs that need server processes of their own, so they run outside BenchmarkDotNet:
 /// <code>dotnet run -c Release --project bench/RiderShift.Bench -- server-kill [KILLS]
-/// dotnet run -c Release --project bench/RiderShift.Bench -- server-redis</code>
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-redis
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-start [RIDERS]</code>
 /// Each prints its result lines and appends them to server-bench.txt.
 /// </summary>
 public static class ServerRuns
@@ -25,6 +26,9 @@ public static class ServerRuns
                 return true;
             case "server-redis":
                 Redis();
+                return true;
+            case "server-start":
+                Start(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1_000_000);
                 return true;
             default:
                 return false;
@@ -40,6 +44,48 @@ public static class ServerRuns
             var result = 杀进程演练.Run(dir, kills, clients: 32, minLoad: TimeSpan.FromMilliseconds(500), seed: 20);
             Print("ServerKillRun: " + result);
             if (result.丢失数 != 0 || result.完整性 != "ok") Environment.ExitCode = 1;
+        }
+        finally { ServerBenchData.Delete(dir); }
+    }
+
+    /// <summary>
+    /// A server process started on a SQLite file of many riders (with the rankings reply a server kept): how long
+    /// until it answers a status request and a rankings request, and how long the riders take to load.
+    /// </summary>
+    static void Start(int riders)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ridershift-start-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var board = new RankingBoard();
+            using (var store = new SqliteRiderStore(dir))
+            {
+                foreach (var slice in Enumerable.Range(0, riders).Chunk(50_000))
+                {
+                    var rs = slice.Select(i => ServerBenchData.Rider(i, new Random(i))).ToList();
+                    store.Save(rs);
+                    foreach (var r in rs) board.Put(r);
+                }
+                store.SaveRankings(board.Reply());
+            }
+            var clock = Stopwatch.StartNew();
+            using var server = new 服务器进程(dir);
+            double listening = clock.Elapsed.TotalMilliseconds;
+            using var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            c.ReceiveTimeout = 5000;
+            var buffer = new byte[2048];
+            c.SendTo(服务器测试工具.短请求(Protocol.Status), server.终点);
+            c.Receive(buffer);
+            double status = clock.Elapsed.TotalMilliseconds;
+            var reply = Rankings(server.终点);
+            double rankings = clock.Elapsed.TotalMilliseconds;
+            bool same = reply.AsSpan().SequenceEqual(board.Reply());
+            string loaded = null;
+            while (clock.Elapsed < TimeSpan.FromMinutes(2) && (loaded = server.日志.FirstOrDefault(l => l.Contains("riders loaded"))) == null) Thread.Sleep(20);
+            Print(string.Format(CultureInfo.InvariantCulture,
+                "ServerStartRun, {0} riders: listening {1:0} ms after the process started, status answered at {2:0} ms, rankings at {3:0} ms (the kept reply, same as the riders': {4}); {5}",
+                riders, listening, status, rankings, same, loaded?[(loaded.IndexOf(' ') + 1)..] ?? "not loaded within two minutes"));
         }
         finally { ServerBenchData.Delete(dir); }
     }
