@@ -10,6 +10,18 @@ if ! command -v dotnet >/dev/null 2>&1; then
     exit 2
 fi
 
+# The server's Redis store is tested against a redis-server of the tests' own (started on a free loopback port and
+# stopped again); it comes from Debian's packages and is installed here when it is missing.
+if ! command -v redis-server >/dev/null 2>&1 && [ -z "${REDIS_SERVER:-}" ]; then
+    echo "test.sh: installing redis-server for the server's Redis store tests" >&2
+    sudo=""
+    [ "$(id -u)" -ne 0 ] && sudo="sudo"
+    if ! { $sudo env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends redis-server >/dev/null 2>&1 \
+        || { $sudo apt-get update -qq && $sudo env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends redis-server >/dev/null; }; }; then
+        echo "test.sh: redis-server could not be installed; the Redis store tests will fail (install it, or set REDIS_SERVER)" >&2
+    fi
+fi
+
 results="TestResults/run-$(date +%Y%m%d-%H%M%S)-$$"
 rm -rf "$results"
 dotnet test RiderShift.sln --nologo --logger "trx;LogFilePrefix=tests" --results-directory "$results" "$@"

@@ -9,14 +9,16 @@ using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using RiderShift.Server;
+using RiderShift.Tests.Server;
 
 namespace RiderShift.Bench;
 
 /// <summary>
 /// The companion server on loopback under a mix of figures (1003) and rankings (1004) requests from several
 /// client sockets at once, each keeping a few requests in flight. One operation is one request; the Op/s column
-/// is the server's throughput. Every reply is awaited (a missing one fails the run), and the latency of each
-/// request is recorded: p50, p99 and the slowest are printed at the end of the run.
+/// is the server's throughput. Every reply is awaited (a missing one fails the run); a figures request is
+/// answered only once its batch is committed. The latency of each request is recorded: p50, p99 and the slowest
+/// are printed at the end of the run.
 /// Run:  dotnet run -c Release --project bench/RiderShift.Bench -- --filter '*ServerLoadBench*'
 /// </summary>
 [Config(typeof(ServerBenchConfig))]
@@ -24,7 +26,7 @@ public class ServerLoadBench
 {
     public const int Sockets = 8;
     public const int InFlight = 4;
-    public const int PerSocket = 1000;
+    public const int PerSocket = 4000;
     const int Requests = Sockets * PerSocket;
 
     string dataDir;
@@ -39,13 +41,13 @@ public class ServerLoadBench
     public void Setup()
     {
         dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
-        // 10,000 riders already stored, so that writes move real rankings. The rate limit is raised far above
-        // the bench's rate (it still runs for every request): each socket here sends thousands a second.
+        // 10,000 riders already stored, so that writes move real rankings.
         using (var store = new SqliteRiderStore(dataDir))
             store.Save(Enumerable.Range(0, 10_000).Select(i => ServerBenchData.Rider(i, new Random(i))).ToList());
-        server = new GameServer(new ServerOptions { Port = 0, DataDirectory = dataDir, RatePerSecond = 10_000_000, RateBurst = 10_000_000, Log = _ => { } });
+        server = new GameServer(ServerBenchData.Unlimited(dataDir));
         server.Start();
         endPoint = server.LocalEndPoint;
+        if (!SpinWait.SpinUntil(() => server.RidersLoaded, TimeSpan.FromSeconds(60))) throw new InvalidOperationException("riders not loaded");
 
         var rng = new Random(42);
         clients = new Socket[Sockets];
@@ -88,36 +90,7 @@ public class ServerLoadBench
         if (failure != null) throw new InvalidOperationException("a reply was lost or wrong: " + failure.Message, failure);
     }
 
-    // One socket keeps InFlight requests outstanding. The server answers one source's requests in order, so each
-    // reply belongs to the oldest request still waiting, and its message number must match that request.
-    void RunSocket(int s)
-    {
-        var socket = clients[s];
-        var reqs = requests[s];
-        var sentAt = new long[PerSocket];
-        var buffer = new byte[2048];
-        int next = 0, done = 0;
-        while (next < InFlight) Send(next++);
-        while (done < PerSocket)
-        {
-            int n = socket.Receive(buffer);   // times out (and fails the run) when a reply is lost
-            long now = Stopwatch.GetTimestamp();
-            int expected = BinaryPrimitives.ReadInt32LittleEndian(reqs[done]);
-            if (n < 8 || BinaryPrimitives.ReadInt32LittleEndian(buffer) != expected)
-                throw new InvalidDataException($"socket {s}: reply {done} is not a {expected}");
-            if (expected == Protocol.Figures && BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(4)) != Protocol.FiguresStored)
-                throw new InvalidDataException($"socket {s}: figures {done} not stored");
-            current[s * PerSocket + done] = (now - sentAt[done]) * 1000.0 / Stopwatch.Frequency;
-            done++;
-            if (next < PerSocket) Send(next++);
-        }
-
-        void Send(int i)
-        {
-            sentAt[i] = Stopwatch.GetTimestamp();
-            socket.SendTo(reqs[i], endPoint);
-        }
-    }
+    void RunSocket(int s) => ServerLoadClient.Run(clients[s], endPoint, requests[s], InFlight, current.AsSpan(s * PerSocket, PerSocket));
 
     [GlobalCleanup]
     public void Cleanup()
@@ -164,9 +137,10 @@ public class ServerRankingBench
         dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
         using (var store = new SqliteRiderStore(dataDir))
             store.Save(Enumerable.Range(0, Riders).Select(i => ServerBenchData.Rider(i, new Random(i))).ToList());
-        server = new GameServer(new ServerOptions { Port = 0, DataDirectory = dataDir, RatePerSecond = 10_000_000, RateBurst = 10_000_000, Log = _ => { } });
+        server = new GameServer(ServerBenchData.Unlimited(dataDir));
         server.Start();
         if (server.Store.Count() != Riders) throw new InvalidOperationException("riders not stored");
+        if (!SpinWait.SpinUntil(() => server.RidersLoaded, TimeSpan.FromSeconds(60))) throw new InvalidOperationException("riders not loaded");
         endPoint = server.LocalEndPoint;
         client = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         client.Bind(new IPEndPoint(IPAddress.Loopback, 0));
@@ -205,6 +179,45 @@ public class ServerRankingBench
     }
 }
 
+/// <summary>One client socket of a load run.</summary>
+public static class ServerLoadClient
+{
+    /// <summary>
+    /// Sends the requests keeping <paramref name="inFlight"/> outstanding and records each one's latency in ms.
+    /// The server answers a figures request once its batch has committed, so a rankings reply may overtake it;
+    /// but the replies of one kind come in the order of their requests, so each reply belongs to the oldest
+    /// request of its kind still waiting. A lost reply (the socket's receive timeout) or a wrong one throws.
+    /// </summary>
+    public static void Run(Socket socket, IPEndPoint endPoint, byte[][] reqs, int inFlight, Span<double> latencies)
+    {
+        var sentAt = new long[reqs.Length];
+        var waiting = new Dictionary<int, Queue<int>> { [Protocol.Figures] = new(), [Protocol.Rankings] = new() };
+        var buffer = new byte[2048];
+        int next = 0, done = 0;
+        while (next < Math.Min(inFlight, reqs.Length)) Send(next++);
+        while (done < reqs.Length)
+        {
+            int n = socket.Receive(buffer);
+            long now = Stopwatch.GetTimestamp();
+            int number = n >= 8 ? BinaryPrimitives.ReadInt32LittleEndian(buffer) : 0;
+            if (!waiting.TryGetValue(number, out var queue) || !queue.TryDequeue(out int i))
+                throw new InvalidDataException($"a reply {number} that no request waits for");
+            if (number == Protocol.Figures && BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(4)) != Protocol.FiguresStored)
+                throw new InvalidDataException($"figures {i} not stored");
+            latencies[done] = (now - sentAt[i]) * 1000.0 / Stopwatch.Frequency;
+            done++;
+            if (next < reqs.Length) Send(next++);
+        }
+
+        void Send(int i)
+        {
+            sentAt[i] = Stopwatch.GetTimestamp();
+            waiting[BinaryPrimitives.ReadInt32LittleEndian(reqs[i])].Enqueue(i);
+            socket.SendTo(reqs[i], endPoint);
+        }
+    }
+}
+
 public sealed class ServerBenchConfig : ManualConfig
 {
     public ServerBenchConfig()
@@ -219,6 +232,21 @@ static class ServerBenchData
 {
     public static readonly byte[] RankingsRequest = { 0xEC, 0x03, 0x00, 0x00, 0xD4, 0x07, 0x00, 0x00 };
 
+    /// <summary>
+    /// A server whose limits lie far above the bench's load (they still run for every request): every socket
+    /// here is one address sending thousands of requests a second.
+    /// </summary>
+    public static ServerOptions Unlimited(string dataDir) => new()
+    {
+        Port = 0,
+        DataDirectory = dataDir,
+        RatePerSecond = 10_000_000,
+        RateBurst = 10_000_000,
+        ReplyBytesPerSecond = 1e12,
+        NewRidersPerMinute = 1e12,
+        Log = _ => { },
+    };
+
     public static RiderFigures Rider(int i, Random rng)
     {
         int orders = rng.Next(0, 5000);
@@ -228,22 +256,8 @@ static class ServerBenchData
             Math.Round(rng.NextDouble() * 100_000, 2), rng.Next(0, 30));
     }
 
-    public static byte[] FiguresRequest(RiderFigures r)
-    {
-        var id = Encoding.UTF8.GetBytes(r.Id);
-        int L = id.Length;
-        var p = new byte[44 + L];
-        var s = p.AsSpan();
-        BinaryPrimitives.WriteInt32LittleEndian(s, Protocol.Figures);
-        id.CopyTo(s[4..]);
-        BinaryPrimitives.WriteDoubleLittleEndian(s[(4 + L)..], r.GameTime);
-        BinaryPrimitives.WriteInt32LittleEndian(s[(12 + L)..], r.PlayCount);
-        BinaryPrimitives.WriteInt32LittleEndian(s[(16 + L)..], r.Orders);
-        BinaryPrimitives.WriteDoubleLittleEndian(s[(20 + L)..], r.OnTimeRate);
-        BinaryPrimitives.WriteDoubleLittleEndian(s[(28 + L)..], r.Savings);
-        BinaryPrimitives.WriteDoubleLittleEndian(s[(36 + L)..], r.Tuning);
-        return p;
-    }
+    public static byte[] FiguresRequest(RiderFigures r) =>
+        服务器测试工具.骑手请求(r.Id, r.GameTime, r.PlayCount, r.Orders, r.OnTimeRate, r.Savings, r.Tuning);
 
     /// <summary>Appends a result line to server-bench.txt in the bench's working directory.</summary>
     public static void Report(string line)

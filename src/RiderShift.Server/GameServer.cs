@@ -7,13 +7,34 @@ using System.Runtime.InteropServices;
 namespace RiderShift.Server;
 
 /// <summary>
-/// The companion game server: one UDP socket, one request thread, rankings in memory, figures written to the
-/// store by a writer thread in batches. Every datagram is treated as hostile: anything that is not exactly a
-/// request of the game is dropped, counted and logged (at a bounded rate), and nothing in a request can stop
-/// the server. Start it with <see cref="Start"/>, stop it with <see cref="Stop"/> or <see cref="Dispose"/>.
+/// The companion game server: one UDP socket, one request thread, figures written to the store by a writer
+/// thread in batches. A figures request is acknowledged only once the batch that holds it has committed (group
+/// commit), so a kill at any moment loses no acknowledged figure. Rankings are kept in memory (once the stored
+/// riders are loaded; until then, and always with a shared store, they are read from the store). Every datagram
+/// is treated as hostile: anything that is not exactly a request of the game is dropped, counted and logged (at
+/// a bounded rate), and nothing in a request can stop the server. Each source address has budgets of requests,
+/// reply bytes and new riders, whatever ports it uses. Start it with <see cref="Start"/>, stop it with
+/// <see cref="Stop"/> or <see cref="Dispose"/>.
 /// </summary>
 public sealed class GameServer : IDisposable
 {
+    /// <summary>At most this many figures go into one commit.</summary>
+    const int MaxBatch = 2048;
+    /// <summary>Figures waiting for the writer; past it a figures request is answered "not stored" at once.</summary>
+    const int MaxPending = 100_000;
+
+    /// <summary>One figures request waiting for its batch to commit.</summary>
+    sealed class PendingWrite(RiderFigures figures, SocketAddress from, uint address, bool tookNewRider, bool viaSocket)
+    {
+        public readonly RiderFigures Figures = figures;
+        public readonly SocketAddress From = from;
+        public readonly uint Address = address;
+        public readonly bool TookNewRider = tookNewRider;
+        public readonly bool ViaSocket = viaSocket;
+        /// <summary>For a request handed in by <see cref="Handle"/> rather than the socket: where its reply goes.</summary>
+        public readonly TaskCompletionSource<byte[]>? Done = viaSocket ? null : new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+
     readonly ServerOptions options;
     readonly IRiderStore store;
     readonly bool ownsStore;
@@ -23,14 +44,24 @@ public sealed class GameServer : IDisposable
     readonly long[] drops = new long[Enum.GetValues<DropReason>().Length];
     readonly long[] nextDropLine = new long[Enum.GetValues<DropReason>().Length];
     readonly int[] dropLinesThisSecond = new int[Enum.GetValues<DropReason>().Length];
-    readonly BlockingCollection<RiderFigures> pending = new(boundedCapacity: 100_000);
+    readonly BlockingCollection<PendingWrite> pending = new(boundedCapacity: MaxPending);
+    readonly BlockingCollection<(PendingWrite[] Batch, byte[][] Replies)> answers = new();
     readonly object flushGate = new();
+    readonly object refreshGate = new();
+    readonly AutoResetEvent refreshSignal = new(false);
     long unsaved;
     long received, answered, stored;
     Socket? socket;
-    Thread? requestThread, writerThread;
+    Thread? requestThread, writerThread, answerThread, loaderThread, refreshThread;
     volatile bool running;
-    byte[] versionReply, statusReply;
+    // True once every stored rider is in the board: from then on the board answers the rankings and knows which
+    // riders are stored. Never set with a shared store, whose other writers the board cannot see.
+    volatile bool boardLoaded;
+    // The rankings reply as last read from the store (while the board loads, or always with a shared store), and
+    // the riders it shows.
+    volatile byte[]? storeReply;
+    volatile IReadOnlyList<RiderFigures>[]? storeTops;
+    readonly byte[] versionReply, statusReply;
     static readonly byte[] FiguresStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresStored);
     static readonly byte[] FiguresNotStoredReply = Protocol.ValueReply(Protocol.Figures, Protocol.FiguresNotStored);
     byte[]? dateReply;
@@ -42,13 +73,15 @@ public sealed class GameServer : IDisposable
         if (this.options.FixedDate != null && !Protocol.IsDate(this.options.FixedDate))
             throw new ArgumentException($"the date {this.options.FixedDate} is not a real date written as YYYYMMDD");
         if (this.options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0 to 65535");
+        if (this.options.MaxRiders < 0) throw new ArgumentOutOfRangeException(nameof(options), "the rider cap must be ≥ 0");
         log = this.options.Log ?? (line => Console.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line));
         statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
         versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
-        limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources);
+        limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources,
+            this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute);
         if (store == null)
         {
-            this.store = new SqliteRiderStore(this.options.DataDirectory);
+            this.store = this.options.Store != null ? RedisRiderStore.Open(this.options.Store) : new SqliteRiderStore(this.options.DataDirectory);
             ownsStore = true;
         }
         else this.store = store;
@@ -59,7 +92,7 @@ public sealed class GameServer : IDisposable
 
     public IRiderStore Store => store;
 
-    /// <summary>Datagrams received, answered, figures taken.</summary>
+    /// <summary>Datagrams received, datagrams answered, figures acknowledged as stored.</summary>
     public long Received => Interlocked.Read(ref received);
     public long Answered => Interlocked.Read(ref answered);
     public long Stored => Interlocked.Read(ref stored);
@@ -67,13 +100,13 @@ public sealed class GameServer : IDisposable
     public long Dropped(DropReason reason) => Interlocked.Read(ref drops[(int)reason]);
     public long DroppedTotal => Enumerable.Range(0, drops.Length).Sum(i => Interlocked.Read(ref drops[i]));
 
-    /// <summary>Loads the stored riders, binds the socket and starts answering.</summary>
+    /// <summary>Whether every stored rider is loaded into memory (never with a shared store).</summary>
+    public bool RidersLoaded => boardLoaded;
+
+    /// <summary>Binds the socket and starts answering at once; the stored riders are loaded meanwhile.</summary>
     public void Start()
     {
         if (running) throw new InvalidOperationException("the server is already running");
-        int loaded = 0;
-        foreach (var r in store.LoadAll()) { board.Put(r); loaded++; }
-
         var s = new Socket(options.BindAddress.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         try
         {
@@ -94,16 +127,109 @@ public sealed class GameServer : IDisposable
         socket = s;
         LocalEndPoint = (IPEndPoint?)s.LocalEndPoint;
         running = true;
+        // Even the first rankings reply has the stored riders: a shared store's rankings are read at once; for the
+        // others, the last reply kept in the store is answered while the riders load.
+        if (store.Shared) RefreshStoreReply();
+        else
+        {
+            try { storeReply = store.SavedRankings(); }
+            catch (Exception e) { Drop(DropReason.StoreFailed, "kept rankings not read: " + e.GetType().Name + ": " + e.Message, null, 0, "store error"); }
+        }
         writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "riders-writer" };
         writerThread.Start();
+        answerThread = new Thread(AnswerLoop) { IsBackground = true, Name = "figures-answers" };
+        answerThread.Start();
+        refreshThread = new Thread(RefreshLoop) { IsBackground = true, Name = "rankings-refresh" };
+        refreshThread.Start();
+        if (!store.Shared)
+        {
+            loaderThread = new Thread(LoadRiders) { IsBackground = true, Name = "riders-loader" };
+            loaderThread.Start();
+        }
         requestThread = new Thread(() => RequestLoop(s)) { IsBackground = true, Name = "requests" };
         requestThread.Start();
-        log($"listening on udp {LocalEndPoint}; {loaded} riders loaded from {DescribeStore()}; version {options.CurrentVersion}; date {(options.FixedDate ?? "local")}");
+        log($"listening on udp {LocalEndPoint}; store {store.Description}{(store.Shared ? " (shared)" : "")}; version {options.CurrentVersion}; date {(options.FixedDate ?? "local")}");
+        log(string.Format(CultureInfo.InvariantCulture,
+            "limits per source address: {0} requests/s (burst {1}), {2} reply bytes/s, {3} new riders/min; at most {4} riders stored; {5} addresses tracked",
+            options.RatePerSecond, options.RateBurst, options.ReplyBytesPerSecond, options.NewRidersPerMinute, options.MaxRiders, options.MaxSources));
         if (!IPAddress.IsLoopback(options.BindAddress))
             log("note: listening beyond this machine (not loopback)");
     }
 
-    string DescribeStore() => store is SqliteRiderStore sq ? sq.DatabasePath : store.GetType().Name;
+    // Reads every stored rider into the board, a slice at a time so that requests are answered meanwhile. The
+    // writer puts newer figures into the board as it commits them; those are not overwritten by older ones read here.
+    void LoadRiders()
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            int loaded = 0, hidden = 0;
+            var slice = new List<RiderFigures>(8192);
+            foreach (var r in store.LoadAll())
+            {
+                if (!running) return;
+                // A rider stored before identities were checked as they are now stays in the store, unshown.
+                if (!Protocol.IsShownIdentity(r.Id)) { hidden++; continue; }
+                slice.Add(r);
+                if (slice.Count == slice.Capacity) { Put(slice); slice.Clear(); }
+            }
+            Put(slice);
+            log(string.Format(CultureInfo.InvariantCulture, "{0} riders loaded in {1:0.00} s; rankings now kept in memory", loaded, started.Elapsed.TotalSeconds)
+                + (hidden > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0} stored riders not shown (identities no game can show)", hidden) : ""));
+            boardLoaded = true;
+            KeepRankings(now: true);
+
+            void Put(List<RiderFigures> rs)
+            {
+                lock (board) foreach (var r in rs) board.PutIfAbsent(r);
+                loaded += rs.Count;
+            }
+        }
+        catch (Exception e)
+        {
+            log($"riders not loaded ({e.GetType().Name}: {e.Message}); the rankings are read from the store");
+        }
+    }
+
+    // Reads the four rankings from the store into the reply served while the board is not in use. A store error
+    // keeps the last reply.
+    void RefreshStoreReply()
+    {
+        try
+        {
+            lock (refreshGate)
+            {
+                var tops = ShownTops();
+                storeReply = RankingBoard.Reply(tops);
+                storeTops = tops;
+            }
+        }
+        catch (Exception e)
+        {
+            Drop(DropReason.StoreFailed, "rankings not read: " + e.GetType().Name + ": " + e.Message, null, 0, "store error");
+        }
+    }
+
+    // The store's first riders of each ranking, less any stored before identities were checked as they are now.
+    IReadOnlyList<RiderFigures>[] ShownTops() =>
+        store.Tops(RankingBoard.TopCount).Select(t => (IReadOnlyList<RiderFigures>)t.Where(r => Protocol.IsShownIdentity(r.Id)).ToList()).ToArray();
+
+    // With a shared store: reads the rankings again and again, to take in the other servers' writes. Otherwise:
+    // reads them once when the store kept no reply (a file of an older server), for the time the riders load.
+    void RefreshLoop()
+    {
+        if (!store.Shared)
+        {
+            if (storeReply == null && !boardLoaded) RefreshStoreReply();
+            return;
+        }
+        while (running)
+        {
+            refreshSignal.WaitOne(options.SharedRankingsRefresh);
+            if (!running) return;
+            RefreshStoreReply();
+        }
+    }
 
     /// <summary>Stops answering, writes what is still pending to the store and closes it (when the server made it).</summary>
     public void Stop()
@@ -114,7 +240,11 @@ public sealed class GameServer : IDisposable
         requestThread?.Join(TimeSpan.FromSeconds(10));
         pending.CompleteAdding();
         writerThread?.Join(TimeSpan.FromSeconds(30));
-        log($"stopped: {Received} received, {Answered} answered, {Stored} figures taken, {DroppedTotal} dropped");
+        answerThread?.Join(TimeSpan.FromSeconds(10));
+        refreshSignal.Set();
+        refreshThread?.Join(TimeSpan.FromSeconds(10));
+        loaderThread?.Join(TimeSpan.FromSeconds(30));
+        log($"stopped: {Received} received, {Answered} answered, {Stored} figures stored, {DroppedTotal} dropped");
     }
 
     public void Dispose()
@@ -123,7 +253,7 @@ public sealed class GameServer : IDisposable
         if (ownsStore) store.Dispose();
     }
 
-    /// <summary>Waits until every figure taken so far is in the store.</summary>
+    /// <summary>Waits until every figures request taken so far is committed (or refused) and answered.</summary>
     public bool Flush(TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
@@ -140,7 +270,11 @@ public sealed class GameServer : IDisposable
     }
 
     /// <summary>The four ranking texts as a rankings reply would carry them now.</summary>
-    public string[] RankingTexts() { lock (board) return board.Texts(); }
+    public string[] RankingTexts()
+    {
+        if (boardLoaded) lock (board) return board.Texts();
+        return RankingBoard.Texts(ShownTops());
+    }
 
     void RequestLoop(Socket s)
     {
@@ -163,7 +297,7 @@ public sealed class GameServer : IDisposable
             Interlocked.Increment(ref received);
             try
             {
-                var reply = Handle(buffer.AsSpan(0, n), from);
+                var reply = Receive(buffer.AsSpan(0, n), from, viaSocket: true, out _);
                 if (reply != null)
                 {
                     s.SendTo(reply, SocketFlags.None, from);
@@ -178,57 +312,103 @@ public sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>Answers one datagram from <paramref name="from"/>: the reply to send, or null when it is dropped.</summary>
+    /// <summary>
+    /// Answers one datagram from <paramref name="from"/> as if it came through the socket: the reply, or null when
+    /// it is dropped. A figures request returns once its batch is committed, with its acknowledgement.
+    /// </summary>
     internal byte[]? Handle(ReadOnlySpan<byte> d, SocketAddress from)
     {
+        var reply = Receive(d, from, viaSocket: false, out var write);
+        if (write?.Done == null) return reply;
+        return write.Done.Task.Wait(TimeSpan.FromSeconds(60)) ? write.Done.Task.Result : null;
+    }
+
+    // The reply to send now, or null: the datagram was dropped, or it is a figures request (write) whose
+    // acknowledgement the writer sends once its batch is committed.
+    byte[]? Receive(ReadOnlySpan<byte> d, SocketAddress from, bool viaSocket, out PendingWrite? write)
+    {
+        write = null;
         var bad = Protocol.CheckShort(d, out int number);
         if (bad != null) return Drop(bad.Value, null, from, d.Length);
 
+        uint address = SourceAddress(from);
         DropReason? limited;
-        lock (board) limited = limiter.Take(SourceKey(from));
+        lock (limiter) limited = limiter.Take(address);
         if (limited != null) return Drop(limited.Value, null, from, d.Length);
 
+        byte[]? reply;
         switch (number)
         {
-            case Protocol.Status: return statusReply;
-            case Protocol.Version: return versionReply;
+            case Protocol.Status: reply = statusReply; break;
+            case Protocol.Version: reply = versionReply; break;
             case Protocol.Date:
             {
                 string date = options.FixedDate ?? options.LocalNow().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
                 lock (board)
                 {
                     if (date != dateReplyFor) { dateReply = Protocol.DateReply(date); dateReplyFor = date; }
-                    return dateReply;
+                    reply = dateReply;
                 }
+                break;
             }
-            case Protocol.Rankings: lock (board) return board.Reply();
+            case Protocol.Rankings:
+                if (boardLoaded) { lock (board) reply = board.Reply(); }
+                else if ((reply = storeReply) == null) return Drop(DropReason.StoreFailed, "no rankings read from the store yet", from, d.Length);
+                break;
             case Protocol.Figures:
             {
                 var why = Protocol.ParseFigures(d, out var figures);
                 // The figures are there exactly when no reason is given.
                 if (why != null || figures == null) return Drop(why ?? DropReason.InternalError, null, from, d.Length);
+                if (!TakeReplyBytes(address, FiguresStoredReply.Length)) return Drop(DropReason.ReplyBudgetSpent, null, from, d.Length);
+                if (!running) return Drop(DropReason.InternalError, "the server is not running", from, d.Length);
+                // A rider the board knows is stored and costs no new-rider allowance; any other may be new, so an
+                // allowance is taken now and given back if the store had the rider already.
+                bool known;
+                lock (board) known = boardLoaded && board.Contains(figures.Id);
+                bool tookNewRider = false;
+                if (!known) lock (limiter) tookNewRider = limiter.TakeNewRider(address);
+                var w = new PendingWrite(figures, Copy(from), address, tookNewRider, viaSocket);
                 Interlocked.Increment(ref unsaved);
-                if (!pending.TryAdd(figures))
+                bool taken;
+                try { taken = pending.TryAdd(w); }
+                catch (InvalidOperationException) { taken = false; }   // the server is stopping
+                if (!taken)
                 {
                     Interlocked.Decrement(ref unsaved);
+                    if (tookNewRider) lock (limiter) limiter.ReturnNewRider(address);
                     Drop(DropReason.StoreBacklogFull, null, from, d.Length);
                     return FiguresNotStoredReply;
                 }
-                lock (board) board.Put(figures);
-                Interlocked.Increment(ref stored);
-                return FiguresStoredReply;
+                write = w;
+                return null;
             }
             default:
                 return Drop(DropReason.UnknownMessage, null, from, d.Length);
         }
+        if (reply == null) return Drop(DropReason.InternalError, "no reply", from, d.Length);
+        if (!TakeReplyBytes(address, reply.Length)) return Drop(DropReason.ReplyBudgetSpent, null, from, d.Length);
+        return reply;
     }
 
-    // Address and port of an IPv4 source as one number (sockaddr_in: port at bytes 2-3, address at 4-7).
-    static long SourceKey(SocketAddress a)
+    bool TakeReplyBytes(uint address, int bytes)
+    {
+        lock (limiter) return limiter.TakeReplyBytes(address, bytes);
+    }
+
+    // The IPv4 address of a source as one number (sockaddr_in: address at bytes 4-7); its port plays no part.
+    static uint SourceAddress(SocketAddress a)
     {
         var b = a.Buffer.Span;
-        if (b.Length < 8) return 0;
-        return ((long)b[4] << 40) | ((long)b[5] << 32) | ((long)b[6] << 24) | ((long)b[7] << 16) | ((long)b[2] << 8) | b[3];
+        if (a.Size < 8) return 0;
+        return ((uint)b[4] << 24) | ((uint)b[5] << 16) | ((uint)b[6] << 8) | b[7];
+    }
+
+    static SocketAddress Copy(SocketAddress a)
+    {
+        var c = new SocketAddress(a.Family, a.Size);
+        a.Buffer.Span[..a.Size].CopyTo(c.Buffer.Span);
+        return c;
     }
 
     static string Describe(SocketAddress? a)
@@ -238,7 +418,7 @@ public sealed class GameServer : IDisposable
         catch { return "?"; }
     }
 
-    byte[]? Drop(DropReason reason, string? detail, SocketAddress? from, int length)
+    byte[]? Drop(DropReason reason, string? detail, SocketAddress? from, int length, string what = "dropped")
     {
         int k = (int)reason;
         long count = Interlocked.Increment(ref drops[k]);
@@ -252,33 +432,160 @@ public sealed class GameServer : IDisposable
             write = dropLinesThisSecond[k]++ < options.DropLinesPerSecond;
         }
         if (write)
-            log($"dropped ({reason} #{count}) from {Describe(from)}, {length} bytes{(detail != null ? ": " + detail : "")}");
+            log($"{what} ({reason} #{count}) from {Describe(from)}{(length > 0 ? $", {length} bytes" : "")}{(detail != null ? ": " + detail : "")}");
         return null;
     }
 
     void WriterLoop()
     {
-        var batch = new List<RiderFigures>(4096);
-        var latest = new Dictionary<string, RiderFigures>(StringComparer.Ordinal);
+        var items = new List<PendingWrite>(MaxBatch);
+        var writes = new List<RiderWrite>(MaxBatch);
+        var slot = new Dictionary<string, int>(StringComparer.Ordinal);
+        var charged = new HashSet<string>(StringComparer.Ordinal);
         try
         {
             foreach (var first in pending.GetConsumingEnumerable())
             {
-                latest.Clear();
-                latest[first.Id] = first;
-                int taken = 1;
-                while (taken < 4096 && pending.TryTake(out var more)) { latest[more.Id] = more; taken++; }
-                batch.Clear();
-                batch.AddRange(latest.Values);
-                try { store.Save(batch); }
-                catch (Exception e) { log($"store error, {batch.Count} riders' figures not written: {e.GetType().Name}: {e.Message}"); }
-                lock (flushGate)
-                {
-                    Interlocked.Add(ref unsaved, -taken);
-                    Monitor.PulseAll(flushGate);
-                }
+                // Everything waiting goes into one commit: under load the batches grow and the commits stay few.
+                items.Clear();
+                items.Add(first);
+                while (items.Count < MaxBatch && pending.TryTake(out var more)) items.Add(more);
+                var batch = items.ToArray();
+                var replies = Commit(batch, writes, slot, charged);
+                // The answers go out from a thread of their own, so that the next commit starts at once.
+                answers.Add((batch, replies));
+                KeepRankings(now: false);
             }
+            KeepRankings(now: true);
         }
         catch (Exception e) { log("writer stopped: " + e.Message); }
+        finally { answers.CompleteAdding(); }
+    }
+
+    readonly object keepGate = new();
+    byte[]? keptReply;
+    long keptAt = long.MinValue;
+
+    // Keeps the board's rankings reply in the store when it has changed, at most once a second (or now), for a
+    // restarted server to answer while it loads the riders. After a kill it may lag the last second's writes,
+    // until the riders are loaded again.
+    void KeepRankings(bool now)
+    {
+        if (store.Shared || !boardLoaded) return;
+        long t = Environment.TickCount64;
+        if (!now && t - Interlocked.Read(ref keptAt) < 1000) return;
+        byte[] reply;
+        lock (board) reply = board.Reply();
+        lock (keepGate)
+        {
+            if (ReferenceEquals(reply, keptReply)) return;
+            try
+            {
+                store.SaveRankings(reply);
+                keptReply = reply;
+                Interlocked.Exchange(ref keptAt, t);
+            }
+            catch (Exception e) { Drop(DropReason.StoreFailed, "rankings not kept: " + e.GetType().Name + ": " + e.Message, null, 0, "store error"); }
+        }
+    }
+
+    void AnswerLoop()
+    {
+        foreach (var (batch, replies) in answers.GetConsumingEnumerable())
+        {
+            long storedNow = 0;
+            for (int i = 0; i < batch.Length; i++)
+            {
+                if (replies[i] == FiguresStoredReply) storedNow++;
+                Answer(batch[i], replies[i]);
+            }
+            Interlocked.Add(ref stored, storedNow);
+            lock (flushGate)
+            {
+                Interlocked.Add(ref unsaved, -batch.Length);
+                Monitor.PulseAll(flushGate);
+            }
+        }
+    }
+
+    // Commits one batch; the answer to each of its requests: stored, or not stored (and why, in the log).
+    byte[][] Commit(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged)
+    {
+        // One write per rider, with its latest figures; it may add the rider when any of its requests may.
+        writes.Clear();
+        slot.Clear();
+        foreach (var w in items)
+        {
+            if (slot.TryGetValue(w.Figures.Id, out int k)) writes[k] = new RiderWrite(w.Figures, writes[k].MayCreate || w.TookNewRider);
+            else
+            {
+                slot[w.Figures.Id] = writes.Count;
+                writes.Add(new RiderWrite(w.Figures, w.TookNewRider));
+            }
+        }
+
+        IReadOnlyList<SaveOutcome>? outcomes = null;
+        try
+        {
+            outcomes = store.Save(writes, options.MaxRiders);
+            if (outcomes.Count != writes.Count) throw new InvalidOperationException($"the store answered {outcomes.Count} outcomes for {writes.Count} writes");
+        }
+        catch (Exception e)
+        {
+            outcomes = null;
+            Drop(DropReason.StoreFailed, $"{writes.Count} riders' figures not written: {e.GetType().Name}: {e.Message}", null, 0, "store error");
+        }
+
+        if (outcomes != null)
+        {
+            if (!store.Shared)
+            {
+                lock (board)
+                    for (int k = 0; k < writes.Count; k++)
+                        if (outcomes[k] is SaveOutcome.Updated or SaveOutcome.Created) board.Put(writes[k].Figures);
+            }
+            // A rider's own next rankings request sees the figures just committed. The rankings are read again only
+            // when the batch can change them: most writes are of riders far from the top.
+            if (store.Shared)
+            {
+                var tops = storeTops;
+                bool changes = tops == null;
+                for (int k = 0; k < writes.Count && !changes; k++)
+                    changes = outcomes[k] is SaveOutcome.Updated or SaveOutcome.Created && RankingBoard.Changes(writes[k].Figures, tops!);
+                if (changes) RefreshStoreReply();
+            }
+        }
+
+        charged.Clear();
+        var replies = new byte[items.Length][];
+        for (int i = 0; i < items.Length; i++)
+        {
+            var w = items[i];
+            var outcome = outcomes?[slot[w.Figures.Id]];
+            bool ok = outcome is SaveOutcome.Updated or SaveOutcome.Created;
+            // One new-rider allowance pays for each rider added; every other one taken is given back.
+            if (w.TookNewRider && !(outcome == SaveOutcome.Created && charged.Add(w.Figures.Id)))
+                lock (limiter) limiter.ReturnNewRider(w.Address);
+            if (outcome == SaveOutcome.NewRefused)
+                Drop(DropReason.NewRiderCap, string.Format(CultureInfo.InvariantCulture,
+                    "new rider refused: this address has added its {0} new riders a minute (--new-riders-per-minute)", options.NewRidersPerMinute), w.From, 0, "refused");
+            else if (outcome == SaveOutcome.StoreFull)
+                Drop(DropReason.RiderCap, string.Format(CultureInfo.InvariantCulture,
+                    "new rider refused: the store holds {0} riders, its cap (--max-riders)", options.MaxRiders), w.From, 0, "refused");
+            replies[i] = ok ? FiguresStoredReply : FiguresNotStoredReply;
+        }
+        return replies;
+    }
+
+    void Answer(PendingWrite w, byte[] reply)
+    {
+        if (w.Done != null) { w.Done.TrySetResult(reply); return; }
+        try
+        {
+            socket?.SendTo(reply, SocketFlags.None, w.From);
+            Interlocked.Increment(ref answered);
+        }
+        catch (ObjectDisposedException) { }   // stopping: the figures are committed, only the answer is lost
+        catch (SocketException e) { Drop(DropReason.InternalError, "reply not sent: " + e.SocketErrorCode, w.From, 0); }
     }
 }

@@ -7,7 +7,8 @@ namespace RiderShift.Server;
 /// <summary>
 /// Command line of the companion server:
 /// <code>dotnet run --project src/RiderShift.Server -- [--port 6666] [--bind 127.0.0.1] [--data-dir DIR]
-///        [--date YYYYMMDD] [--game-version 1] [--rate 20] [--burst 40]</code>
+///        [--store redis://HOST:PORT] [--date YYYYMMDD] [--game-version 1] [--rate 20] [--burst 40]
+///        [--reply-bytes 4096] [--new-riders-per-minute 10] [--max-riders 1000000] [--max-sources 65536]</code>
 /// Runs until Ctrl+C or SIGTERM.
 /// </summary>
 public static class ServerProgram
@@ -17,10 +18,18 @@ public static class ServerProgram
           --port N            UDP port (default 6666; 0 = any free port)
           --bind ADDRESS      address to listen on (default 127.0.0.1, this machine only)
           --data-dir DIR      where riders.db is kept (default: the user's local app data, RiderShift/server)
+          --store ADDRESS     keep the figures in a Redis shared by several servers: redis://HOST:PORT
+                              (default: SQLite, riders.db in the data directory)
           --date YYYYMMDD     answer this date instead of today's (20220602 to 20220621 is the festival)
           --game-version N    the game's current version number (default 1, as the game's own default)
-          --rate N            requests per second one source may send (default 20)
-          --burst N           requests one source may send at once (default 40)
+        limits per source address (whatever ports it sends from):
+          --rate N            requests per second (default 20)
+          --burst N           requests at once (default 40)
+          --reply-bytes N     reply bytes per second, twice that at once (default 4096)
+          --new-riders-per-minute N   new identities per minute (default 10)
+        and overall:
+          --max-riders N      riders stored at most; new ones past it are refused (default 1000000)
+          --max-sources N     source addresses tracked; past it the least recently seen are forgotten (default 65536)
           --help              this text
         """;
 
@@ -39,7 +48,14 @@ public static class ServerProgram
         }
         if (options == null) { Console.WriteLine(Usage); return 0; }
 
-        using var server = new GameServer(options);
+        GameServer server;
+        try { server = new GameServer(options); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"error: cannot open the store {options.Store ?? options.DataDirectory}: {e.Message}");
+            return 1;
+        }
+        using var owned = server;
         try { server.Start(); }
         catch (Exception e)
         {
@@ -61,8 +77,10 @@ public static class ServerProgram
         var o = new ServerOptions();
         IPAddress? bind = o.BindAddress;
         int port = o.Port, version = o.CurrentVersion;
-        string? dataDir = null, date = null;
-        double rate = o.RatePerSecond, burst = o.RateBurst;
+        string? dataDir = null, date = null, store = null;
+        double rate = o.RatePerSecond, burst = o.RateBurst, replyBytes = o.ReplyBytesPerSecond, newRiders = o.NewRidersPerMinute;
+        long maxRiders = o.MaxRiders;
+        int maxSources = o.MaxSources;
 
         for (int i = 0; i < args.Length; i++)
         {
@@ -87,6 +105,17 @@ public static class ServerProgram
                 case "--game-version": version = Int(a, Value(), 0, int.MaxValue); break;
                 case "--rate": rate = Int(a, Value(), 1, 10_000_000); break;
                 case "--burst": burst = Int(a, Value(), 1, 10_000_000); break;
+                case "--reply-bytes": replyBytes = Int(a, Value(), 1024, int.MaxValue); break;
+                case "--new-riders-per-minute": newRiders = Int(a, Value(), 0, 10_000_000); break;
+                case "--max-riders": maxRiders = Int(a, Value(), 0, int.MaxValue); break;
+                case "--max-sources": maxSources = Int(a, Value(), 1, 100_000_000); break;
+                case "--store":
+                {
+                    store = Value();
+                    try { RedisRiderStore.ParseAddress(store); }
+                    catch (ArgumentException e) { throw new ArgumentException("--store: " + e.Message); }
+                    break;
+                }
                 default: throw new ArgumentException($"unknown option {a}");
             }
         }
@@ -97,8 +126,13 @@ public static class ServerProgram
             DataDirectory = dataDir ?? ServerOptions.DefaultDataDirectory,
             FixedDate = date,
             CurrentVersion = version,
+            Store = store,
             RatePerSecond = rate,
             RateBurst = burst,
+            ReplyBytesPerSecond = replyBytes,
+            NewRidersPerMinute = newRiders,
+            MaxRiders = maxRiders,
+            MaxSources = maxSources,
         };
     }
 

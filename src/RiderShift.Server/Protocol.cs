@@ -17,8 +17,11 @@ public enum DropReason
     FigureNotFinite,
     FigureOutOfRange,
     Throttled,
-    TooManySources,
+    ReplyBudgetSpent,
+    NewRiderCap,
+    RiderCap,
     StoreBacklogFull,
+    StoreFailed,
     InternalError,
 }
 
@@ -33,9 +36,9 @@ public static class Protocol
     public const int Status = 消息号.状态, Version = 消息号.版本, Figures = 消息号.骑手数据, Rankings = 消息号.排行, Date = 消息号.日期;
     /// <summary>The status reply's value: online.</summary>
     public const int Online = 消息号.在线;
-    /// <summary>The figures reply's value when the figures were taken (they reach the store moments later).</summary>
+    /// <summary>The figures reply's value once the figures are committed to the store.</summary>
     public const int FiguresStored = 2003;
-    /// <summary>The figures reply's value when the store could not take them (it is falling behind).</summary>
+    /// <summary>The figures reply's value when they were not stored: the store fell behind or failed, or a cap refused a new rider.</summary>
     public const int FiguresNotStored = 4003;
     /// <summary>The longest identity taken, in UTF-8 bytes (the game's are 36).</summary>
     public const int MaxIdentityBytes = 64;
@@ -71,14 +74,7 @@ public static class Protocol
         string id;
         try { id = StrictUtf8.GetString(d.Slice(4, L)); }
         catch (DecoderFallbackException) { return DropReason.IdentityNotUtf8; }
-        if (string.IsNullOrWhiteSpace(id)) return DropReason.IdentityNotPrintable;
-        foreach (char c in id)
-        {
-            // Identities are shown in rankings: no control, formatting (such as direction overrides) or line-break characters.
-            var cat = char.GetUnicodeCategory(c);
-            if (cat is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
-                return DropReason.IdentityNotPrintable;
-        }
+        if (!IsShownIdentity(id)) return DropReason.IdentityNotPrintable;
 
         var f = d[(4 + L)..];
         double time = BinaryPrimitives.ReadDoubleLittleEndian(f);
@@ -99,6 +95,24 @@ public static class Protocol
         // + 0.0 turns a negative zero into zero, so that no figure is shown as "-0".
         figures = new RiderFigures(id, time + 0.0, count, orders, rate + 0.0, savings + 0.0, tuning + 0.0);
         return null;
+    }
+
+    /// <summary>
+    /// Whether an identity is text the game itself makes and can draw: not blank, and every character a printable
+    /// one of the Basic Multilingual Plane. Refused: control, formatting (such as direction overrides) and
+    /// line-break characters, private-use and unassigned code points, and anything outside the BMP (a surrogate
+    /// pair in UTF-16), which the game's text drawing cannot show.
+    /// </summary>
+    public static bool IsShownIdentity(string id)
+    {
+        if (string.IsNullOrWhiteSpace(id)) return false;
+        foreach (char c in id)
+        {
+            if (char.GetUnicodeCategory(c) is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator
+                or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned)
+                return false;
+        }
+        return true;
     }
 
     /// <summary>An 8-byte reply: the number and a value.</summary>

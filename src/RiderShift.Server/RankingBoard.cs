@@ -7,8 +7,8 @@ namespace RiderShift.Server;
 /// <summary>
 /// The four rankings kept in memory: the latest figures of every rider and one sorted set per ranking, updated
 /// on every write (O(log n)), so a rankings reply costs the same for ten riders or a hundred thousand. The
-/// encoded reply is cached and rebuilt only after a write. Not thread-safe: the server calls it from its one
-/// request thread.
+/// encoded reply is cached and rebuilt only after a write that changes it. Not thread-safe: the server holds a
+/// lock around it.
 /// </summary>
 public sealed class RankingBoard
 {
@@ -50,6 +50,16 @@ public sealed class RankingBoard
         if (cachedReply != null && (ShownIn(old) || ShownIn(figures))) cachedReply = null;
     }
 
+    /// <summary>Puts figures read from the store, unless newer ones were put meanwhile; whether they were put.</summary>
+    public bool PutIfAbsent(RiderFigures figures)
+    {
+        if (latest.ContainsKey(figures.Id)) return false;
+        Put(figures);
+        return true;
+    }
+
+    public bool Contains(string id) => latest.ContainsKey(id);
+
     // Whether the rider is or would be one of the lines of the cached reply: only then does a write change it.
     // A rider is shown in a ranking when it compares at or before the last rider the cached text shows (or the
     // text has room for more lines).
@@ -64,31 +74,59 @@ public sealed class RankingBoard
         return false;
     }
 
+    /// <summary>
+    /// Whether a write of <paramref name="r"/> can change a rankings reply made of <paramref name="tops"/>: the
+    /// rider is shown in it, or would be, or a ranking has room for more lines.
+    /// </summary>
+    public static bool Changes(RiderFigures r, IReadOnlyList<RiderFigures>[] tops)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            var top = tops[k];
+            if (top.Count < TopCount || Comparers[k].Compare(r, top[^1]) <= 0) return true;
+            foreach (var shown in top) if (shown.Id == r.Id) return true;
+        }
+        return false;
+    }
+
     public RiderFigures? Get(string id) => latest.TryGetValue(id, out var f) ? f : null;
 
     /// <summary>The first riders of a ranking, best first.</summary>
     public IReadOnlyList<RiderFigures> Top(Ranking ranking, int count = TopCount) => sets[(int)ranking].Take(count).ToList();
 
     /// <summary>The four ranking texts, in reply order.</summary>
-    public string[] Texts()
-    {
-        var texts = new string[4];
-        for (int k = 0; k < 4; k++) texts[k] = Text((Ranking)k, TopCount);
-        return texts;
-    }
+    public string[] Texts() => Texts(Tops());
+
+    /// <summary>The four ranking texts of the given first riders of each ranking.</summary>
+    public static string[] Texts(IReadOnlyList<RiderFigures>[] tops) =>
+        Enumerable.Range(0, 4).Select(k => Text((Ranking)k, tops[k], TopCount)).ToArray();
+
+    IReadOnlyList<RiderFigures>[] Tops() => sets.Select(set => (IReadOnlyList<RiderFigures>)set.Take(TopCount).ToList()).ToArray();
 
     /// <summary>The rankings reply: 1004, the four byte lengths, then the four UTF-8 texts; at most 1024 bytes.</summary>
     public byte[] Reply()
     {
         if (cachedReply != null) return cachedReply;
-        var lines = new int[] { TopCount, TopCount, TopCount, TopCount };
+        var tops = Tops();
+        var reply = Reply(tops, out var lines);
+        for (int k = 0; k < 4; k++)
+        {
+            cachedLines[k] = lines[k];
+            cachedLast[k] = lines[k] > 0 ? tops[k][lines[k] - 1] : null;
+        }
+        return cachedReply = reply;
+    }
+
+    /// <summary>The rankings reply for the given first riders of each ranking (best first).</summary>
+    public static byte[] Reply(IReadOnlyList<RiderFigures>[] tops) => Reply(tops, out _);
+
+    static byte[] Reply(IReadOnlyList<RiderFigures>[] tops, out int[] lines)
+    {
+        lines = tops.Select(t => Math.Min(TopCount, t.Count)).ToArray();
         while (true)
         {
             var bytes = new byte[4][];
-            for (int k = 0; k < 4; k++)
-            {
-                bytes[k] = Encoding.UTF8.GetBytes(Text((Ranking)k, lines[k], out cachedLast[k], out cachedLines[k]));
-            }
+            for (int k = 0; k < 4; k++) bytes[k] = Encoding.UTF8.GetBytes(Text((Ranking)k, tops[k], lines[k]));
             int total = 20 + bytes.Sum(b => b.Length);
             if (total <= MaxReplyBytes)
             {
@@ -101,7 +139,7 @@ public sealed class RankingBoard
                     bytes[k].CopyTo(reply, at);
                     at += bytes[k].Length;
                 }
-                return cachedReply = reply;
+                return reply;
             }
             // The line formats keep ten lines of each text within the datagram whatever the figures; should that
             // ever fail, the longest text loses its last line rather than the reply growing past what the game reads.
@@ -110,23 +148,17 @@ public sealed class RankingBoard
         }
     }
 
-    string Text(Ranking ranking, int count) => Text(ranking, count, out _, out _);
-
-    string Text(Ranking ranking, int count, out RiderFigures? lastShown, out int shown)
+    static string Text(Ranking ranking, IReadOnlyList<RiderFigures> top, int count)
     {
         var sb = new StringBuilder();
-        int rank = 0;
-        lastShown = null;
-        foreach (var r in sets[(int)ranking])
+        count = Math.Min(count, top.Count);
+        for (int i = 0; i < count; i++)
         {
-            if (rank == count) break;
-            if (rank > 0) sb.Append('\n');
-            rank++;
-            lastShown = r;
-            sb.Append(rank.ToString(CultureInfo.InvariantCulture)).Append(". ").Append(ShortId(r.Id)).Append(' ').Append(Figure(ranking, r));
+            if (i > 0) sb.Append('\n');
+            var r = top[i];
+            sb.Append((i + 1).ToString(CultureInfo.InvariantCulture)).Append(". ").Append(ShortId(r.Id)).Append(' ').Append(Figure(ranking, r));
         }
-        shown = rank;
-        return rank == 0 ? NoRiders : sb.ToString();
+        return count == 0 ? NoRiders : sb.ToString();
     }
 
     /// <summary>The figure of a line, with its unit; every form is bounded in length.</summary>

@@ -1,66 +1,138 @@
 namespace RiderShift.Server;
 
 /// <summary>
-/// A token bucket per source (address and port): <see cref="Burst"/> requests at once, refilled at
-/// <see cref="PerSecond"/>. The table of sources is bounded; idle sources are forgotten first, and while it is
-/// full of busy sources a new source is refused.
+/// What one source address may draw from the server, whatever ports it sends from: a token bucket of requests
+/// (<see cref="Burst"/> at once, refilled at <see cref="PerSecond"/>), a bucket of reply bytes (a second's worth
+/// of <see cref="ReplyBytesPerSecond"/> at once, twice that as its burst), and a bucket of new identities
+/// (<see cref="NewRidersPerMinute"/> at once, refilled over a minute). The table of addresses is bounded: when it
+/// is full, the address seen least recently is forgotten to make room, so a new source is always taken in and
+/// no crowd of sources can lock honest ones out. A forgotten address starts again with full buckets.
+/// Not thread-safe: the server holds a lock around it.
 /// </summary>
 public sealed class RateLimiter
 {
-    sealed class Bucket { public double Tokens; public long Last; }
+    sealed class Entry
+    {
+        public uint Address;
+        public double Requests, ReplyBytes, NewRiders;
+        public long Last;
+        public Entry? Newer, Older;   // the recency list: newest at the head
+    }
 
-    readonly Dictionary<long, Bucket> buckets = new();
+    readonly Dictionary<uint, Entry> entries = new();
     readonly Func<long> now;
     readonly long ticksPerSecond;
-    long lastPrune;
+    Entry? newest, oldest;
+    long evicted;
 
     public double PerSecond { get; }
     public double Burst { get; }
+    public double ReplyBytesPerSecond { get; }
+    public double ReplyBytesBurst => 2 * ReplyBytesPerSecond;
+    public double NewRidersPerMinute { get; }
     public int MaxSources { get; }
 
-    public RateLimiter(double perSecond, double burst, int maxSources = 65536, Func<long>? clock = null, long ticksPerSecond = 0)
+    public RateLimiter(double perSecond, double burst, int maxSources = 65536, double replyBytesPerSecond = double.PositiveInfinity,
+        double newRidersPerMinute = double.PositiveInfinity, Func<long>? clock = null, long ticksPerSecond = 0)
     {
         if (!(perSecond > 0) || !(burst >= 1)) throw new ArgumentOutOfRangeException(nameof(perSecond), "rate must be > 0 and burst ≥ 1");
+        if (!(replyBytesPerSecond > 0)) throw new ArgumentOutOfRangeException(nameof(replyBytesPerSecond), "the reply budget must be > 0");
+        if (!(newRidersPerMinute >= 0)) throw new ArgumentOutOfRangeException(nameof(newRidersPerMinute), "the new-rider cap must be ≥ 0");
         PerSecond = perSecond;
         Burst = burst;
+        ReplyBytesPerSecond = replyBytesPerSecond;
+        NewRidersPerMinute = newRidersPerMinute;
         MaxSources = Math.Max(1, maxSources);
         now = clock ?? System.Diagnostics.Stopwatch.GetTimestamp;
         this.ticksPerSecond = ticksPerSecond > 0 ? ticksPerSecond : System.Diagnostics.Stopwatch.Frequency;
     }
 
-    public int Sources => buckets.Count;
+    /// <summary>Addresses kept now.</summary>
+    public int Sources => entries.Count;
+    /// <summary>Addresses forgotten to make room for new ones, since the start.</summary>
+    public long Evicted => evicted;
 
-    /// <summary>Takes one request from the source's bucket: null when allowed, otherwise why not.</summary>
-    public DropReason? Take(long source)
+    /// <summary>Takes one request from the address's bucket: null when allowed, otherwise why not.</summary>
+    public DropReason? Take(uint address)
     {
-        long t = now();
-        if (!buckets.TryGetValue(source, out var b))
-        {
-            if (buckets.Count >= MaxSources && !Prune(t)) return DropReason.TooManySources;
-            b = new Bucket { Tokens = Burst, Last = t };
-            buckets[source] = b;
-        }
-        else
-        {
-            double elapsed = (t - b.Last) / (double)ticksPerSecond;
-            if (elapsed > 0) b.Tokens = Math.Min(Burst, b.Tokens + elapsed * PerSecond);
-            b.Last = t;
-        }
-        if (b.Tokens < 1) return DropReason.Throttled;
-        b.Tokens -= 1;
+        var e = Touch(address);
+        if (e.Requests < 1) return DropReason.Throttled;
+        e.Requests -= 1;
         return null;
     }
 
-    // Forgets sources whose bucket has filled up again (they have been quiet long enough); at most once a second.
-    bool Prune(long t)
+    /// <summary>Takes a reply's bytes from the address's budget; false (and nothing taken) when they do not fit.</summary>
+    public bool TakeReplyBytes(uint address, int bytes)
     {
-        if (t - lastPrune >= ticksPerSecond)
+        var e = Touch(address);
+        if (e.ReplyBytes < bytes) return false;
+        e.ReplyBytes -= bytes;
+        return true;
+    }
+
+    /// <summary>Takes one new identity from the address's allowance; false when the cap is reached.</summary>
+    public bool TakeNewRider(uint address)
+    {
+        var e = Touch(address);
+        if (e.NewRiders < 1) return false;
+        e.NewRiders -= 1;
+        return true;
+    }
+
+    /// <summary>Gives back a new identity taken for a rider that turned out not to be new (or was not stored).</summary>
+    public void ReturnNewRider(uint address)
+    {
+        // An address forgotten meanwhile starts again with a full allowance: nothing to give back.
+        if (entries.TryGetValue(address, out var e)) e.NewRiders = Math.Min(NewRidersPerMinute, e.NewRiders + 1);
+    }
+
+    // Finds or makes the address's entry, refills its buckets for the time since it was last seen and makes it
+    // the newest.
+    Entry Touch(uint address)
+    {
+        long t = now();
+        if (entries.TryGetValue(address, out var e))
         {
-            lastPrune = t;
-            double refill = Burst / PerSecond * ticksPerSecond;
-            var idle = buckets.Where(kv => t - kv.Value.Last >= refill).Select(kv => kv.Key).ToList();
-            foreach (var k in idle) buckets.Remove(k);
+            double elapsed = (t - e.Last) / (double)ticksPerSecond;
+            if (elapsed > 0)
+            {
+                e.Requests = Math.Min(Burst, e.Requests + elapsed * PerSecond);
+                e.ReplyBytes = Math.Min(ReplyBytesBurst, e.ReplyBytes + elapsed * ReplyBytesPerSecond);
+                e.NewRiders = Math.Min(NewRidersPerMinute, e.NewRiders + elapsed * NewRidersPerMinute / 60);
+                e.Last = t;
+            }
+            if (e != newest)
+            {
+                Unlink(e);
+                LinkNewest(e);
+            }
+            return e;
         }
-        return buckets.Count < MaxSources;
+        if (entries.Count >= MaxSources && oldest != null)
+        {
+            var gone = oldest;
+            Unlink(gone);
+            entries.Remove(gone.Address);
+            evicted++;
+        }
+        e = new Entry { Address = address, Requests = Burst, ReplyBytes = ReplyBytesBurst, NewRiders = NewRidersPerMinute, Last = t };
+        entries[address] = e;
+        LinkNewest(e);
+        return e;
+    }
+
+    void Unlink(Entry e)
+    {
+        if (e.Newer != null) e.Newer.Older = e.Older; else newest = e.Older;
+        if (e.Older != null) e.Older.Newer = e.Newer; else oldest = e.Newer;
+        e.Newer = e.Older = null;
+    }
+
+    void LinkNewest(Entry e)
+    {
+        e.Older = newest;
+        if (newest != null) newest.Newer = e;
+        newest = e;
+        oldest ??= e;
     }
 }

@@ -15,12 +15,28 @@ public sealed class ServerOptions
     public string? FixedDate { get; init; }
     /// <summary>The game's current version number, answered to 1002 (the game's default setting is 1 too).</summary>
     public int CurrentVersion { get; init; } = 1;
-    /// <summary>Requests per second one source (address and port) may send, on average.</summary>
+    /// <summary>
+    /// Where the figures are kept: null for SQLite in <see cref="DataDirectory"/>, or <c>redis://HOST:PORT</c> for
+    /// a Redis that several servers share.
+    /// </summary>
+    public string? Store { get; init; }
+    /// <summary>Requests per second one source address (whatever its ports) may send, on average.</summary>
     public double RatePerSecond { get; init; } = 20;
-    /// <summary>Requests one source may send at once.</summary>
+    /// <summary>Requests one source address may send at once.</summary>
     public double RateBurst { get; init; } = 40;
-    /// <summary>How many sources the rate limiter keeps track of at most.</summary>
+    /// <summary>
+    /// Reply bytes per second one source address may draw (twice this at once). A rankings reply is at most
+    /// 1024 bytes and a player asks for it when opening a tab, so the default is a few times a player's need.
+    /// </summary>
+    public double ReplyBytesPerSecond { get; init; } = 4096;
+    /// <summary>New identities one source address may add per minute (a player hires at most five riders).</summary>
+    public double NewRidersPerMinute { get; init; } = 10;
+    /// <summary>Riders the store may hold; new identities beyond it are refused.</summary>
+    public long MaxRiders { get; init; } = 1_000_000;
+    /// <summary>How many source addresses the limits keep track of; past it the least recently seen are forgotten.</summary>
     public int MaxSources { get; init; } = 65536;
+    /// <summary>With a shared store, how often the rankings are read again (to take in other servers' writes).</summary>
+    public TimeSpan SharedRankingsRefresh { get; init; } = TimeSpan.FromMilliseconds(200);
     /// <summary>The local clock, for the date reply.</summary>
     public Func<DateTime> LocalNow { get; init; } = () => DateTime.Now;
     /// <summary>Where log lines go; standard output by default.</summary>

@@ -263,22 +263,34 @@ public class 出错不停游戏测试
     }
 
     /// <summary>
-    /// A figures datagram with the identity "😀x", as any client may send it, is stored by the companion server; the
-    /// game then opens 收支统计 → 单量排行 and shows it.
+    /// A ranking with the identity "😀x", as any server may send it (the companion server no longer stores such an
+    /// identity, so a stand-in answers the rankings request); the game opens 收支统计 → 单量排行 and shows it.
     /// </summary>
     static 结果 排行里的表情身份()
     {
-        var server = new RiderShift.Tests.Server.测试服务器();
-        using (var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0)))
+        var 排行 = new List<RiderShift.Server.RiderFigures> { new("😀x", 3600, 2, 99, 0.8, 100, 2) };
+        var 回复 = RiderShift.Server.RankingBoard.Reply(new IReadOnlyList<RiderShift.Server.RiderFigures>[] { 排行, 排行, 排行, 排行 });
+        var 替身 = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var 终点 = (IPEndPoint)替身.Client.LocalEndPoint;
+        var 应答 = new Thread(() =>
         {
-            var 请求 = 服务器测试工具.骑手请求("😀x", 单量: 99);
-            udp.Send(请求, 请求.Length, server.终点);
-        }
-        Assert.True(SpinWait.SpinUntil(() => server.Server.Stored == 1, TimeSpan.FromSeconds(10)));
-        Assert.True(server.Server.Flush(TimeSpan.FromSeconds(10)));
+            try
+            {
+                while (true)
+                {
+                    IPEndPoint 来自 = null;
+                    var d = 替身.Receive(ref 来自);
+                    if (d.Length == 8 && BitConverter.ToInt32(d) == 1004) 替身.Send(回复, 回复.Length, 来自);
+                }
+            }
+            catch (SocketException) { }
+            catch (ObjectDisposedException) { }
+        });
+        应答.IsBackground = true;
+        应答.Start();
 
         var t = new 主场景测试();
-        网络管理.重置(server.终点);
+        网络管理.重置(终点);
         网络管理.启动服务器_方法();
         网络管理.网络状态_开关 = true;
         t.开场();
@@ -289,7 +301,7 @@ public class 出错不停游戏测试
         Assert.StartsWith("1. 😀x 99单", t.Host.Text("玩家排行_标签"));
         // The ranking text reached the log on one line.
         Assert.Contains(t.Host.Log.Lines, l => l.StartsWith("1. 😀x 99单") && !l.Contains('\n'));
-        return new 结果(t.Host, t.存档路径, null, () => { 网络管理.重置(); t.Dispose(); server.Dispose(); });
+        return new 结果(t.Host, t.存档路径, null, () => { 网络管理.重置(); t.Dispose(); 替身.Dispose(); });
     }
 
     // ---------------------------------------------------------------- after the failure

@@ -27,6 +27,12 @@ public class 协议校验测试
         { "1003 identity with a NUL", 骑手请求("ab\0"), DropReason.IdentityNotPrintable },
         { "1003 identity with a direction override", 骑手请求("ab\u202Ecd"), DropReason.IdentityNotPrintable },
         { "1003 identity of spaces", 骑手请求("   "), DropReason.IdentityNotPrintable },
+        { "1003 identity outside the BMP (an emoji)", 骑手请求("骑手\U0001F600"), DropReason.IdentityNotPrintable },
+        { "1003 identity outside the BMP (a rare CJK character)", 骑手请求("\U00020000"), DropReason.IdentityNotPrintable },
+        { "1003 identity with a private-use character", 骑手请求("ab\uE000"), DropReason.IdentityNotPrintable },
+        { "1003 identity with an unassigned code point", 骑手请求("ab\u0378"), DropReason.IdentityNotPrintable },
+        { "1003 identity with a zero-width joiner", 骑手请求("a\u200Db"), DropReason.IdentityNotPrintable },
+        { "1003 identity with a line separator", 骑手请求("a\u2028b"), DropReason.IdentityNotPrintable },
         { "1003 NaN time", 骑手请求("r", 时间: double.NaN), DropReason.FigureNotFinite },
         { "1003 infinite rate", 骑手请求("r", 准时率: double.PositiveInfinity), DropReason.FigureNotFinite },
         { "1003 NaN savings", 骑手请求("r", 存款: double.NaN), DropReason.FigureNotFinite },
@@ -52,7 +58,21 @@ public class 协议校验测试
         Assert.Equal(1, server.Server.DroppedTotal);
         Assert.Equal(0, server.Server.Stored);
         Assert.Equal(RankingBoard.NoRiders, server.Server.RankingTexts()[0]);
-        Assert.Contains(server.日志, l => l.Contains(原因.ToString()));
+        Assert.Contains(server.日志快照(), l => l.Contains(原因.ToString()));
+    }
+
+    [Theory]
+    [InlineData("6f9619ff-8b86-d011-b42d-00c04fc964ff")]
+    [InlineData("外卖骑手小王")]
+    [InlineData("José Ñandú")]
+    [InlineData("骑手·一号（北京）")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa")]   // 64 bytes, the longest taken
+    [InlineData("一二三四五六七八九十一二三四五六七八九十一")]                          // 63 bytes in UTF-8
+    public void 游戏能显示的身份都收下(string 身份)
+    {
+        using var server = new 测试服务器();
+        Assert.Equal(new byte[] { 0xEB, 3, 0, 0, 0xD3, 7, 0, 0 }, server.Server.Handle(骑手请求(身份), 来源()));
+        Assert.Equal(身份, server.Server.Store.Get(身份)?.Id);
     }
 
     [Fact]

@@ -23,6 +23,16 @@ public class 命令行测试
         Assert.Null(ServerProgram.Parse(new[] { "--help" }));
     }
 
+    [Fact]
+    public void 存储与限额的选项_默认值()
+    {
+        var d = ServerProgram.Parse(Array.Empty<string>());
+        Assert.Equal((null, 4096.0, 10.0, 1_000_000L, 65536), (d.Store, d.ReplyBytesPerSecond, d.NewRidersPerMinute, d.MaxRiders, d.MaxSources));
+        var o = ServerProgram.Parse(new[] { "--store", "redis://10.0.0.5:6380", "--reply-bytes", "8192", "--new-riders-per-minute", "3", "--max-riders", "500", "--max-sources", "100" });
+        Assert.Equal(("redis://10.0.0.5:6380", 8192.0, 3.0, 500L, 100), (o.Store, o.ReplyBytesPerSecond, o.NewRidersPerMinute, o.MaxRiders, o.MaxSources));
+        Assert.Equal(("localhost", 6379), RedisRiderStore.ParseAddress("redis://localhost"));
+    }
+
     [Theory]
     [InlineData("--port", "70000")]
     [InlineData("--port", "x")]
@@ -31,6 +41,12 @@ public class 命令行测试
     [InlineData("--game-version", "-2")]
     [InlineData("--frobnicate", "1")]
     [InlineData("--data-dir", " ")]
+    [InlineData("--store", "http://127.0.0.1:6379")]
+    [InlineData("--store", "redis://user:secret@127.0.0.1:6379")]
+    [InlineData("--store", "redis://127.0.0.1:6379/2")]
+    [InlineData("--store", "127.0.0.1:6379")]
+    [InlineData("--reply-bytes", "100")]
+    [InlineData("--max-riders", "-1")]
     public void 坏的选项点名该选项(string option, string value)
     {
         var e = Assert.Throws<ArgumentException>(() => ServerProgram.Parse(new[] { option, value }));

@@ -6,40 +6,9 @@ using RiderShift.Server;
 
 namespace RiderShift.Tests.Server;
 
-/// <summary>Requests as the game writes them, and a server of the tests' own on loopback.</summary>
-public static class 服务器测试工具
+/// <summary>Requests as the game writes them (请求.cs), and a server of the tests' own on loopback.</summary>
+public static partial class 服务器测试工具
 {
-    public static byte[] 短请求(int 序号, int? 校验 = null)
-    {
-        var p = new byte[8];
-        BinaryPrimitives.WriteInt32LittleEndian(p, 序号);
-        BinaryPrimitives.WriteInt32LittleEndian(p.AsSpan(4), 校验 ?? 序号 + 1000);
-        return p;
-    }
-
-    public static byte[] 骑手请求(string 身份, double 时间 = 3600, int 次数 = 2, int 单量 = 10, double 准时率 = 0.8, double 存款 = 100, double 改造 = 2)
-        => 骑手请求(Encoding.UTF8.GetBytes(身份), 时间, 次数, 单量, 准时率, 存款, 改造);
-
-    public static byte[] 骑手请求(byte[] 身份, double 时间 = 3600, int 次数 = 2, int 单量 = 10, double 准时率 = 0.8, double 存款 = 100, double 改造 = 2)
-    {
-        int L = 身份.Length;
-        var p = new byte[44 + L];
-        var s = p.AsSpan();
-        BinaryPrimitives.WriteInt32LittleEndian(s, 1003);
-        身份.CopyTo(s[4..]);
-        BinaryPrimitives.WriteDoubleLittleEndian(s[(4 + L)..], 时间);
-        BinaryPrimitives.WriteInt32LittleEndian(s[(12 + L)..], 次数);
-        BinaryPrimitives.WriteInt32LittleEndian(s[(16 + L)..], 单量);
-        BinaryPrimitives.WriteDoubleLittleEndian(s[(20 + L)..], 准时率);
-        BinaryPrimitives.WriteDoubleLittleEndian(s[(28 + L)..], 存款);
-        BinaryPrimitives.WriteDoubleLittleEndian(s[(36 + L)..], 改造);
-        return p;
-    }
-
-    public static SocketAddress 来源(int port = 40000, string address = "127.0.0.1") => new IPEndPoint(IPAddress.Parse(address), port).Serialize();
-
-    public static string 临时目录() => Path.Combine(Path.GetTempPath(), "ridershift-server-" + Guid.NewGuid().ToString("N"));
-
     /// <summary>The four texts of a rankings reply, checking its framing.</summary>
     public static string[] 排行文字(byte[] reply)
     {
@@ -64,7 +33,9 @@ public sealed class 测试服务器 : IDisposable
     public string 数据目录 { get; }
     public List<string> 日志 { get; } = new();
 
-    public 测试服务器(string date = "20220610", int version = 3, double rate = 1_000_000, double burst = 1_000_000, string dataDir = null)
+    /// <summary>The limits are far above what a test sends unless it names them.</summary>
+    public 测试服务器(string date = "20220610", int version = 3, double rate = 1_000_000, double burst = 1_000_000, string dataDir = null,
+        double replyBytes = 1e12, double newRiders = 1e12, long maxRiders = 1_000_000, int maxSources = 65536, IRiderStore store = null)
     {
         ownsDirectory = dataDir == null;
         数据目录 = dataDir ?? 服务器测试工具.临时目录();
@@ -76,10 +47,16 @@ public sealed class 测试服务器 : IDisposable
             CurrentVersion = version,
             RatePerSecond = rate,
             RateBurst = burst,
+            ReplyBytesPerSecond = replyBytes,
+            NewRidersPerMinute = newRiders,
+            MaxRiders = maxRiders,
+            MaxSources = maxSources,
             Log = line => { lock (日志) 日志.Add(line); },
-        });
+        }, store);
         Server.Start();
     }
+
+    public string[] 日志快照() { lock (日志) return 日志.ToArray(); }
 
     readonly bool ownsDirectory;
 

@@ -86,7 +86,7 @@ public class 模糊测试
         Assert.True(s.Flush(TimeSpan.FromSeconds(10)));
         Assert.Equal(0, s.Store.Count());
         Assert.Equal(RankingBoard.NoRiders, s.RankingTexts()[0]);
-        Assert.True(server.日志.Count < 500, $"{server.日志.Count} log lines for {n} drops");
+        Assert.True(server.日志快照().Length < 500, $"{server.日志快照().Length} log lines for {n} drops");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using RiderShift.Server;
 using static RiderShift.Tests.Server.服务器测试工具;
 
@@ -23,29 +24,114 @@ public class 限流测试
     }
 
     [Fact]
-    public void 来源表满时新的来源被拒_安静的来源被忘掉后又收()
+    public void 表满时忘掉最久没见的地址_新来源总被收下()
     {
         long t = 0;
-        var limiter = new RateLimiter(perSecond: 1, burst: 2, maxSources: 2, clock: () => t, ticksPerSecond: 1000);
-        Assert.Null(limiter.Take(1));
-        Assert.Null(limiter.Take(2));
-        Assert.Equal(DropReason.TooManySources, limiter.Take(3));
-        t += 5_000;   // both buckets have filled again: the sources were quiet
+        var limiter = new RateLimiter(perSecond: 1, burst: 2, maxSources: 3, clock: () => t, ticksPerSecond: 1000);
+        foreach (uint a in new uint[] { 1, 2, 3 }) { Assert.Null(limiter.Take(a)); Assert.Null(limiter.Take(a)); }   // each has spent its burst
+        Assert.Equal(DropReason.Throttled, limiter.Take(1));   // 1 is now the most recently seen, 2 the least
+        Assert.Null(limiter.Take(4));                          // the table is full of busy sources, and still 4 is taken in
+        Assert.Equal(3, limiter.Sources);
+        Assert.Equal(1, limiter.Evicted);
+        Assert.Null(limiter.Take(2));                          // 2 was forgotten: it starts again with a full bucket
+        Assert.Equal(DropReason.Throttled, limiter.Take(1));   // 1 was kept, with its bucket spent (3 went to make room for 2)
         Assert.Null(limiter.Take(3));
-        Assert.True(limiter.Sources <= 2);
+        Assert.Equal(3, limiter.Sources);
     }
 
     [Fact]
-    public void 发得太快的来源被节流_别的来源照常得到回答()
+    public void 多个端口的同一地址共用一份额度_一大群地址挤不掉新来的正当客户()
     {
-        using var server = new 测试服务器(rate: 0.001, burst: 5);
+        using var server = new 测试服务器(rate: 0.001, burst: 5, maxSources: 1000);
         var s = server.Server;
-        var answers = Enumerable.Range(0, 20).Select(_ => s.Handle(短请求(1001), 来源(41000)) != null).ToList();
-        Assert.Equal(Enumerable.Repeat(true, 5).Concat(Enumerable.Repeat(false, 15)), answers);
-        Assert.Equal(15, s.Dropped(DropReason.Throttled));
-        Assert.NotNull(s.Handle(短请求(1001), 来源(41001)));
-        Assert.NotNull(s.Handle(短请求(1001), 来源(41000, "127.0.0.3")));
-        // Fifteen drops of one kind at once: a few lines, the count in each.
-        Assert.InRange(server.日志.Count(l => l.Contains("Throttled")), 1, 5);
+        // One host, a thousand source ports: five answers in all, not five per port.
+        int answered = Enumerable.Range(0, 1000).Count(p => s.Handle(短请求(1001), 来源(20000 + p)) != null);
+        Assert.Equal(5, answered);
+        Assert.Equal(995, s.Dropped(DropReason.Throttled));
+        // Fifty thousand other addresses, each sending its burst: far more than the table holds.
+        for (int a = 0; a < 50_000; a++)
+            for (int k = 0; k < 6; k++)
+                s.Handle(短请求(1001), 来源(30000, $"10.{a >> 16}.{(a >> 8) & 255}.{a & 255}"));
+        // Every new honest client is still answered, the first time and at every request of its burst.
+        for (int c = 0; c < 20; c++)
+            for (int k = 0; k < 5; k++)
+                Assert.NotNull(s.Handle(短请求(1001), 来源(40000 + c, $"192.168.7.{c}")));
+        Assert.Equal(995 + 50_000, s.Dropped(DropReason.Throttled));
+    }
+
+    [Fact]
+    public void 回复字节预算_一个地址无论用多少端口_所得不超过预算()
+    {
+        long t = 0;
+        var limiter = new RateLimiter(perSecond: 1e9, burst: 1e9, replyBytesPerSecond: 1000, clock: () => t, ticksPerSecond: 1000);
+        Assert.True(limiter.TakeReplyBytes(7, 1500));
+        Assert.False(limiter.TakeReplyBytes(7, 600));          // 2,000 at once: 500 are left
+        Assert.True(limiter.TakeReplyBytes(7, 500));
+        Assert.True(limiter.TakeReplyBytes(8, 2000));          // another address has its own budget
+        t += 300;                                              // 0.3 s: 300 bytes more
+        Assert.False(limiter.TakeReplyBytes(7, 301));
+        Assert.True(limiter.TakeReplyBytes(7, 300));
+
+        // Through the server: rankings replies of about 400 bytes, asked for from 2,000 ports of one address.
+        using var server = new 测试服务器(replyBytes: 4096);
+        var s = server.Server;
+        for (int i = 0; i < 10; i++) s.Handle(骑手请求($"rider-{i:00}-名字", 单量: i), 来源(50000, "127.0.0.9"));
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        long bytes = 0;
+        int answered = 0;
+        for (int p = 0; p < 2000; p++)
+        {
+            var r = s.Handle(短请求(1004), 来源(10000 + p));
+            if (r != null) { bytes += r.Length; answered++; }
+        }
+        double seconds = started.Elapsed.TotalSeconds;
+        int replyLength = s.Handle(短请求(1004), 来源(1, "127.0.0.10")).Length;
+        Assert.InRange(replyLength, 300, 1024);
+        Assert.True(bytes <= 8192 + 4096 * seconds + replyLength, $"{bytes} bytes in {seconds:0.000} s");
+        Assert.True(answered >= 8192 / replyLength, $"{answered} answered");
+        Assert.Equal(2000 - answered, s.Dropped(DropReason.ReplyBudgetSpent));
+        Assert.Contains(server.日志快照(), l => l.Contains("ReplyBudgetSpent"));
+    }
+
+    static int 回答值(byte[] reply) => BinaryPrimitives.ReadInt32LittleEndian(reply.AsSpan(4));
+
+    [Fact]
+    public void 新身份每分钟有上限_骑手总数有上限_卡住时日志说明()
+    {
+        using var server = new 测试服务器(newRiders: 3, maxRiders: 5);
+        var s = server.Server;
+        var a = 来源(1000, "127.0.0.21");
+        var b = 来源(1000, "127.0.0.22");
+        var first = Enumerable.Range(0, 5).Select(i => 回答值(s.Handle(骑手请求($"a-{i}"), a))).ToArray();
+        Assert.Equal(new[] { 2003, 2003, 2003, 4003, 4003 }, first);
+        // Riders already stored are updated whatever the new-rider allowance.
+        Assert.Equal(2003, 回答值(s.Handle(骑手请求("a-0", 单量: 99), a)));
+        Assert.Equal(99, s.Store.Get("a-0").Orders);
+        Assert.Null(s.Store.Get("a-3"));
+        // Another address has its own allowance, up to the cap on stored riders.
+        var second = Enumerable.Range(0, 3).Select(i => 回答值(s.Handle(骑手请求($"b-{i}"), b))).ToArray();
+        Assert.Equal(new[] { 2003, 2003, 4003 }, second);
+        Assert.Equal(5, s.Store.Count());
+        Assert.Equal(2, s.Dropped(DropReason.NewRiderCap));
+        Assert.Equal(1, s.Dropped(DropReason.RiderCap));
+        var lines = server.日志快照();
+        Assert.Contains(lines, l => l.Contains("127.0.0.21") && l.Contains("--new-riders-per-minute"));
+        Assert.Contains(lines, l => l.Contains("127.0.0.22") && l.Contains("holds 5 riders") && l.Contains("--max-riders"));
+    }
+
+    [Fact]
+    public void 新身份的额度只算真的新骑手()
+    {
+        // The riders are stored before this server starts: while it may not yet know them, updating them must not
+        // use up the address's allowance of new riders.
+        using var dir = new 临时目录Scope();
+        using (var store = new SqliteRiderStore(dir.Path))
+            store.Save(Enumerable.Range(0, 20).Select(i => new RiderFigures($"old-{i}", 1, 1, i, 0.5, 1, 1)).ToList());
+        using var server = new 测试服务器(newRiders: 2, dataDir: dir.Path);
+        var s = server.Server;
+        var a = 来源(1000, "127.0.0.31");
+        for (int i = 0; i < 20; i++) Assert.Equal(2003, 回答值(s.Handle(骑手请求($"old-{i}", 单量: 100 + i), a)));
+        Assert.Equal(new[] { 2003, 2003, 4003 }, Enumerable.Range(0, 3).Select(i => 回答值(s.Handle(骑手请求($"new-{i}"), a))).ToArray());
+        Assert.Equal(22, s.Store.Count());
     }
 }

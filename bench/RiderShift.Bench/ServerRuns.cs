@@ -1,0 +1,199 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using RiderShift.Server;
+using RiderShift.Tests.Server;
+
+namespace RiderShift.Bench;
+
+/// <summary>
+/// Server runs that need server processes of their own, so they run outside BenchmarkDotNet:
+/// <code>dotnet run -c Release --project bench/RiderShift.Bench -- server-kill [KILLS]
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-redis
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-start [RIDERS]</code>
+/// Each prints its result lines and appends them to server-bench.txt.
+/// </summary>
+public static class ServerRuns
+{
+    public static bool TryRun(string[] args)
+    {
+        switch (args.FirstOrDefault())
+        {
+            case "server-kill":
+                Kill(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
+                return true;
+            case "server-redis":
+                Redis();
+                return true;
+            case "server-start":
+                Start(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1_000_000);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Kill -9 under load, again and again, on SQLite: acknowledged figures lost and the integrity check.</summary>
+    static void Kill(int kills)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ridershift-kill-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var result = 杀进程演练.Run(dir, kills, clients: 32, minLoad: TimeSpan.FromMilliseconds(500), seed: 20);
+            Print("ServerKillRun: " + result);
+            if (result.丢失数 != 0 || result.完整性 != "ok") Environment.ExitCode = 1;
+        }
+        finally { ServerBenchData.Delete(dir); }
+    }
+
+    /// <summary>
+    /// A server process started on a SQLite file of many riders (with the rankings reply a server kept): how long
+    /// until it answers a status request and a rankings request, and how long the riders take to load.
+    /// </summary>
+    static void Start(int riders)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ridershift-start-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var board = new RankingBoard();
+            using (var store = new SqliteRiderStore(dir))
+            {
+                foreach (var slice in Enumerable.Range(0, riders).Chunk(50_000))
+                {
+                    var rs = slice.Select(i => ServerBenchData.Rider(i, new Random(i))).ToList();
+                    store.Save(rs);
+                    foreach (var r in rs) board.Put(r);
+                }
+                store.SaveRankings(board.Reply());
+            }
+            var clock = Stopwatch.StartNew();
+            using var server = new 服务器进程(dir);
+            double listening = clock.Elapsed.TotalMilliseconds;
+            using var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            c.ReceiveTimeout = 5000;
+            var buffer = new byte[2048];
+            c.SendTo(服务器测试工具.短请求(Protocol.Status), server.终点);
+            c.Receive(buffer);
+            double status = clock.Elapsed.TotalMilliseconds;
+            var reply = Rankings(server.终点);
+            double rankings = clock.Elapsed.TotalMilliseconds;
+            bool same = reply.AsSpan().SequenceEqual(board.Reply());
+            string loaded = null;
+            while (clock.Elapsed < TimeSpan.FromMinutes(2) && (loaded = server.日志.FirstOrDefault(l => l.Contains("riders loaded"))) == null) Thread.Sleep(20);
+            Print(string.Format(CultureInfo.InvariantCulture,
+                "ServerStartRun, {0} riders: listening {1:0} ms after the process started, status answered at {2:0} ms, rankings at {3:0} ms (the kept reply, same as the riders': {4}); {5}",
+                riders, listening, status, rankings, same, loaded?[(loaded.IndexOf(' ') + 1)..] ?? "not loaded within two minutes"));
+        }
+        finally { ServerBenchData.Delete(dir); }
+    }
+
+    const int RedisSockets = 32, RedisInFlight = 16, RedisPerSocket = 10_000;
+
+    /// <summary>
+    /// One server process on a Redis, then two on the same Redis with the same load split between them (half the
+    /// client sockets each), in one run, three rounds each; then the rankings both answer. Twice: with every
+    /// second request a figures write (the load bench's mix), and with every tenth (players open the rankings
+    /// far more often than they start a shift).
+    /// </summary>
+    static void Redis()
+    {
+        foreach (int figuresEvery in new[] { 2, 10 })
+        {
+            using var redis = new Redis实例();
+            using (var seed = redis.新存储("ridershift:"))
+                seed.Save(Enumerable.Range(0, 10_000).Select(i => ServerBenchData.Rider(i, new Random(i))).ToList());
+            var rng = new Random(42);
+            var requests = Enumerable.Range(0, RedisSockets).Select(_ => Enumerable.Range(0, RedisPerSocket)
+                .Select(i => i % figuresEvery == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
+                .ToArray()).ToArray();
+            Redis(redis, requests, $"1 in {figuresEvery} figures");
+        }
+    }
+
+    static void Redis(Redis实例 redis, byte[][][] requests, string mix)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var a = new 服务器进程(dataDir, redis.Address);
+            using var b = new 服务器进程(dataDir, redis.Address);
+            var one = new List<(double Rate, double P99)>();
+            var two = new List<(double Rate, double P99)>();
+            Load(requests, a.终点, a.终点);   // warm-up of both
+            Load(requests, b.终点, b.终点);
+            for (int round = 0; round < 3; round++)
+            {
+                one.Add(Load(requests, a.终点, a.终点));
+                two.Add(Load(requests, a.终点, b.终点));
+            }
+            var oneBest = one.OrderBy(r => r.Rate).ElementAt(1);   // the median of three
+            var twoBest = two.OrderBy(r => r.Rate).ElementAt(1);
+            Print(string.Format(CultureInfo.InvariantCulture,
+                "ServerRedisRun ({0} sockets x {1} in flight, {2} requests a round, {10}): one process {3:0} requests/s (p99 {4:0.00} ms); two processes {5:0} requests/s (p99 {6:0.00} ms); {7:0.00}x; rounds one [{8}] two [{9}]",
+                RedisSockets, RedisInFlight, RedisSockets * RedisPerSocket, oneBest.Rate, oneBest.P99, twoBest.Rate, twoBest.P99, twoBest.Rate / oneBest.Rate,
+                string.Join(", ", one.Select(r => r.Rate.ToString("0", CultureInfo.InvariantCulture))),
+                string.Join(", ", two.Select(r => r.Rate.ToString("0", CultureInfo.InvariantCulture))), mix));
+
+            // After the load the two answer the same rankings (each reads the shared rankings again within its refresh interval).
+            Thread.Sleep(500);
+            var ra = Rankings(a.终点);
+            var rb = Rankings(b.终点);
+            Print($"ServerRedisRun: rankings replies of {ra.Length} and {rb.Length} bytes, identical: {ra.AsSpan().SequenceEqual(rb)}");
+            if (!ra.AsSpan().SequenceEqual(rb)) Environment.ExitCode = 1;
+        }
+        finally { ServerBenchData.Delete(dataDir); }
+    }
+
+    // The requests, socket s sending to the first server when s is even and to the second when odd; the
+    // requests per second over the whole round and the p99 latency.
+    static (double Rate, double P99) Load(byte[][][] requests, IPEndPoint even, IPEndPoint odd)
+    {
+        var latencies = new double[requests.Length][];
+        var threads = new Thread[requests.Length];
+        Exception failure = null;
+        var clock = Stopwatch.StartNew();
+        for (int s = 0; s < requests.Length; s++)
+        {
+            int socket = s;
+            threads[s] = new Thread(() =>
+            {
+                try
+                {
+                    using var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                    c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                    c.ReceiveTimeout = 5000;
+                    latencies[socket] = new double[requests[socket].Length];
+                    ServerLoadClient.Run(c, socket % 2 == 0 ? even : odd, requests[socket], RedisInFlight, latencies[socket]);
+                }
+                catch (Exception e) { failure ??= e; }
+            });
+            threads[s].Start();
+        }
+        foreach (var t in threads) t.Join();
+        double seconds = clock.Elapsed.TotalSeconds;
+        if (failure != null) throw new InvalidOperationException("a reply was lost or wrong: " + failure.Message, failure);
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        return (all.Length / seconds, all[(int)(all.Length * 0.99)]);
+    }
+
+    static byte[] Rankings(IPEndPoint server)
+    {
+        using var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        c.ReceiveTimeout = 5000;
+        c.SendTo(ServerBenchData.RankingsRequest, server);
+        var buffer = new byte[2048];
+        int n = c.Receive(buffer);
+        if (n < 20 || BinaryPrimitives.ReadInt32LittleEndian(buffer) != Protocol.Rankings) throw new InvalidDataException("not a rankings reply");
+        return buffer[..n];
+    }
+
+    static void Print(string line)
+    {
+        Console.WriteLine(line);
+        ServerBenchData.Report(line);
+    }
+}
