@@ -84,6 +84,8 @@ public sealed partial class 游戏主场景
         orders.RemoveAt(k);
         if (玩家控制器.单例 != null) 玩家控制器.单例.玩家状态 = 0;
         R.存款 -= 10f;
+        游戏反馈.存款变化(-10f, "已放弃订单");
+        游戏反馈.声音(音效.失败);
         更新地图上面订单_方法(false);
     }
 }
