@@ -27,6 +27,11 @@ public sealed class DesktopSound : ISoundOutput, IDisposable
         var pcm = 音效合成.全部();
         double synthMs = clock.Elapsed.TotalMilliseconds;
         var effects = new SoundEffect?[pcm.Length];
+        if (NoAudioDevice() is { } why)
+        {
+            log.Info($"没有音频设备,游戏不出声({why})");
+            return new DesktopSound(effects, log, true) { SynthesisMs = synthMs };
+        }
         try
         {
             for (int i = 0; i < pcm.Length; i++)
@@ -40,6 +45,26 @@ public sealed class DesktopSound : ISoundOutput, IDisposable
             log.Info($"没有音频设备,游戏不出声({e.GetType().Name})");
             return new DesktopSound(new SoundEffect?[pcm.Length], log, true) { SynthesisMs = synthMs };
         }
+    }
+
+    /// <summary>
+    /// Why there is surely no sound on this machine (Linux without a sound card and without a sound server, as on a
+    /// virtual screen or in CI), or null when there may be: the audio library is then not even started, since its
+    /// search through the sound back-ends fills the standard error with complaints.
+    /// </summary>
+    static string? NoAudioDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return null;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))))
+            return null;
+        try
+        {
+            if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any()) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return "no sound card in /dev/snd and no sound server";
     }
 
     public void Play(音效 sound, float volume)

@@ -10,7 +10,7 @@ public enum 反馈色 { 收入, 支出, 消息 }
 /// something happened, rising a little and fading by themselves. It is an overlay of its own above the scenes and
 /// their windows, made of pictures and labels that catch no press, so it never takes input; and it places each
 /// feedback, near the place it was given, where it covers no control (buttons, toggles, sliders, lists) and no
-/// other feedback. A handful of slots are made once and reused, so that a frame with feedback on screen
+/// other feedback; when the screen changes under one (a tab opened where it stands), it goes at once. A handful of slots are made once and reused, so that a frame with feedback on screen
 /// allocates nothing. It keeps running while the game is paused, and is cleared when the scene changes.
 /// </summary>
 public sealed class 反馈层 : Component
@@ -34,11 +34,14 @@ public sealed class 反馈层 : Component
         public Vector2 起点;
         public float 年龄;
         public bool 在用;
+        /// <summary>Placed over a control because the screen had no free place at all: left to fade by itself.</summary>
+        public bool 压着控件;
         public long 序;
     }
 
     readonly 条目[] 条目们 = new 条目[容量];
     readonly List<Rect> 障碍 = new();
+    readonly List<Element> 根 = new();
     Scene 场景;
     long 计数;
 
@@ -89,6 +92,7 @@ public sealed class 反馈层 : Component
             清空();
             return;
         }
+        bool any = false;
         for (int i = 0; i < 条目们.Length; i++)
         {
             var t = 条目们[i];
@@ -96,6 +100,22 @@ public sealed class 反馈层 : Component
             t.年龄 += dt;
             if (t.年龄 >= 寿命) { t.在用 = false; t.元素.Hide(); continue; }
             摆放(t);
+            any = true;
+        }
+        if (any) 让开();
+    }
+
+    /// <summary>
+    /// The screen may change under a feedback (a tab or a window opened where it stands): one that now covers a
+    /// control goes at once.
+    /// </summary>
+    void 让开()
+    {
+        收集障碍();
+        for (int i = 0; i < 条目们.Length; i++)
+        {
+            var t = 条目们[i];
+            if (t.在用 && !t.压着控件 && 撞上(扫过(t.起点, t.元素.Size))) { t.在用 = false; t.元素.Hide(); }
         }
     }
 
@@ -133,7 +153,7 @@ public sealed class 反馈层 : Component
         slot.在用 = false;
 
         var size = new Vector2(宽度(文字), 高);
-        slot.起点 = 找位置(位置, size);
+        slot.起点 = 找位置(位置, size, out slot.压着控件);
         slot.元素.Size = size;
         slot.字.Text = 文字;
         (slot.底色, slot.字色) = 色 switch
@@ -175,8 +195,9 @@ public sealed class 反馈层 : Component
     /// when the feedbacks on screen fill every gap, no control). Where there is none (a screen full of buttons),
     /// the place's centre all the same.
     /// </summary>
-    Vector2 找位置(Rect 位置, Vector2 size)
+    Vector2 找位置(Rect 位置, Vector2 size, out bool 压着控件)
     {
+        压着控件 = false;
         var canvas = Engine.CanvasSize;
         收集障碍();
         int controls = 障碍.Count;
@@ -185,27 +206,37 @@ public sealed class 反馈层 : Component
         // With no room left among the other feedbacks, one may stand over an older one, never over a control.
         if (空处(位置, size, out var c)) return c;
         障碍.RemoveRange(controls, 障碍.Count - controls);
-        空处(位置, size, out c);
+        压着控件 = !空处(位置, size, out c);
         return c;
     }
 
     bool 空处(Rect 位置, Vector2 size, out Vector2 found)
     {
         var canvas = Engine.CanvasSize;
-        float x = Math.Clamp(位置.Center.X, size.X / 2 + 边距, canvas.X - size.X / 2 - 边距);
+        float xMin = size.X / 2 + 边距, xMax = canvas.X - size.X / 2 - 边距;
         float yMin = size.Y / 2 + 边距, yMax = canvas.Y - size.Y / 2 - 上升 - 边距;
         float y0 = Math.Clamp(位置.Center.Y, yMin, yMax);
         float step = size.Y / 2;
+        // Centred on the place, else level with its left or its right edge.
+        Span<float> xs = stackalloc float[]
+        {
+            Math.Clamp(位置.Center.X, xMin, xMax),
+            Math.Clamp(位置.X + size.X / 2, xMin, xMax),
+            Math.Clamp(位置.Right - size.X / 2, xMin, xMax),
+        };
         for (int i = 0; i < 2 * canvas.Y / step; i++)
         {
             // 0, +1, -1, +2, -2 … steps from the place.
             int n = (i + 1) / 2 * (i % 2 == 1 ? 1 : -1);
             float y = y0 + n * step;
             if (y < yMin || y > yMax) continue;
-            var c = new Vector2(x, y);
-            if (!撞上(扫过(c, size))) { found = c; return true; }
+            foreach (float x in xs)
+            {
+                var c = new Vector2(x, y);
+                if (!撞上(扫过(c, size))) { found = c; return true; }
+            }
         }
-        found = new Vector2(x, y0);
+        found = new Vector2(xs[0], y0);
         return false;
     }
 
@@ -213,24 +244,28 @@ public sealed class 反馈层 : Component
 
     bool 撞上(Rect r)
     {
-        foreach (var o in 障碍)
-            if (r.X < o.Right && o.X < r.Right && r.Y < o.Top && o.Y < r.Top) return true;
+        for (int i = 0; i < 障碍.Count; i++)
+            if (r.X < 障碍[i].Right && 障碍[i].X < r.Right && r.Y < 障碍[i].Top && 障碍[i].Y < r.Top) return true;
         return false;
     }
 
+    // PERF: also run while feedbacks are on screen (every few frames): indexed walks, reused lists, no allocation.
     void 收集障碍()
     {
         障碍.Clear();
-        foreach (var root in Engine.AllRoots())
-            if (root != Element && root.Space == Space.Screen) 收集(root);
+        Engine.CollectRoots(根);
+        for (int i = 0; i < 根.Count; i++)
+            if (根[i] != Element && 根[i].Space == Space.Screen) 收集(根[i]);
     }
 
     // A list is one obstacle as a whole: its entries (and their buttons) move as it scrolls and as entries go.
     void 收集(Element e)
     {
         if (!e.ActiveSelf) return;
-        foreach (var c in e.Components)
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.IsDestroyed) continue;
             if (c is ScrollView) { 障碍.Add(e.ScreenRect); return; }
             if (c is Button or Toggle or Slider or IPointerPressHandler) { 障碍.Add(e.ScreenRect); break; }

@@ -207,11 +207,10 @@ public class 控件与反馈测试
             Assert.Equal(("+22.59元", 反馈色.收入), (text, colour));
             var swept = new Rect(r.X, r.Y, r.W, r.H + 反馈层.上升);
             foreach (var c in controls) Assert.True(swept.Intersect(c).W * swept.Intersect(c).H == 0, $"反馈 {r} 盖住了 {c}");
-            Assert.Equal(甲.ScreenRect.Center.X, r.Center.X, 1);
+            Assert.InRange(r.Center.X, 甲.ScreenRect.X, 甲.ScreenRect.Right);
         }
-        // The first stands in the nearest free gap (below the disabled button), the others close by it.
-        Assert.True(shown[0].位置.Top <= s.Host.Find("停用").ScreenRect.Y && shown[0].位置.Top > s.Host.Find("停用").ScreenRect.Y - 80,
-            $"第一个反馈不在最近的空处:{shown[0].位置}");
+        // The first stands in the nearest free gap (beside the disabled button, the rows above it being full).
+        Assert.True(甲.ScreenRect.Center.Y - shown[0].位置.Center.Y < 420, $"第一个反馈不在最近的空处:{shown[0].位置}");
         // Nor do they cover each other.
         for (int i = 0; i < shown.Count; i++)
             for (int j = i + 1; j < shown.Count; j++)
