@@ -27,6 +27,20 @@ public static class 游戏反馈
     public static void 存款变化(float 元, string 说明 = null, Element 位置 = null) =>
         显示(位置 ?? 存款位置(), 金额(元, 说明), 元 < 0 ? 反馈色.支出 : 反馈色.收入);
 
+    /// <summary>The ad points changed: the figure rises from the shop's ad points while the shop shows them, else from the savings.</summary>
+    public static void 广告点变化(float 点数)
+    {
+        var label = 游戏主场景.单例 != null ? Engine.Current?.Scene?.Find("玩家广告点_标签") : null;
+        显示(label != null && label.ActiveInHierarchy ? label : 存款位置(), 广告点(点数), 点数 < 0 ? 反馈色.支出 : 反馈色.收入);
+    }
+
+    /// <summary>Something worked out (green, with the success sound) or did not (red, with the failure sound), at an element.</summary>
+    public static void 结果(bool 成功, string 文字, Element 位置 = null)
+    {
+        显示(位置, 文字, 成功 ? 反馈色.收入 : 反馈色.支出);
+        声音(成功 ? 音效.成功 : 音效.失败);
+    }
+
     /// <summary>A toast (a message, a gain or a loss) at an element, or at the top of the screen when none is given.</summary>
     public static void 显示(Element 位置, string 文字, 反馈色 色)
     {
