@@ -119,6 +119,13 @@ public sealed class 反馈层 : Component
         }
     }
 
+    /// <summary>Sets the age of every feedback on screen (the benchmark keeps five on screen with it).</summary>
+    internal void 回到(float 年龄)
+    {
+        for (int i = 0; i < 条目们.Length; i++)
+            if (条目们[i].在用) 条目们[i].年龄 = 年龄;
+    }
+
     /// <summary>Takes every feedback off the screen.</summary>
     public void 清空()
     {
