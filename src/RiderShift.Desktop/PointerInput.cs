@@ -87,16 +87,21 @@ public sealed class PointerInput
     }
 }
 
+/// <summary>The keys the host acts on.</summary>
+public enum HostKey { Escape, F11 }
+
 /// <summary>
-/// The window's mouse events as SDL adds them to its queue, through an event watch: MonoGame tells only the mouse's
-/// state at each frame, not the presses and releases in between, nor where each one happened. The watch runs on
-/// the main thread while MonoGame pumps the events; the host takes them at the start of its next update.
+/// The window's mouse and key events as SDL adds them to its queue, through an event watch: MonoGame tells only the
+/// mouse's and the keyboard's state at each frame, not the presses and releases in between (a quick tap of a key
+/// or a click falls between two frames), nor where each click happened. The watch runs on the main thread while
+/// MonoGame pumps the events; the host takes them at the start of its next update.
 /// </summary>
 public static class SdlPointerEvents
 {
     const string Sdl = "libSDL2-2.0.so.0";
-    const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403, WindowEvent = 0x200;
+    const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403, WindowEvent = 0x200, KeyDown = 0x300;
     const byte LeftButton = 1, WindowLeave = 11;
+    const int ScancodeEscape = 41, ScancodeF11 = 68;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
@@ -107,6 +112,7 @@ public static class SdlPointerEvents
     // Kept alive for as long as SDL may call it.
     static EventFilter? watch;
     static readonly ConcurrentQueue<HostPointerEvent> queue = new();
+    static readonly ConcurrentQueue<HostKey> keys = new();
 
     /// <summary>Whether the watch is in place (then the host reads the mouse from <see cref="TryTake"/> only).</summary>
     public static bool Installed { get; private set; }
@@ -131,6 +137,9 @@ public static class SdlPointerEvents
 
     public static bool TryTake(out HostPointerEvent e) => queue.TryDequeue(out e);
 
+    /// <summary>A key pressed since the last look (held keys repeating are not counted again).</summary>
+    public static bool TryTakeKey(out HostKey k) => keys.TryDequeue(out k);
+
     // The layouts of SDL 2's SDL_MouseMotionEvent, SDL_MouseButtonEvent, SDL_MouseWheelEvent and SDL_WindowEvent:
     // type, timestamp, windowID, then per kind (offsets in bytes).
     static int OnEvent(IntPtr userData, IntPtr ev)
@@ -151,6 +160,12 @@ public static class SdlPointerEvents
                     int y = Marshal.ReadInt32(ev, 20);
                     bool flipped = Marshal.ReadInt32(ev, 24) == 1;
                     if (y != 0) queue.Enqueue(new HostPointerEvent(PointerEventKind.Wheel, 0, 0, flipped ? -y : y));
+                    break;
+                // SDL_KeyboardEvent: state at 12, repeat at 13, the key's scancode at 16.
+                case KeyDown when Marshal.ReadByte(ev, 13) == 0:
+                    int scancode = Marshal.ReadInt32(ev, 16);
+                    if (scancode == ScancodeEscape) keys.Enqueue(HostKey.Escape);
+                    else if (scancode == ScancodeF11) keys.Enqueue(HostKey.F11);
                     break;
                 case WindowEvent when Marshal.ReadByte(ev, 12) == WindowLeave:
                     queue.Enqueue(new HostPointerEvent(PointerEventKind.Leave, 0, 0));

@@ -188,16 +188,31 @@ public sealed class RiderShiftGame : Game
         return (w, w * 16 / 9);
     }
 
-    /// <summary>Esc goes to the game (the pause menu); F11 switches between full screen and a window in any scene.</summary>
+    /// <summary>
+    /// Esc goes to the game (the pause menu); F11 switches between full screen and a window in any scene. From the
+    /// window's events where SDL gives them (a quick tap falls between two frames), else from the keyboard's state.
+    /// </summary>
     void ReadKeys()
     {
+        if (SdlPointerEvents.Installed)
+        {
+            while (SdlPointerEvents.TryTakeKey(out var k))
+                if (IsActive) OnKey(k);
+            return;
+        }
         var keys = Keyboard.GetState();
         if (IsActive)
         {
-            if (keys.IsKeyDown(Keys.Escape) && !previousKeys.IsKeyDown(Keys.Escape)) engine.PressKey(Key.Escape);
-            if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11)) platform.ToggleFullScreen();
+            if (keys.IsKeyDown(Keys.Escape) && !previousKeys.IsKeyDown(Keys.Escape)) OnKey(HostKey.Escape);
+            if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11)) OnKey(HostKey.F11);
         }
         previousKeys = keys;
+    }
+
+    void OnKey(HostKey k)
+    {
+        if (k == HostKey.Escape) engine.PressKey(Key.Escape);
+        else platform.ToggleFullScreen();
     }
 
     protected override void Update(GameTime gameTime)

@@ -23,9 +23,21 @@ public static class 游戏反馈
     /// <summary>"+3广告点" or "−2广告点".</summary>
     public static string 广告点(float 点数) => (点数 < 0 ? 减号 : '+') + 数字文本.常规(MathF.Abs(点数)) + "广告点";
 
-    /// <summary>The savings changed: the figure rises from the savings in the head-up display.</summary>
-    public static void 存款变化(float 元, string 说明 = null, Element 位置 = null) =>
-        显示(位置 ?? 存款位置(), 金额(元, 说明), 元 < 0 ? 反馈色.支出 : 反馈色.收入);
+    /// <summary>
+    /// The savings changed: the figure rises beside the savings in the head-up display, just right of the figure
+    /// it changes, which stays readable.
+    /// </summary>
+    public static void 存款变化(float 元, string 说明 = null)
+    {
+        var engine = Engine.Current;
+        var text = 金额(元, 说明);
+        var colour = 元 < 0 ? 反馈色.支出 : 反馈色.收入;
+        var label = 游戏主场景.单例?.玩家存款_标签;
+        if (engine == null || label == null || label.IsDestroyed || !label.Element.ActiveInHierarchy) { 显示(null, text, colour); return; }
+        var r = label.Element.ScreenRect;
+        float x = r.X + 反馈层.文字宽度(label.Text, label.FontSize) + 12;
+        反馈层.显示(engine, new Rect(x, r.Y, 反馈层.宽度(text), r.H), text, colour);
+    }
 
     /// <summary>The ad points changed: the figure rises from the shop's ad points while the shop shows them, else from the savings.</summary>
     public static void 广告点变化(float 点数)

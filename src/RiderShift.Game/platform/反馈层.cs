@@ -189,11 +189,15 @@ public sealed class 反馈层 : Component
         t.字.Colour = t.字色.WithAlpha((byte)(255 * a));
     }
 
-    static float 宽度(string text)
+    /// <summary>The width of a feedback showing <paramref name="text"/>, in canvas units.</summary>
+    public static float 宽度(string text) => MathF.Ceiling(文字宽度(text, 字号) + 48);
+
+    /// <summary>About how wide a line of text is at a font size (Chinese characters square, the rest a little over half).</summary>
+    public static float 文字宽度(string text, float size)
     {
         float w = 0;
-        foreach (char c in text) w += c < 0x2E80 ? 0.58f : 1f;
-        return MathF.Ceiling(w * 字号 + 48);
+        foreach (char c in text ?? "") w += c < 0x2E80 ? 0.58f : 1f;
+        return w * size;
     }
 
     /// <summary>
