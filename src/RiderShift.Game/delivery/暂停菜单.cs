@@ -44,6 +44,8 @@ public sealed class 暂停菜单 : Component
         静音_开关.IsOn = sound.Muted;
         刷新音量();
         全屏按钮_文字.Text = Services.Platform.IsFullScreen ? "窗口" : "全屏";
+        // Over every window already open (a prompt copy made before it would otherwise lie above it).
+        暂停_界面.SetAsLastSibling();
         layer.打开(暂停_界面);
         Engine.Paused = true;
     }
@@ -61,7 +63,11 @@ public sealed class 暂停菜单 : Component
         全屏按钮_文字.Text = full ? "窗口" : "全屏";
     }
 
-    public void 退出游戏_按钮() => 窗口层?.打开(退出确认_界面);
+    public void 退出游戏_按钮()
+    {
+        退出确认_界面.SetAsLastSibling();
+        窗口层?.打开(退出确认_界面);
+    }
 
     public void 取消退出_按钮() => 窗口层?.关闭(退出确认_界面);
 

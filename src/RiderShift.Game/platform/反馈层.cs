@@ -228,13 +228,17 @@ public sealed class 反馈层 : Component
         float yMin = size.Y / 2 + 边距, yMax = canvas.Y - size.Y / 2 - 上升 - 边距;
         float y0 = Math.Clamp(位置.Center.Y, yMin, yMax);
         float step = size.Y / 2;
-        // Centred on the place, else level with its left or its right edge.
-        Span<float> xs = stackalloc float[]
+        // Centred on the place, else level with its left or its right edge, else moved sideways a little at a time.
+        const int sideways = 8;
+        Span<float> xs = stackalloc float[3 + 2 * sideways];
+        xs[0] = Math.Clamp(位置.Center.X, xMin, xMax);
+        xs[1] = Math.Clamp(位置.X + size.X / 2, xMin, xMax);
+        xs[2] = Math.Clamp(位置.Right - size.X / 2, xMin, xMax);
+        for (int k = 1; k <= sideways; k++)
         {
-            Math.Clamp(位置.Center.X, xMin, xMax),
-            Math.Clamp(位置.X + size.X / 2, xMin, xMax),
-            Math.Clamp(位置.Right - size.X / 2, xMin, xMax),
-        };
+            xs[1 + 2 * k] = Math.Clamp(xs[0] - k * 40, xMin, xMax);
+            xs[2 + 2 * k] = Math.Clamp(xs[0] + k * 40, xMin, xMax);
+        }
         for (int i = 0; i < 2 * canvas.Y / step; i++)
         {
             // 0, +1, -1, +2, -2 … steps from the place.

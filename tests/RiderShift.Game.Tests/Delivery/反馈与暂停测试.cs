@@ -178,12 +178,16 @@ public class 反馈与暂停测试
     {
         using var t = 接单(1);
         var e = t.Host.Engine;
+        // Over a prompt that is open already: the menu lies on top, where a press reaches it.
+        t.S.通用提示窗口_方法("已经打开的提示", 0);
         e.PressKey(Key.Escape);
         t.Host.Frame();
         Assert.True(e.Paused);
+        t.Host.Reach(t.Host.Find("继续_按钮"));
         e.PressKey(Key.Escape);
         t.Host.Frame();
         Assert.False(e.Paused);
+        t.Host.Press(t.S.提示窗口_父物体.Children.Last(w => w.GetComponent<删除父物体>() != null).Find("关闭按钮"));
         Assert.False(t.显示中(t.S.提示窗口_父物体));
 
         t.Host.Press("暂停按钮");

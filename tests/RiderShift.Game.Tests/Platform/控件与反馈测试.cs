@@ -122,18 +122,18 @@ public class 控件与反馈测试
         var 甲 = s.Host.Get<Button>("甲");
         var 停用 = s.Host.Get<Button>("停用");
         Assert.Equal(ControlState.Disabled, 停用.State);
-        s.移到(s.中心("甲"));
-        Assert.Equal(ControlState.Hover, 甲.State);
-        s.按下(s.中心("甲"));
-        Assert.Equal(ControlState.Pressed, 甲.State);
-        s.移到(new Vector2(540, 1900));
-        Assert.Equal(ControlState.Normal, 甲.State);
-        s.移到(s.中心("甲"));
-        Assert.Equal(ControlState.Pressed, 甲.State);
-        s.松开(s.中心("甲"));
-        Assert.Equal(ControlState.Hover, 甲.State);
-        s.移到(new Vector2(540, 1900));
-        Assert.Equal(ControlState.Normal, 甲.State);
+        // Over it, down, slid off, back on, let go, away: each step and the look it leaves.
+        var (中, 空白) = (s.中心("甲"), new Vector2(540, 1900));
+        var 步骤 = new (Action<Vector2> 做, Vector2 到, ControlState 样子)[]
+        {
+            (s.移到, 中, ControlState.Hover), (s.按下, 中, ControlState.Pressed), (s.移到, 空白, ControlState.Normal),
+            (s.移到, 中, ControlState.Pressed), (s.松开, 中, ControlState.Hover), (s.移到, 空白, ControlState.Normal),
+        };
+        foreach (var (做, 到, 样子) in 步骤)
+        {
+            做(到);
+            Assert.Equal(样子, 甲.State);
+        }
 
         // A disabled button does not act, pressed or not, and keeps its look.
         s.按下(s.中心("停用"));
