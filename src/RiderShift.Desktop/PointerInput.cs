@@ -137,6 +137,13 @@ public static class SdlPointerEvents
 
     public static bool TryTake(out HostPointerEvent e) => queue.TryDequeue(out e);
 
+    /// <summary>Drops every event not taken yet (a run that takes no input).</summary>
+    public static void Discard()
+    {
+        queue.Clear();
+        keys.Clear();
+    }
+
     /// <summary>A key pressed since the last look (held keys repeating are not counted again).</summary>
     public static bool TryTakeKey(out HostKey k) => keys.TryDequeue(out k);
 

@@ -242,6 +242,7 @@ public sealed class RiderShiftGame : Game
             }
             ReadKeys();
         }
+        else SdlPointerEvents.Discard();   // screenshots and the benchmark take no input
         bench?.BeforeFrame(engine, Renderer);
         startBench?.BeforeFrame(engine);
         var sceneBefore = engine.Scene;
