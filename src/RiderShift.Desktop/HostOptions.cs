@@ -1,4 +1,5 @@
 using System.Globalization;
+using RiderShift.Platform;
 
 namespace RiderShift.Desktop;
 
@@ -27,6 +28,11 @@ public sealed class HostOptions
     public int BenchStart;
     public bool Help;
     public bool Offline;
+    /// <summary>Whether the autoplay rider plays (--autoplay), and the game hours of its shift (--autoplay-hours).</summary>
+    public bool Autoplay;
+    public double AutoplayHours = 1;
+    /// <summary>A directory for a screenshot at every new kind of press the autoplay rider makes (--autoplay-shots), or null.</summary>
+    public string? AutoplayShots;
 
     public const int DefaultFps = 60, MaxFps = 1000;
 
@@ -36,6 +42,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: RiderShift [--windowed WIDTHxHEIGHT] [--data-dir DIR] [--screenshot FILE.png [--frames N]]\n" +
         "                  [--scene NAME] [--seed N] [--fps N] [--bench FRAMES] [--bench-idle SECONDS] [--bench-start N]\n" +
+        "                  [--autoplay [--autoplay-hours H] [--autoplay-shots DIR]]\n" +
         "  --windowed WxH     a window of that size (default: full screen at the last supported resolution)\n" +
         "  --data-dir DIR     where the save file and the log live (default: ~/.local/share/RiderShift)\n" +
         "  --screenshot FILE  run N frames of a fixed 1/60 s each, write a PNG of the last one and exit\n" +
@@ -49,6 +56,10 @@ public sealed class HostOptions
         "                     then a zoom sweep and a ride across the map with their worst frames\n" +
         "  --bench-idle SECONDS  play the scene (the main scene unless --scene names another) and print the process's\n" +
         "                     CPU use and frame rate over SECONDS, after 5 s of settling\n" +
+        "  --autoplay         the autoplay rider plays from the start menu to 收工 (the game then ends), moving the pointer\n" +
+        "                     on the screen; the mouse is not read\n" +
+        "  --autoplay-hours H game hours of its shift (default 1; 10 game seconds pass per real second)\n" +
+        "  --autoplay-shots DIR  a screenshot at the first press of every kind the rider makes, and at 确定收工\n" +
         "  --bench-start N    start a shift N times (the main scene asked for as rider select's 开工 does, online with the\n" +
         "                     companion server unless --offline) and print the time to its first picture and first interactive frame";
 
@@ -91,6 +102,14 @@ public sealed class HostOptions
                 case "--fps": o.Fps = Count(Value(), 0, MaxFps); break;
                 case "--set": Value(); break;   // a setting: read by 设置.读取
                 case "--offline": o.Offline = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-hours":
+                    var h = Value();
+                    if (!double.TryParse(h, NumberStyles.Float, CultureInfo.InvariantCulture, out double hours) || !(hours > 0) || hours > 1000)
+                        throw new ArgumentException($"--autoplay-hours needs a number of game hours above 0 and at most 1000, not \"{h}\"");
+                    o.AutoplayHours = hours;
+                    break;
+                case "--autoplay-shots": o.AutoplayShots = Value(); break;
                 case var set when set.StartsWith("--set=", StringComparison.Ordinal): break;
                 case "-h": case "--help": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option \"{a}\"");
@@ -108,6 +127,17 @@ public sealed class HostOptions
             w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
             return (w, h);
         throw new ArgumentException($"--windowed needs WIDTHxHEIGHT such as 540x960, not \"{v}\"");
+    }
+
+    /// <summary>
+    /// The window size to open: the one asked for, made at least <see cref="Readability.MinimumWindow"/> (where the
+    /// smallest text is still 11 pixels high) as far as the display allows.
+    /// </summary>
+    public static (int Width, int Height) AtLeastReadable((int Width, int Height) asked, (int Width, int Height)? display)
+    {
+        var (minW, minH) = Readability.MinimumWindow;
+        if (display is { Width: > 0, Height: > 0 } d) { minW = Math.Min(minW, d.Width); minH = Math.Min(minH, d.Height); }
+        return (Math.Max(asked.Width, minW), Math.Max(asked.Height, minH));
     }
 
     /// <summary>The per-user data directory: $XDG_DATA_HOME/RiderShift or ~/.local/share/RiderShift.</summary>

@@ -69,7 +69,8 @@ namespace RiderShift.Desktop
             var engine = new Engine(services);
             游戏场景.注册全部(engine);
             DevScenes.Register(engine);
-            string? scene = options.Bench > 0 ? DevScenes.基准地图 : options.BenchIdle > 0 ? options.Scene ?? IdleBench.Scene : options.Scene;
+            // The autoplay rider starts at the loading scene like a player, also while the idle figures are measured.
+            string? scene = options.Bench > 0 ? DevScenes.基准地图 : options.BenchIdle > 0 && !options.Autoplay ? options.Scene ?? IdleBench.Scene : options.Scene;
             if (scene != null && !engine.HasScene(scene))
             {
                 Console.Error.WriteLine($"RiderShift: there is no scene \"{scene}\" (see the scenes registered in 游戏场景 and DevScenes).");

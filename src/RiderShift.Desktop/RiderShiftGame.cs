@@ -3,6 +3,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using RiderShift.Autoplay;
 using RiderShift.Desktop.Drawing;
 using RiderShift.Platform;
 
@@ -44,6 +45,10 @@ public sealed class RiderShiftGame : Game
     readonly FramePacer pacer = FramePacer.ForThisThread();
     readonly Stopwatch paceClock = Stopwatch.StartNew();
     bool pacedSinceUpdate, inBackground;
+    // The autoplay rider (--autoplay), which plays in place of the mouse, and the screenshot it asked for.
+    自动骑手? bot;
+    string? botShot;
+    readonly HashSet<string> botShotKinds = new();
 
     /// <summary>Whether the first frame ran (so that a failure before it is a start-up failure).</summary>
     public bool Started { get; private set; }
@@ -61,7 +66,9 @@ public sealed class RiderShiftGame : Game
         // Without --windowed the window starts as large as the screen: the game then asks for full screen, and
         // where no window manager honours that (a bare virtual screen) the window has the right size anyway.
         var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var size = options.Windowed ?? (mode.Width > 0 ? (mode.Width, mode.Height) : (540, 960));
+        var asked = options.Windowed ?? (mode.Width > 0 ? (mode.Width, mode.Height) : (540, 960));
+        var size = HostOptions.AtLeastReadable(asked, mode.Width > 0 ? (mode.Width, mode.Height) : null);
+        if (size != asked) log.Info($"窗口 {asked.Item1}x{asked.Item2} 太小,文字看不清:改为 {size.Width}x{size.Height}");
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = size.Item1,
@@ -93,6 +100,9 @@ public sealed class RiderShiftGame : Game
             .Where(m => m.Width > 0 && m.Height > 0)
             .Select(m => (m.Width, m.Height)).Distinct()
             .OrderBy(m => (long)m.Width * m.Height).ThenBy(m => m.Width).ToList();
+        // The user may resize the window, but not below the size at which the smallest text still reads.
+        var (minW, minH) = HostOptions.AtLeastReadable((0, 0), (current.Width, current.Height));
+        SetMinimumWindowSize(minW, minH);
         Window.ClientSizeChanged += (_, _) =>
         {
             var b = Window.ClientBounds;
@@ -122,6 +132,7 @@ public sealed class RiderShiftGame : Game
         if (options.Bench > 0) bench = new BenchRun(options.Bench, options.PlayFps, options.Screenshot);
         if (options.BenchIdle > 0) idle = new IdleBench(options.BenchIdle);
         if (options.BenchStart > 0) startBench = new StartBench(options.BenchStart);
+        if (options.Autoplay) StartAutoplay();
         var pp = GraphicsDevice.PresentationParameters;
         log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},显卡 {GraphicsAdapter.DefaultAdapter.Description}");
     }
@@ -231,7 +242,8 @@ public sealed class RiderShiftGame : Game
         Started = true;
         bool fixedStep = options.Screenshot != null || options.Bench > 0;
         float dt = fixedStep ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
-        if (!fixedStep)
+        if (bot != null) StepAutoplay();
+        else if (!fixedStep)
         {
             if (SdlPointerEvents.Installed)
                 while (SdlPointerEvents.TryTake(out var e)) Input.Handle(e, IsActive);
@@ -265,6 +277,39 @@ public sealed class RiderShiftGame : Game
         ApplyPendingResolution();
         if (platform.QuitRequested) { log.Info("游戏退出"); Exit(); }
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// The autoplay rider, as a watchable demo: the pointer glides to each button, is held down a tenth of a second
+    /// and the rider pauses a third of a second before he looks again. With --autoplay-shots a screenshot is taken
+    /// at the first press of each kind (numbers in what it is for do not make a new kind).
+    /// </summary>
+    void StartAutoplay()
+    {
+        var b = bot = new 自动骑手(engine, new 自动骑手设置
+        {
+            每班小时 = options.AutoplayHours, 移动帧数 = 18, 按住帧数 = 6, 停顿帧数 = 20, 看屏间隔帧数 = 10, 显示指针 = true,
+        });
+        log.Info($"自动骑手开始玩,一班 {options.AutoplayHours.ToString(CultureInfo.InvariantCulture)} 个游戏小时,收工时游戏结束");
+        if (options.AutoplayShots is not { } dir) return;
+        b.按下时 += what =>
+        {
+            var kind = System.Text.RegularExpressions.Regex.Replace(what, @"[\d.]+", "#");
+            if (!botShotKinds.Add(kind)) return;
+            var name = string.Concat(what.Select(c => char.IsLetterOrDigit(c) ? c : '-'));
+            botShot = Path.Combine(dir, $"{botShotKinds.Count:00}-{name}.png");
+        };
+    }
+
+    void StepAutoplay()
+    {
+        // A fault of the bot stops the bot, not the game.
+        try { bot?.每帧(); }
+        catch (Exception e) when (e is not GuardedErrorException)
+        {
+            log.Error("自动骑手出错,停下了:" + e);
+            bot = null;
+        }
     }
 
     /// <summary>
@@ -307,6 +352,16 @@ public sealed class RiderShiftGame : Game
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { sdlWindowFlags = false; return false; }
     }
 
+    [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_SetWindowMinimumSize")]
+    static extern void SdlSetWindowMinimumSize(IntPtr window, int minW, int minH);
+
+    void SetMinimumWindowSize(int w, int h)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { SdlSetWindowMinimumSize(Window.Handle, w, h); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { log.Info("无法设定窗口的最小尺寸:" + e.Message); }
+    }
+
     [System.Runtime.InteropServices.DllImport("libSDL2-2.0.so.0", EntryPoint = "SDL_GetMouseState")]
     static extern uint SdlGetMouseState(out int x, out int y);
     bool sdlPointer = OperatingSystem.IsLinux();
@@ -342,6 +397,7 @@ public sealed class RiderShiftGame : Game
         var r = Renderer;
         engine.Guard.RunRepeating(r, null, "画一帧", (r, engine, w, h), static s => s.r.Draw(s.engine, null, s.w, s.h));
         bench?.EndDraw();
+        if (botShot != null) { SaveBackBuffer(w, h, botShot); botShot = null; }
         base.Draw(gameTime);
         if (bench != null)
         {

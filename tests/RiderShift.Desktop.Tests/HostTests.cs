@@ -19,6 +19,16 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(360, 640, 0, 0, 540, 960)]        // too small: raised to where the smallest text is 11 px
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1280, 720, 1920, 1080, 1280, 960)]
+    [InlineData(360, 640, 1366, 768, 540, 768)]    // never beyond the display
+    public void 窗口至少大到最小的字也有11像素_但不超过屏幕(int w, int h, int dw, int dh, int ew, int eh)
+    {
+        Assert.Equal((ew, eh), HostOptions.AtLeastReadable((w, h), dw > 0 ? (dw, dh) : null));
+    }
+
+    [Theory]
     [InlineData("--windowed", "540")]
     [InlineData("--windowed", "0x960")]
     [InlineData("--windowed", "540x960x2")]

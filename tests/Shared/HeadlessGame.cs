@@ -103,6 +103,8 @@ public sealed class HeadlessGame : IDisposable
         m.游戏.玩家[0] = rider;
         m.玩家 = rider;
         File.WriteAllBytes(存档路径, Array.Empty<byte>());
+        // A player who has seen the first-shift tip before (kept in memory only): the window would cover the scene.
+        Engine.Preferences.Set(Preferences.KeyFirstShiftTipDone, true);
         return this;
     }
 

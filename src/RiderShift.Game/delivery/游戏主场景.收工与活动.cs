@@ -7,7 +7,23 @@ namespace RiderShift.Delivery;
 // one-off compensation, the skin set-up and the requests the scene sends to the server.
 public sealed partial class 游戏主场景
 {
-    public void 确定收工提醒_方法() => 显示窗口(确定收工提醒_界面);
+    /// <summary>What this shift has done, for its summary.</summary>
+    public readonly 当班记录 当班 = new();
+
+    /// <summary>The summary window that 确定收工 opens once the shift has been saved; its one button closes the game.</summary>
+    public 收工小结 收工小结_界面;
+
+    /// <summary>The end-of-shift confirmation, which also says how many orders still held the end will drop.</summary>
+    public void 确定收工提醒_方法()
+    {
+        文字(确定收工提醒_界面, 1).Text = 收工确认文字(M.玩家订单.Count);
+        显示窗口(确定收工提醒_界面);
+    }
+
+    /// <summary>The confirmation's text with this many orders held.</summary>
+    public static string 收工确认文字(int 手上单数) => 手上单数 <= 0
+        ? "确定要收工吗?\n收工后将保存进度并退出游戏。"
+        : "确定要收工吗?\n手上还有 " + 整数(手上单数) + " 单没送完,收工后会作废。\n收工后将保存进度并退出游戏。";
 
     /// <summary>
     /// Raised by 确定收工 before the shift is settled and saved: work still under way that has been paid for (a tuning
@@ -27,7 +43,9 @@ public sealed partial class 游戏主场景
         // A save that fails is told and the game stays: the shift's time is taken back, so that pressing 确定收工
         // again (once the save can be written) counts it once.
         if (!数据处理.尝试存档(存档路径, 总是告知: true)) { m.游戏.游戏时间 = 之前的游戏时间; return; }
-        Services.Platform.Quit();
+        // Saved: the summary, whose button then closes the game.
+        收工小结_界面.显示(当局游戏时间记录, 当班, m.玩家.存款);
+        显示窗口(收工小结_界面.Element);
     }
 
     public void 订单数量排行按钮_方法() => 显示排行(M.订单数量排行字符);

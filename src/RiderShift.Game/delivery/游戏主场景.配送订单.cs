@@ -17,7 +17,7 @@ public sealed partial class 游戏主场景
             文字(entry, 0).Text = "配送时间:" + 数据处理.秒数转时间文本(o.配送时间);
             文字(entry, 1).Text = "送餐地址:" + 点文本(o.送餐地址) + 数字文本.格式(o.配送距离, "0.0") + "米";
             文字(entry, 2).Text = "取餐地址:" + 点文本(o.取餐地址) + 数字文本.格式(o.取餐距离, "0.0") + "米";
-            文字(entry, 3).Text = "报酬:" + 数字文本.格式(o.配送奖励, "0.00") + "+" + 数字文本.格式(o.额外配送奖励, "0.00") + "元";
+            文字(entry, 3).Text = 报酬文本(o.配送奖励, o.额外配送奖励);
             文字(entry, 4).Text = 数据处理.订单状态转文本(o.订单状态);
             文字(entry, 5).Text = 整数(n);
         }
@@ -26,6 +26,10 @@ public sealed partial class 游戏主场景
             Services.Log.Info(e.Message);
         }
     }
+
+    /// <summary>An entry's pay line: the delivery pay and the extra reward, two decimals each.</summary>
+    internal static string 报酬文本(float 配送奖励, float 额外配送奖励) =>
+        "报酬:" + 数字文本.格式(配送奖励, "0.00") + "+" + 数字文本.格式(额外配送奖励, "0.00") + "元";
 
     public void 接单上限提醒_方法() => 显示窗口(接单上限提醒_界面);
     public void 请先取餐提醒_方法() => 显示窗口(请先取餐提醒_界面);
@@ -84,6 +88,7 @@ public sealed partial class 游戏主场景
         orders.RemoveAt(k);
         if (玩家控制器.单例 != null) 玩家控制器.单例.玩家状态 = 0;
         R.存款 -= 10f;
+        当班.记放弃(10f);
         游戏反馈.存款变化(-10f, "已放弃订单");
         游戏反馈.声音(音效.失败);
         更新地图上面订单_方法(false);

@@ -72,6 +72,8 @@ public static class 游戏主场景布局
         s.精简送餐位置_物体 = 精简标记(templates, "精简送餐位置", 配色.强调);
 
         提示窗口布局.搭建(canvas, s);
+        s.收工小结_界面 = 收工小结布局.搭建(s.窗口层);
+        引导布局.搭建(canvas, s, tabs);
         商店购买布局.搭建提示窗口(商店, s.窗口层);
         暂停菜单布局.搭建(canvas, canvas.Find("顶部"), s.窗口层);
         离线标记.搭建(canvas.Find("顶部"));
@@ -113,13 +115,20 @@ public static class 游戏主场景布局
         for (int i = 0; i < 4; i++)
         {
             var box = 界面.面板(hud, "统计" + i, 20 + i * 265, -230, 245, 96, 配色.面板, 0, 1, 16);
-            界面.文字(box, "标题", captions[i], 0, -4, 245, 34, 24, TextAlign.Center, 配色.次要文字, 0.5f, 1);
+            界面.文字(box, "标题", captions[i], 0, -4, 245, 36, 28, TextAlign.Center, 配色.次要文字, 0.5f, 1);
             values[i] = 界面.文字(box, "值", "", 0, 6, 245, 54, 40, TextAlign.Center, 配色.文字, 0.5f, 0);
         }
         values[0].Element.Name = "大厅订单数量_标签";
         values[1].Element.Name = "配送订单数量_标签";
         values[2].Element.Name = "订单刷新倒计时_标签";
         values[3].Element.Name = "剩余抽奖次数_标签";
+        // 配送中 shows the count held and, beside it, the limit: "2/4".
+        values[1].Element.Place(-1, 6, 122, 54, 1, 0).Anchor = new Vector2(0.5f, 0);
+        values[1].Align = TextAlign.Right;
+        var limit = hud.Find("统计1").AddComponent<接单上限显示>();
+        limit.已接_标签 = values[1];
+        limit.上限_标签 = 界面.文字(hud.Find("统计1"), "接单上限_标签", "", 1, 6, 122, 54, 40, TextAlign.Left, 配色.文字, 0, 0);
+        limit.上限_标签.Element.Anchor = new Vector2(0.5f, 0);
         s.大厅订单数量_标签 = values[0];
         s.配送订单数量_标签 = values[1];
         s.订单刷新倒计时_标签 = values[2];

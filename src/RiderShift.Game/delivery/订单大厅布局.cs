@@ -11,7 +11,7 @@ static class 订单大厅布局
         var panel = 界面.铺满(area, "订单大厅_面板", 配色.背景);
         界面.文字(panel, "标题", "订单大厅", 0, -10, 1040, 70, 44, TextAlign.Center, 配色.文字, 0.5f, 1);
         界面.文字(panel, "说明", "每10秒刷新一批新订单,点“抢单”接下订单", 0, -80, 1040, 44, 26, TextAlign.Center, 配色.次要文字, 0.5f, 1);
-        s.订单大厅_父物体 = 界面.列表(panel, "订单大厅列表", 0, 0, 1080, 1430 - 136, 340, anchorY: 0);
+        s.订单大厅_父物体 = 界面.列表(panel, "订单大厅列表", 0, 0, 1080, 1430 - 176, 340, anchorY: 0);   // under the header and the mini maps' legend
         return panel;
     }
 

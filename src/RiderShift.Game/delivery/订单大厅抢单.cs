@@ -1,17 +1,21 @@
 using RiderShift.Platform;
 using RiderShift.State;
+using 游戏数据空间;
 
 namespace RiderShift.Delivery;
 
 /// <summary>On every hall entry: its grab button moves the entry's order into the rider's list.</summary>
 public sealed class 订单大厅抢单 : Component
 {
+    /// <summary>How many orders the rider may hold at once: the order limit plus the whole food-box levels.</summary>
+    public static int 接单上限(玩家数据 r) => r.接单上限 + (int)r.float10001;
+
     public void 抢单按钮功能()
     {
         var scene = 游戏主场景.单例;
         var m = 游戏管理器.单例;
         var r = m.玩家;
-        int 上限 = r.接单上限 + (int)r.float10001;
+        int 上限 = 接单上限(r);
         if (上限 < m.玩家订单.Count + 1)
         {
             scene.接单上限提醒_方法();

@@ -29,6 +29,9 @@ public sealed class 配送服务订单 : Component
             游戏主场景.文字(Element, 1).ShowFigure(o.出餐时间, 游戏主场景.时间秒数, static t => "出餐时间:\n" + 数据处理.秒数转时间文本((float)t));
             游戏主场景.文字(Element, 2).ShowFigure(o.取餐距离 + o.配送距离, static d => 数字文本.显示值((float)d, "0.0"),
                 static d => "预计完成距离:\n" + 数字文本.格式((float)d, "0.0") + "米");
+            // The pay line follows the order at this position like the other lines: a grab sorts the orders by
+            // pick-up distance, so the order this entry was made for may since have moved to another position.
+            游戏主场景.文字(Element, 3).ShowFigures(o.配送奖励, o.额外配送奖励, static (a, b) => 游戏主场景.报酬文本((float)a, (float)b));
             游戏主场景.文字(Element, 4).ShowFigure(o.订单状态, static s => 数据处理.订单状态转文本((int)s));
             游戏主场景.文字(Element, 5).ShowFigure(序号 + 1, static n => 游戏主场景.整数((int)n));
 
@@ -44,6 +47,7 @@ public sealed class 配送服务订单 : Component
                 if (D > 0)
                 {
                     r.存款 += (o.配送奖励 + o.额外配送奖励) * 2f;
+                    S.当班.记送达((o.配送奖励 + o.额外配送奖励) * 2f);
                     m.玩家预备数据.收益翻倍卡次数 = 计数文本.写(D - 1);
                     // A save that fails is told, and the order is settled all the same: paid once, never again.
                     数据处理.尝试存档(数据处理.存档路径(Engine));
@@ -51,6 +55,7 @@ public sealed class 配送服务订单 : Component
                 else
                 {
                     r.存款 += o.配送奖励 + o.额外配送奖励;
+                    S.当班.记送达(o.配送奖励 + o.额外配送奖励);
                 }
                 m.玩家订单.Remove(o);
                 r.订单数量 += 1;
@@ -73,6 +78,7 @@ public sealed class 配送服务订单 : Component
                     r.存款 -= o.配送奖励;
                     m.玩家订单.Remove(o);
                     r.超时订单 += 1;
+                    S.当班.记超时(o.配送奖励);
                 }
                 Element.Destroy();
                 S.更新地图上面订单_方法(false);

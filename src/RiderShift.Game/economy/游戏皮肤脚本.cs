@@ -18,6 +18,16 @@ public sealed class 游戏皮肤脚本 : Component
 {
     public static readonly string[] 皮肤名称 = { "默认皮肤", "端午皮肤", "七夕皮肤", "圣诞皮肤", "元旦皮肤" };
 
+    /// <summary>The picture of each skin, in the order of <see cref="皮肤名称"/>.</summary>
+    public static readonly string[] 皮肤图片 = { Sprites.骑手, Sprites.端午皮肤, Sprites.七夕皮肤, Sprites.圣诞皮肤, Sprites.元旦皮肤 };
+
+    /// <summary>The picture of the skin a rider wears (float10005); the rider's own for an index out of range.</summary>
+    public static string 穿着的皮肤(玩家数据 r)
+    {
+        int i = (int)r.float10005;
+        return i >= 0 && i < 皮肤图片.Length ? 皮肤图片[i] : Sprites.骑手;
+    }
+
     /// <summary>The skins every rider is given at the first set-up; the other two are lottery prizes.</summary>
     static readonly string[] 初始皮肤 = { "默认皮肤", "端午皮肤", "七夕皮肤" };
 

@@ -67,8 +67,7 @@ public sealed class 玩家属性 : Component
         玩家健康度_进度条.Value = r.健康度 / 100f;
         玩家精力_标签.ShowFigure(r.精力, static v => "精力:" + 数字文本.格式((float)v, "00.00"));
         玩家精力_进度条.Value = r.精力 / 10f;
-        玩家接单上限_标签.ShowFigures(r.接单上限, r.float10001, static (上限, 餐箱) =>
-            "接单上限:" + 数字文本.格式((int)上限 + (int)(float)餐箱, "00"));
+        玩家接单上限_标签.ShowFigure(Delivery.订单大厅抢单.接单上限(r), static 上限 => "接单上限:" + 数字文本.格式((int)上限, "00"));
     }
 
     /// <summary>Shows this panel when the switch is now on, hides it when off.</summary>

@@ -10,6 +10,9 @@ namespace RiderShift.Frontend;
 /// Lists the riders of the save, one entry per occupied slot, lets the player pick one with a toggle and starts
 /// the shift with that rider; also deletes a rider after a confirmation. Starting or deleting does nothing (and
 /// says so) when the selected slot holds no rider.
+/// <para>So that 开工 and 删除骑手 never act on a rider the player cannot see: the first rider is selected when the
+/// scene opens, a rider stays selected after a deletion, the selected card is scrolled fully into view, and the
+/// deletion confirmation names the slot and identity of the rider it will delete.</para>
 /// </summary>
 public sealed class 选人场景 : Component
 {
@@ -34,14 +37,27 @@ public sealed class 选人场景 : Component
     public Label 提示_标签;
     /// <summary>Shown while the list is empty; may be absent.</summary>
     public Element 空列表_物体;
+    /// <summary>The confirmation panel's text, which names the rider to be deleted; may be absent.</summary>
+    public Label 删除说明_标签;
 
     public const string 空位 = " ";
     /// <summary>One interest-free reserve-fund advance, repaid at the start of the next shift.</summary>
     public const float 备用金每次 = 500f;
 
-    protected override void OnStart() => 生成模板_方法();
+    // The slot whose card was last scrolled into view (-1: none yet).
+    int 已滚到 = -1;
 
-    protected override void OnFrame(float dt) => 检测toggle_方法();
+    protected override void OnStart()
+    {
+        生成模板_方法();
+        选中(首个骑手());
+    }
+
+    protected override void OnFrame(float dt)
+    {
+        检测toggle_方法();
+        if (选择的序号 != 已滚到 && 选中有骑手()) 滚到(选择的序号);
+    }
 
     /// <summary>Rebuilds the entries, one per occupied slot in slot order.</summary>
     public void 生成模板_方法()
@@ -62,7 +78,13 @@ public sealed class 选人场景 : Component
             选择角色组[i] = 条目.GetComponent<Toggle>();
             选择角色组[i].Group = 组;
             条目.GetChild(0).GetComponent<Label>().Text = 条目文字(玩家);
+            if (条目.ChildCount > 3)
+            {
+                条目.GetChild(2).GetChild(0).GetComponent<Picture>().Sprite = Economy.游戏皮肤脚本.穿着的皮肤(玩家);
+                条目.GetChild(3).GetComponent<Label>().Text = 格子文字(i) + "\n" + 短编号(玩家.玩家uid);
+            }
         }
+        已滚到 = -1;
         if (空列表_物体 != null) 空列表_物体.SetActive(模板组.All(e => e == null));
     }
 
@@ -73,6 +95,45 @@ public sealed class 选人场景 : Component
         + "\n玩家订单数量:" + 玩家.订单数量.ToString(CultureInfo.InvariantCulture)
         + "\n玩家创建时间:\n" + 玩家.创建时间
         + "\n玩家上次游戏时间:\n" + 玩家.上次游戏时间;
+
+    /// <summary>How a slot is named to the player: 1 to 5.</summary>
+    public static string 格子文字(int 格子) => (格子 + 1).ToString(CultureInfo.InvariantCulture) + "号骑手";
+
+    /// <summary>The first group of the rider's identity, as the card shows it.</summary>
+    static string 短编号(string uid) => "编号 " + (uid.Length > 8 ? uid[..8] : uid);
+
+    /// <summary>What the deletion confirmation says: the slot, the full identity and a few figures of the rider.</summary>
+    public static string 删除说明(int 格子, 玩家数据 玩家) =>
+        "确定要删除" + 格子文字(格子) + "吗?\n编号 " + 玩家.玩家uid
+        + "\n存款 " + 数字文本.常规(玩家.存款) + " 元 · 已送 " + 玩家.订单数量.ToString(CultureInfo.InvariantCulture) + " 单"
+        + "\n删除后这名骑手的存档无法恢复。";
+
+    /// <summary>The lowest occupied slot, or -1 when there is no rider.</summary>
+    int 首个骑手() => Array.FindIndex(选择角色组, t => t != null);
+
+    /// <summary>Switches the card of a slot on (the group switches the others off) and follows it at once.</summary>
+    void 选中(int 格子)
+    {
+        if (格子 < 0 || 格子 >= 选择角色组.Length || 选择角色组[格子] == null) return;
+        选择角色组[格子].IsOn = true;
+        检测toggle_方法();
+        滚到(格子);
+    }
+
+    /// <summary>Scrolls the list just far enough that the card of the slot is wholly in view.</summary>
+    void 滚到(int 格子)
+    {
+        已滚到 = 格子;
+        var 条目 = 模板组[格子];
+        var 视图 = 选人模板_父物体.Parent?.GetComponent<ScrollView>();
+        if (条目 == null || 视图 == null || 网格布局组 == null) return;
+        var g = 网格布局组;
+        float 行高 = g.CellSize.Y + g.Spacing.Y;
+        float 上 = g.Padding + 条目.SiblingIndex * 行高, 下 = 上 + g.CellSize.Y;
+        float 视高 = 视图.Element.Size.Y;
+        if (上 < 视图.Offset) 视图.Offset = Math.Max(0, 上 - g.Padding);
+        else if (下 > 视图.Offset + 视高) 视图.Offset = 下 - 视高 + g.Padding;
+    }
 
     /// <summary>Follows the toggles into <see cref="选择的序号"/> and the selection markers; the highest index on wins.</summary>
     public void 检测toggle_方法()
@@ -138,6 +199,8 @@ public sealed class 选人场景 : Component
     {
         if (!删除确定面板_开关 && !选中有骑手()) { 提示("这个格子没有骑手,请先选择一名骑手。"); return; }
         删除确定面板_开关 = !删除确定面板_开关;
+        if (删除确定面板_开关 && 删除说明_标签 != null)
+            删除说明_标签.Text = 删除说明(选择的序号, 游戏管理器.单例.游戏.玩家[选择的序号]);
         删除确定面板_物体.SetActive(删除确定面板_开关);
     }
 
@@ -154,6 +217,8 @@ public sealed class 选人场景 : Component
         M.游戏.玩家 = 列表.ToArray();
 
         生成模板_方法();
+        // A rider stays selected: the one that moved into the freed slot, or the last one when the last was deleted.
+        选中(选中有骑手() ? 选择的序号 : Array.FindLastIndex(选择角色组, t => t != null));
         删除确定面板_物体.Hide();
         删除确定面板_开关 = false;
         数据处理.数据序列化_方法(数据处理.存档路径(Engine), M.游戏);

@@ -111,12 +111,7 @@ public sealed class HeadlessHost
     {
         if (!target.ActiveInHierarchy)
             throw new InvalidOperationException($"“{target.Path}”没有显示,按不到");
-        var p = target.ScreenRect.Center;
-        var hit = Pointer.HitTest(Engine, p);
-        bool reaches = false;
-        for (var e = hit; e != null; e = e.Parent) if (e == target) { reaches = true; break; }
-        if (!reaches && hit != null && Pointer.Receiver(hit) is Component r && r.Element == target) reaches = true;
-        if (!reaches)
+        if (!Pointer.Reaches(Engine, target, out var p, out var hit))
             throw new InvalidOperationException($"按“{target.Path}”的中心 {p} 时按到的是“{hit?.Path ?? "空白处"}”");
         return p;
     }

@@ -40,6 +40,21 @@ public static class Pointer
         return false;
     }
 
+    /// <summary>
+    /// Whether a press at the centre of <paramref name="target"/> lands on it (shown, not covered, inside the lists
+    /// that clip it): the hit is the target or below it, or the press goes to a control on the target.
+    /// <paramref name="at"/> is that centre; <paramref name="hit"/> what a press there hits instead when it does not.
+    /// </summary>
+    public static bool Reaches(Engine engine, Element target, out Vector2 at, out Element hit)
+    {
+        at = target.ScreenRect.Center;
+        hit = null;
+        if (!target.ActiveInHierarchy) return false;
+        hit = HitTest(engine, at);
+        for (var e = hit; e != null; e = e.Parent) if (e == target) return true;
+        return hit != null && Receiver(hit) is Component r && r.Element == target;
+    }
+
     /// <summary>The control that a press on <paramref name="hit"/> goes to: the first one on it or its ancestors.</summary>
     public static Component Receiver(Element hit)
     {

@@ -21,6 +21,8 @@ public sealed class Preferences
     public const string KeyMuted = "muted";
     /// <summary>Full screen rather than a window (bool).</summary>
     public const string KeyFullScreen = "fullscreen";
+    /// <summary>The first-shift tip has been dismissed (bool).</summary>
+    public const string KeyFirstShiftTipDone = "tip_first_shift_done";
 
     readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     readonly string path;

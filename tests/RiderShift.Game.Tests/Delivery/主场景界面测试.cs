@@ -179,6 +179,8 @@ public class 主场景界面测试
         Assert.Equal(0f, t.M.玩家备用金领取次数);
         Assert.Equal("0", t.R.string10007);
         Assert.True(t.存档长度 > 0);
+        Assert.False(t.Host.Platform.QuitRequested);   // the summary first; its button closes the game
+        t.Host.Press(t.S.收工小结_界面.Element.Find("退出游戏_按钮"));
         Assert.True(t.Host.Platform.QuitRequested);
     }
 

@@ -207,7 +207,7 @@ public class 反馈与暂停测试
         Assert.Equal(full ? "全屏" : "窗口", t.Host.Text("全屏_按钮"));
 
         // 退出游戏 asks first; 取消 goes back to the menu, still paused.
-        t.Host.Press("退出游戏_按钮");
+        t.Host.Press("暂停退出_按钮");
         Assert.True(t.显示中(t.Host.Find("退出确认_界面")));
         t.Host.Press("取消退出_按钮");
         Assert.False(t.显示中(t.Host.Find("退出确认_界面")));
@@ -216,7 +216,7 @@ public class 反馈与暂停测试
         Assert.False(t.游戏.Platform.QuitRequested);
         long before = t.存档长度;
         t.R.存款 = 4321f;
-        t.Host.Press("退出游戏_按钮");
+        t.Host.Press("暂停退出_按钮");
         t.Host.Press("确定退出_按钮");
         Assert.True(t.游戏.Platform.QuitRequested);
         Assert.Equal(4321f, 数据处理.存档解码(File.ReadAllBytes(t.存档路径)).玩家[0].存款);

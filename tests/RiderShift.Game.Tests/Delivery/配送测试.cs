@@ -170,6 +170,29 @@ public class 配送测试
     }
 
     [Fact]
+    public void 几次抢单和先送这单之后_每条的报酬都是它那一单的()
+    {
+        // Pick-ups 51, 60 and 70 units from the rider; pay 6.00+10.00, 5.60+15.00 and 5.40+20.00.
+        using var t = new 主场景测试().开场();
+        t.排一批(3, (49, 100, 49, 150, 100f), (40, 100, 40, 130, 150f), (30, 100, 30, 120, 200f));
+        t.等一批();
+        t.打开("订单大厅按钮");
+        // The farthest first: each grab sorts the new order in front of those already held, so the order last in
+        // the list when an entry is made is not the one it was made for.
+        t.抢(2);
+        t.抢(1);
+        t.抢(0);
+        t.打开("配送订单按钮");
+        string[] 报酬() => t.配送条目.Select(e => 主场景测试.文字(e, 3)).ToArray();
+        Assert.Equal(new[] { "报酬:6.00+10.00元", "报酬:5.60+15.00元", "报酬:5.40+20.00元" }, 报酬());
+
+        t.按条目(2, "先送这单");
+        t.Host.Frame();
+        Assert.Equal(new[] { "报酬:5.40+20.00元", "报酬:6.00+10.00元", "报酬:5.60+15.00元" }, 报酬());
+        Assert.Equal(new[] { 200f, 100f, 150f }, t.M.玩家订单.Select(o => o.订单价格));
+    }
+
+    [Fact]
     public void 放弃订单扣十元_骑手停下_条目和图标都去掉()
     {
         using var t = 接单(x => { x.R.存款 = 5; x.R.接单上限 = 5; }, (49, 100, 49, 110, 100f), (48, 100, 48, 130, 90f));

@@ -246,6 +246,7 @@ public class 改造面板测试
 
         t.游戏.S.确定收工提醒_方法();
         t.Host.Press(t.游戏.S.确定收工提醒_界面.Find("确定收工_按钮"));
+        t.Host.Press(t.游戏.S.收工小结_界面.Element.Find("退出游戏_按钮"));
         Assert.True(t.Host.Platform.QuitRequested);
         Assert.False(t.车辆.改造中);
         Assert.Equal((1, 150f), (t.存档.玩家[0].int10000, t.存档.玩家[0].存款));   // level 0 always succeeds

@@ -328,10 +328,11 @@ public class 出错不停游戏测试
         Assert.False(t.Host.Platform.QuitRequested);
         t.Host.Press("存档失败提示/卡片/知道了_按钮");
 
-        // Writable again: the next press saves everything once and ends the game.
+        // Writable again: the next press saves everything once, and the summary's button ends the game.
         放开存档(t.存档路径);
         t.S.确定收工提醒_方法();
         t.Host.Press(t.S.确定收工提醒_界面.Find("确定收工_按钮"));
+        t.Host.Press(t.S.收工小结_界面.Element.Find("退出游戏_按钮"));
         Assert.True(t.Host.Platform.QuitRequested);
         var 存档 = 数据处理.存档解码(File.ReadAllBytes(t.存档路径));
         Assert.Equal(232f, 存档.玩家[0].存款);

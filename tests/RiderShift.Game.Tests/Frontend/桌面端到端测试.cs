@@ -162,12 +162,17 @@ public partial class 桌面端到端测试
             执行("xdotool", $"windowfocus --sync {窗口} key Escape", 环境);
             等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/继续_按钮边"])), 配色.主色), "继续", 截图目录);
 
-            // End the shift: 收工 and 确定收工. The game repays the run's advances, adds the shift's time, saves and closes.
+            // End the shift: 收工 and 确定收工. The game repays the run's advances, adds the shift's time and saves; the
+            // shift's summary follows, and its button closes the game.
             按(几何, 位置["游戏主场景/收工_按钮"], 窗口, 环境);
             var 收工窗 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/确定收工_按钮边"])), 配色.主色), "确定收工窗口", 截图目录);
             检查截图(收工窗, 截图目录, "6i-确定收工");
             按(几何, 位置["游戏主场景/确定收工_按钮"], 窗口, 环境);
-            等到(() => 游戏.HasExited, "确定收工后游戏关闭");
+            var 小结 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/退出游戏_按钮边"])), 配色.主色), "收工小结", 截图目录);
+            检查截图(小结, 截图目录, "6j-收工小结");
+            Assert.False(游戏.HasExited, "收工小结还没按就退出了");
+            按(几何, 位置["游戏主场景/退出游戏_按钮"], 窗口, 环境);
+            等到(() => 游戏.HasExited, "收工小结的按钮按下后游戏关闭");
             var 收工后 = 读存档(数据);
             Assert.True(收工后.游戏时间 > 0, "收工没有把这一班的时间加进存档");
             Assert.Equal(1150f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation − one tuning attempt
@@ -254,6 +259,10 @@ public partial class 桌面端到端测试
             表["游戏主场景/继续_按钮边"] = 边(host.Find("继续_按钮"));
             表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/确定收工_按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/确定收工_按钮"));
+            表["游戏主场景/新手提示_按钮"] = host.Find("新手提示_界面/知道了_按钮").ScreenRect.Center;
+            表["游戏主场景/新手提示_按钮边"] = 边(host.Find("新手提示_界面/知道了_按钮"));
+            表["游戏主场景/退出游戏_按钮"] = host.Find("收工小结_界面/退出游戏_按钮").ScreenRect.Center;
+            表["游戏主场景/退出游戏_按钮边"] = 边(host.Find("收工小结_界面/退出游戏_按钮"));
             表["游戏主场景/骑手_按钮"] = host.Find("玩家属性按钮").ScreenRect.Center;
             表["游戏主场景/车辆改造面板按钮"] = host.Find("车辆改造面板按钮").ScreenRect.Center;
             表["游戏主场景/车辆改造面板按钮边"] = 边(host.Find("车辆改造面板按钮"));

@@ -46,6 +46,44 @@ public class 选人场景测试
         Assert.False(env.Host.Find("空列表_物体").ActiveSelf);
     }
 
+    static bool 在视野里(前端测试环境 env, Element 卡片)
+    {
+        var 视图 = env.Host.Find("选人列表").ScreenRect;
+        var r = 卡片.ScreenRect;
+        return r.Top <= 视图.Top + 0.5f && r.Y >= 视图.Y - 0.5f;
+    }
+
+    static bool[] 标记(前端测试环境 env) =>
+        env.Host.Find("选人模板_父物体").Children.Select(e => e.GetChild(1).ActiveSelf).ToArray();
+
+    [Fact]
+    public void 打开时第一个骑手选中且在视野里_每张卡片有格子号和形象_点半露的卡片它就整张滚进来()
+    {
+        var 骑手们 = Enumerable.Range(0, 5).Select(i => 前端测试环境.骑手("rider-" + i + "-0000-4000-8000-000000000000")).ToArray();
+        骑手们[2].float10005 = 3;   // the Christmas skin
+        using var env = 打开(骑手们);
+        env.Host.Frame();
+        var c = 组件(env);
+        Assert.Equal(0, c.选择的序号);
+        Assert.Equal(new[] { true, false, false, false, false }, 标记(env));
+        Assert.True(在视野里(env, 条目(env, 0)));
+        Assert.False(在视野里(env, 条目(env, 4)));   // five cards do not fit: the list scrolls
+        Assert.Equal("1号骑手\n编号 rider-0-", 条目(env, 0).GetChild(3).GetComponent<Label>().Text);
+        Assert.Equal("3号骑手\n编号 rider-2-", 条目(env, 2).GetChild(3).GetComponent<Label>().Text);
+        string 形象(int k) => 条目(env, k).GetChild(2).GetChild(0).GetComponent<Picture>().Sprite;
+        Assert.Equal((Sprites.骑手, Sprites.圣诞皮肤), (形象(0), 形象(2)));
+
+        // The fourth card shows only its top edge: a tap there selects it and brings the whole card into view.
+        var 视图 = env.Host.Find("选人列表").ScreenRect;
+        var 第四 = 条目(env, 3).ScreenRect;
+        Assert.True(第四.Top > 视图.Y + 20 && 第四.Y < 视图.Y);
+        env.Host.PressAt(第四.Center.X, 视图.Y + 10);
+        env.Host.Frames(2);
+        Assert.Equal(3, c.选择的序号);
+        Assert.Equal(new[] { false, false, false, true, false }, 标记(env));
+        Assert.True(在视野里(env, 条目(env, 3)));
+    }
+
     [Fact]
     public void 点选骑手_标记跟着开关_序号跟着选择()
     {
@@ -176,8 +214,10 @@ public class 选人场景测试
         env.Host.Press(条目(env, 1));
         env.Host.Frame();
 
+        // The confirmation names the rider it will delete: the slot and the whole identity.
         env.Host.Press("删除_按钮");
         Assert.True(env.Host.Find("删除确定面板_物体").ActiveInHierarchy);
+        Assert.Equal("确定要删除2号骑手吗?\n编号 B\n存款 200 元 · 已送 0 单\n删除后这名骑手的存档无法恢复。", env.Host.Text("删除确定面板_物体/卡片/说明"));
         Assert.Throws<InvalidOperationException>(() => env.Host.Press("开工_按钮"));   // the panel covers the screen
         env.Host.Press("删除确定_按钮");
 
@@ -190,10 +230,17 @@ public class 选人场景测试
         var 父 = env.Host.Find("选人模板_父物体");
         Assert.Equal(2, 父.ChildCount);
         Assert.Equal(new[] { true, true, false, false, false }, 组件(env).模板组.Select(e => e != null));
+        // A rider stays selected: C, who moved into the freed slot.
+        Assert.Equal(new[] { false, true }, 标记(env));
 
-        // The panel opens again after a confirmed deletion.
+        // The panel opens again after a confirmed deletion, naming C; deleting the last card selects the one before.
         env.Host.Press("删除_按钮");
         Assert.True(env.Host.Find("删除确定面板_物体").ActiveInHierarchy);
+        Assert.StartsWith("确定要删除2号骑手吗?\n编号 C\n", env.Host.Text("删除确定面板_物体/卡片/说明"));
+        env.Host.Press("删除确定_按钮");
+        env.Host.Frame();
+        Assert.Equal(0, 组件(env).选择的序号);
+        Assert.Equal(new[] { true }, 标记(env));
     }
 
     [Fact]

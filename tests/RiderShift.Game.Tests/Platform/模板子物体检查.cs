@@ -60,6 +60,8 @@ public class 模板子物体检查
         ("入职场景", "入职场景.创建成功UI", new[] { 0 }, "结果_标签", nameof(Label)),
         ("选人场景", "选人场景.选人模板", new[] { 0 }, "文字", nameof(Label)),
         ("选人场景", "选人场景.选人模板", new[] { 1 }, "选中标记", ""),
+        ("选人场景", "选人场景.选人模板", new[] { 2, 0 }, "图", nameof(Picture)),
+        ("选人场景", "选人场景.选人模板", new[] { 3 }, "格子号", nameof(Label)),
         ("数据读取场景", "存档提示确定_按钮", new[] { 0 }, "文字", nameof(Label)),
     }
     // The festival sign-in board: twenty tiles, one per festival day in day order, each with its stamp as first child (fixed).
