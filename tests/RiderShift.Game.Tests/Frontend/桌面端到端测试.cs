@@ -146,7 +146,7 @@ public partial class 桌面端到端测试
             执行("xdotool", "mousedown 1", 环境);
             var 按住 = 等屏(屏, s => s.像素(屏幕点(几何, 位置["游戏主场景/收工_按钮边"])) is var c && c.R < 配色.危险.R - 30 && c.R > 120,
                 "按住的收工按钮", 截图目录);
-            检查截图(按住, 截图目录, "6j-按住收工");
+            检查截图(按住, 截图目录, "6h1-按住收工");
             执行("xdotool", $"mousemove --sync {收工点.X} {收工点.Y + 200}", 环境);
             Thread.Sleep(150);
             执行("xdotool", "mouseup 1", 环境);
@@ -156,7 +156,7 @@ public partial class 桌面端到端测试
             // Esc pauses: the pause menu, and the countdown stands still; Esc again goes on.
             执行("xdotool", $"windowfocus --sync {窗口} key Escape", 环境);
             var 暂停 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/继续_按钮边"])), 配色.主色), "暂停菜单", 截图目录);
-            检查截图(暂停, 截图目录, "6k-暂停菜单");
+            检查截图(暂停, 截图目录, "6h2-暂停菜单");
             Thread.Sleep(600);
             Assert.True(区域差别(屏.读(), 暂停, 几何, 位置, "游戏主场景/倒计时_标签") < 5, "暂停时倒计时还在走");
             执行("xdotool", $"windowfocus --sync {窗口} key Escape", 环境);
