@@ -57,6 +57,9 @@ public class MainSceneFrameBench
 {
     HeadlessHost host;
 
+    /// <summary>The host of the scene set up (for benchmarks that start from the same steady scene).</summary>
+    internal HeadlessHost Host => host;
+
     [Params(false, true)]
     public bool ShiftClock;
 

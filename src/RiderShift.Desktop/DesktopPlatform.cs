@@ -51,12 +51,27 @@ public sealed class DesktopPlatform : IPlatform
 
     public void Quit() => QuitRequested = true;
 
-    /// <summary>Remembered and applied by the host between frames; with --windowed the window keeps its size.</summary>
+    /// <summary>
+    /// Remembered and applied by the host between frames; with --windowed the window keeps its size, and a player
+    /// who chose a window (<see cref="PrefersWindow"/>) is not put back into full screen.
+    /// </summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {
         if (windowed) { log.Info($"窗口模式,不切换分辨率 {width}x{height}"); return; }
+        if (fullScreen && PrefersWindow?.Invoke() == true) { log.Info("玩家选了窗口,不切换到全屏"); return; }
         PendingResolution = (width, height, fullScreen);
+        IsFullScreen = fullScreen;
     }
+
+    /// <summary>Whether the player chose a window over full screen (set by the host from the preferences).</summary>
+    public Func<bool>? PrefersWindow { get; set; }
+
+    public bool IsFullScreen { get; set; }
+
+    /// <summary>Set when the game asked to switch between full screen and a window; the host does it between frames.</summary>
+    public bool FullScreenToggleRequested { get; set; }
+
+    public void ToggleFullScreen() => FullScreenToggleRequested = true;
 
     /// <summary>Draws the scene as it stands and shows it in the window (set by the host); see <see cref="BlockingWait(int, WaitHandle)"/>.</summary>
     public Action? ShowPicture { get; set; }

@@ -34,6 +34,8 @@ public sealed class RiderShiftGame : Game
     // Made in LoadContent, which MonoGame runs before the first Update and Draw.
     SceneRenderer? renderer;
     PointerInput? input;
+    DesktopSound? sound;
+    KeyboardState previousKeys;
     long frames;
     BenchRun? bench;
     IdleBench? idle;
@@ -120,6 +122,11 @@ public sealed class RiderShiftGame : Game
             (x, y) => CanvasPoint(x, y),
             (x, y) => drawing.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
         platform.ShowPicture = ShowWhileBlocked;
+        platform.PrefersWindow = () => !engine.Preferences.GetBool(Preferences.KeyFullScreen, true);
+        if (!SdlPointerEvents.Install()) log.Info("读不到窗口的鼠标事件,每帧读一次鼠标");
+        // The screenshots and the benchmarks are silent; a game gets its sounds before its first scene.
+        if (options.Screenshot == null && options.Bench == 0 && options.BenchIdle == 0 && options.BenchStart == 0)
+            engine.Sound.Output = sound = DesktopSound.Create(log);
         start(engine);
         ApplyPendingResolution();
         if (options.Bench > 0) bench = new BenchRun(options.Bench, options.PlayFps, options.Screenshot);
@@ -148,6 +155,11 @@ public sealed class RiderShiftGame : Game
 
     void ApplyPendingResolution()
     {
+        if (platform.FullScreenToggleRequested)
+        {
+            platform.FullScreenToggleRequested = false;
+            ToggleFullScreen();
+        }
         if (platform.PendingResolution is not { } r) return;
         platform.PendingResolution = null;
         graphics.PreferredBackBufferWidth = r.Width;
@@ -155,6 +167,63 @@ public sealed class RiderShiftGame : Game
         graphics.IsFullScreen = r.FullScreen;
         graphics.ApplyChanges();
         log.Info($"分辨率 {r.Width}x{r.Height}{(r.FullScreen ? " 全屏" : "")}");
+    }
+
+    /// <summary>
+    /// Between full screen (borderless, at the display's size) and a window (the --windowed size, or a portrait
+    /// window that fits the display); the choice is kept in the player's preferences.
+    /// </summary>
+    void ToggleFullScreen()
+    {
+        bool full = !graphics.IsFullScreen;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        if (full) (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight) = (mode.Width, mode.Height);
+        else
+        {
+            var (w, h) = options.Windowed ?? PortraitWindow(mode.Width, mode.Height);
+            (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight) = (w, h);
+        }
+        graphics.IsFullScreen = full;
+        graphics.ApplyChanges();
+        platform.IsFullScreen = full;
+        engine.Preferences.Set(Preferences.KeyFullScreen, full);
+        engine.Preferences.Save();
+        log.Info(full ? "切换到全屏" : $"切换到窗口 {graphics.PreferredBackBufferWidth}x{graphics.PreferredBackBufferHeight}");
+    }
+
+    /// <summary>A 9:16 window about 85 % of the display's height.</summary>
+    internal static (int, int) PortraitWindow(int displayW, int displayH)
+    {
+        int h = Math.Max(480, (int)(displayH * 0.85f));
+        int w = Math.Min(displayW, h * 9 / 16);
+        return (w, w * 16 / 9);
+    }
+
+    /// <summary>
+    /// Esc goes to the game (the pause menu); F11 switches between full screen and a window in any scene. From the
+    /// window's events where SDL gives them (a quick tap falls between two frames), else from the keyboard's state.
+    /// </summary>
+    void ReadKeys()
+    {
+        if (SdlPointerEvents.Installed)
+        {
+            while (SdlPointerEvents.TryTakeKey(out var k))
+                if (IsActive) OnKey(k);
+            return;
+        }
+        var keys = Keyboard.GetState();
+        if (IsActive)
+        {
+            if (keys.IsKeyDown(Keys.Escape) && !previousKeys.IsKeyDown(Keys.Escape)) OnKey(HostKey.Escape);
+            if (keys.IsKeyDown(Keys.F11) && !previousKeys.IsKeyDown(Keys.F11)) OnKey(HostKey.F11);
+        }
+        previousKeys = keys;
+    }
+
+    void OnKey(HostKey k)
+    {
+        if (k == HostKey.Escape) engine.PressKey(Key.Escape);
+        else platform.ToggleFullScreen();
     }
 
     protected override void Update(GameTime gameTime)
@@ -176,9 +245,16 @@ public sealed class RiderShiftGame : Game
         if (bot != null) StepAutoplay();
         else if (!fixedStep)
         {
-            var mouse = Mouse.GetState();
-            Input.Update(mouse, WindowPointer(mouse), IsActive);
+            if (SdlPointerEvents.Installed)
+                while (SdlPointerEvents.TryTake(out var e)) Input.Handle(e, IsActive);
+            else
+            {
+                var mouse = Mouse.GetState();
+                Input.Update(mouse, WindowPointer(mouse), IsActive);
+            }
+            ReadKeys();
         }
+        else SdlPointerEvents.Discard();   // screenshots and the benchmark take no input
         bench?.BeforeFrame(engine, Renderer);
         startBench?.BeforeFrame(engine);
         var sceneBefore = engine.Scene;
@@ -410,6 +486,7 @@ public sealed class RiderShiftGame : Game
     protected override void UnloadContent()
     {
         renderer?.Dispose();
+        sound?.Dispose();
         base.UnloadContent();
     }
 }

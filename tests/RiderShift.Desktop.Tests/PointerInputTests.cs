@@ -63,14 +63,38 @@ public class PointerInputTests
     }
 
     [Fact]
-    public void A_press_outside_lists_clicks_at_once_and_once_only()
+    public void A_press_outside_lists_clicks_on_release_over_the_button_and_once_only()
     {
         var r = new Rig();
         var (x, y) = r.At("按钮");
         r.Feed(x, y, true);
-        Assert.Equal(1, r.Clicks);
+        Assert.Equal(0, r.Clicks);
+        Assert.Equal(ControlState.Pressed, r.Host.Get<Button>("按钮").State);
         r.Feed(x, y, true);
         r.Feed(x, y, false);
+        Assert.Equal(1, r.Clicks);
+        r.Feed(x, y, false);
+        Assert.Equal(1, r.Clicks);
+        Assert.Equal(ControlState.Hover, r.Host.Get<Button>("按钮").State);
+    }
+
+    [Fact]
+    public void Window_events_land_where_they_happened_even_a_click_that_comes_with_its_move_in_one_frame()
+    {
+        var r = new Rig();
+        var (x, y) = r.At("按钮");
+        // The pointer was elsewhere; move, press and release arrive between two frames, as a tap or a tool's click does.
+        r.Input.Handle(new HostPointerEvent(PointerEventKind.Move, 5, 5), true);
+        r.Host.Frame();
+        r.Input.Handle(new HostPointerEvent(PointerEventKind.Down, x, y), true);
+        r.Input.Handle(new HostPointerEvent(PointerEventKind.Up, x, y), true);
+        r.Host.Frame();
+        Assert.Equal(1, r.Clicks);
+        // A press on the button released away from it does nothing.
+        r.Input.Handle(new HostPointerEvent(PointerEventKind.Down, x, y), true);
+        r.Input.Handle(new HostPointerEvent(PointerEventKind.Move, x, y + 300), true);
+        r.Input.Handle(new HostPointerEvent(PointerEventKind.Up, x, y + 300), true);
+        r.Host.Frame();
         Assert.Equal(1, r.Clicks);
     }
 

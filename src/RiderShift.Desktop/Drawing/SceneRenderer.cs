@@ -22,7 +22,8 @@ public sealed class SceneRenderer : IDisposable
 {
     enum Kind : byte { Picture, Label, CameraView, Line, StaticLayer, ProgressBar }
 
-    struct ScreenItem { public Kind Kind; public Component Component; public Rect Rect; public Rect Clip; public float TextScale; public bool FlipX; }
+    // Control: the element carrying the button or toggle whose state tints this item (its own, or for a caption its parent's).
+    struct ScreenItem { public Kind Kind; public Component Component; public Rect Rect; public Rect Clip; public float TextScale; public bool FlipX; public Element? Control; }
 
     struct WorldItem
     {
@@ -293,6 +294,7 @@ public sealed class SceneRenderer : IDisposable
             {
                 Kind = kind, Component = c, Rect = r, Clip = clip, TextScale = Math.Abs(ls.Y),
                 FlipX = m.M11 * m.M22 - m.M12 * m.M21 < 0,
+                Control = ControlLook.Of(e) != null ? e : kind == Kind.Label && ControlLook.Of(e.Parent) != null ? e.Parent : null,
             });
         }
         if (e.GetComponent<ScrollView>() != null) clip = clip.Intersect(r);
@@ -581,11 +583,18 @@ public sealed class SceneRenderer : IDisposable
         if (s.Rect.W <= 0 || s.Rect.H <= 0) return;
         batch.SetScissor(ClipPixels(s.Clip));
         var px = ToPixels(s.Rect);
+        // A button or toggle shows its state: tinted, and drawn a little inside its rectangle while pressed.
+        var state = s.Control is { } control ? ControlLook.Of(control) ?? ControlState.Normal : ControlState.Normal;
+        if (state == ControlState.Pressed)
+        {
+            float inset = ControlLook.PressedInset * scale;
+            px = new RectangleF(px.X + inset, px.Y + inset, Math.Max(0, px.Width - 2 * inset), Math.Max(0, px.Height - 2 * inset));
+        }
         switch (s.Component)
         {
             case Picture p:
                 if (p.Colour.A == 0 || folded) break;
-                var colour = Premultiplied(p.Colour);
+                var colour = Premultiplied(s.Control == p.Element ? ControlLook.Tint(p.Colour, state) : p.Colour);
                 if (string.IsNullOrEmpty(p.Sprite) && p.CornerRadius > 0) RoundedRect(px, p.CornerRadius * scale, colour);
                 else
                 {
@@ -595,7 +604,7 @@ public sealed class SceneRenderer : IDisposable
                 }
                 break;
             case Label l:
-                text.Draw(batch, l.Text, l.FontSize * scale * s.TextScale, px, l.Align, Premultiplied(l.Colour));
+                text.Draw(batch, l.Text, l.FontSize * scale * s.TextScale, px, l.Align, Premultiplied(ControlLook.TintText(l.Colour, state)));
                 break;
             case ProgressBar b:
                 // The track, then the fill over the part done, from the left.

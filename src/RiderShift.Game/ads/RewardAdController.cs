@@ -90,6 +90,8 @@ public sealed class RewardAdController
     {
         var m = 游戏管理器.单例;
         if (m != null) m.玩家广告点 += 奖励广告点;
+        游戏反馈.广告点变化(奖励广告点);
+        游戏反馈.声音(音效.成功);
         日志("激励视频看完,广告点 +3,现有 " + 数字文本.常规(m?.玩家广告点 ?? 0));
         // The loading prompt is done with; the prompt layer goes when nothing else in it is open.
         var s = 游戏主场景.单例;

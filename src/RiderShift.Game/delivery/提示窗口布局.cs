@@ -8,6 +8,9 @@ namespace RiderShift.Delivery;
 /// </summary>
 static class 提示窗口布局
 {
+    /// <summary>Main choices that destroy something, drawn as destructive buttons.</summary>
+    static readonly string[] 破坏性的 = { "确定放弃" };
+
     internal static void 搭建(Element canvas, 游戏主场景 s)
     {
         var layer = 界面.铺满(canvas, "提示窗口_父物体", 配色.遮罩);
@@ -41,7 +44,8 @@ static class 提示窗口布局
     /// <summary>
     /// One of the scene's fixed windows: child 0 its title, child 1 its text, then its buttons, each named after its
     /// caption (确定收工_按钮, 知道了_按钮). Every button closes the window through the layer after doing what it
-    /// does (a button with no operation only closes it).
+    /// does (a button with no operation only closes it). The first button is the window's main choice (red when
+    /// it destroys something, as 确定放弃 does), the others are the safe choices, in grey.
     /// </summary>
     static Element 窗口(提示窗口层 windows, 游戏主场景 s, string name, string title, string text,
         params (string caption, Action<游戏主场景> call)[] buttons)
@@ -53,9 +57,9 @@ static class 提示窗口布局
         for (int i = 0; i < buttons.Length; i++)
         {
             var (caption, call) = buttons[i];
-            var colour = i == 0 ? 配色.主色 : 配色.面板.WithAlpha(255);
-            var button = 界面.按钮(w, caption + "_按钮", caption, x0 + i * 400, 40, 340, 96, colour, 36, 0.5f, 0);
-            if (i > 0) button.Element.GetComponent<Picture>().Colour = Colour.Hex(0xE0E0E0);
+            var button = i > 0 ? 界面.次要按钮(w, caption + "_按钮", caption, x0 + i * 400, 40, 340, 96, 36, 0.5f, 0)
+                : 破坏性的.Contains(caption) ? 界面.危险按钮(w, caption + "_按钮", caption, x0, 40, 340, 96, 36, 0.5f, 0)
+                : 界面.按钮(w, caption + "_按钮", caption, x0, 40, 340, 96, 配色.主色, 36, 0.5f, 0);
             if (call != null) button.Bind(s, call);
             button.Bind(windows, c => c.关闭(w));
         }

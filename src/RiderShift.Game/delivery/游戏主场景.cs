@@ -204,6 +204,9 @@ public sealed partial class 游戏主场景 : Component
         }
     }
 
+    /// <summary>Game seconds of delivery time left at which the rider is warned that an order is nearly late.</summary>
+    const float 快超时秒数 = 60;
+
     /// <summary>The order tick: cooking, then delivery time, count down one game second; distances follow the rider.</summary>
     void 订单刷新()
     {
@@ -219,8 +222,15 @@ public sealed partial class 游戏主场景 : Component
                 {
                     o.订单状态 = 1;
                     更新地图上面订单_方法(false);
+                    游戏反馈.显示(配送订单数量_标签.Element, "第" + 整数(i + 1) + "单出餐了", 反馈色.消息);
+                    游戏反馈.声音(音效.提醒);
                 }
                 o.配送时间 -= 1;
+                if (o.配送时间 + 1 > 快超时秒数 && o.配送时间 <= 快超时秒数 && o.订单状态 != 3)
+                {
+                    游戏反馈.显示(配送订单数量_标签.Element, "第" + 整数(i + 1) + "单快超时了", 反馈色.支出);
+                    游戏反馈.声音(音效.提醒);
+                }
             }
             else
             {

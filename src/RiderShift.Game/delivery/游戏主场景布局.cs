@@ -76,6 +76,8 @@ public static class 游戏主场景布局
         s.收工小结_界面 = 收工小结布局.搭建(s.窗口层);
         引导布局.搭建(canvas, s, tabs);
         商店购买布局.搭建提示窗口(商店, s.窗口层);
+        暂停菜单布局.搭建(canvas, canvas.Find("顶部"), s.窗口层);
+        离线标记.搭建(canvas.Find("顶部"));
 
         // The scene is drawn once before its start step runs (which builds the map and waits a second for the
         // server's date): with a rider in play the labels are filled now, so that this picture already reads right.
@@ -97,9 +99,10 @@ public static class 游戏主场景布局
         s.玩家存款_标签 = 界面.文字(hud, "玩家存款_标签", "", 190, -58, 300, 70, 56, TextAlign.Left, 配色.文字, 0, 1);
         s.当局游戏时间_标签 = 界面.文字(hud, "当局游戏时间_标签", "", 190, -134, 300, 84, 28, TextAlign.Left, 配色.文字, 0, 1);
 
-        s.玩家耐力值_标签 = 界面.文字(hud, "玩家耐力值_标签", "", 505, -20, 380, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
-        s.玩家精力_标签 = 界面.文字(hud, "玩家精力_标签", "", 505, -66, 380, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
-        s.玩家健康度_标签 = 界面.文字(hud, "玩家健康度_标签", "", 505, -112, 380, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
+        // The three short figures leave room on their right for the pause button and the offline mark.
+        s.玩家耐力值_标签 = 界面.文字(hud, "玩家耐力值_标签", "", 505, -20, 250, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
+        s.玩家精力_标签 = 界面.文字(hud, "玩家精力_标签", "", 505, -66, 250, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
+        s.玩家健康度_标签 = 界面.文字(hud, "玩家健康度_标签", "", 505, -112, 250, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
         s.玩家速度值_标签 = 界面.文字(hud, "玩家速度值_标签", "", 505, -158, 380, 44, 28, TextAlign.Left, 配色.文字, 0, 1);
 
         界面.按钮(hud, "收工按钮", "收工", -20, -20, 170, 80, 配色.危险, 36, 1, 1).Bind(s, c => c.确定收工提醒_方法());

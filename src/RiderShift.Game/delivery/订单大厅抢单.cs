@@ -33,6 +33,8 @@ public sealed class 订单大厅抢单 : Component
             m.系统订单.Remove(o);
             m.玩家订单 = m.玩家订单.OrderBy(x => x.取餐距离).ToList();   // OrderBy is stable
             scene.实例化玩家订单_方法();
+            游戏反馈.显示(Element, "抢单成功", 反馈色.消息);
+            游戏反馈.声音(音效.抢单);
             Element.Destroy();
             scene.更新地图上面订单_方法(false);
         }

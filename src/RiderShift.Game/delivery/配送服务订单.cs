@@ -42,6 +42,8 @@ public sealed class 配送服务订单 : Component
             if (o.订单状态 == 3)
             {
                 int D = 计数文本.读(m.玩家预备数据.收益翻倍卡次数);
+                游戏反馈.存款变化((o.配送奖励 + o.额外配送奖励) * (D > 0 ? 2f : 1f), D > 0 ? "双倍" : null);
+                游戏反馈.声音(音效.进账);
                 if (D > 0)
                 {
                     r.存款 += (o.配送奖励 + o.额外配送奖励) * 2f;
@@ -64,6 +66,7 @@ public sealed class 配送服务订单 : Component
 
             if (o.配送时间 <= 0)
             {
+                游戏反馈.声音(音效.失败);
                 if (m.玩家超时卡 >= 1)
                 {
                     m.玩家订单.Remove(o);
@@ -71,6 +74,7 @@ public sealed class 配送服务订单 : Component
                 }
                 else
                 {
+                    游戏反馈.存款变化(-o.配送奖励, "超时");
                     r.存款 -= o.配送奖励;
                     m.玩家订单.Remove(o);
                     r.超时订单 += 1;
@@ -134,6 +138,7 @@ public sealed class 配送服务订单 : Component
         orders.RemoveAt(序号);
         orders.Insert(0, o);
         Element.SetAsFirstSibling();
+        游戏反馈.显示(Element, "已改为先送这单", 反馈色.消息);
     }
 
     public void 打开放弃订单提示窗口_方法()

@@ -1,5 +1,6 @@
 #nullable enable
 
+using RiderShift.Delivery;
 using RiderShift.State;
 
 namespace RiderShift.Economy;
@@ -34,9 +35,11 @@ public static class 付款
         if (m.玩家备用金 >= 价格)
         {
             m.玩家备用金 -= 价格;
+            游戏反馈.存款变化(-价格, "备用金");
             return 付款来源.备用金;
         }
         m.玩家.存款 -= 价格;
+        游戏反馈.存款变化(-价格);
         return 付款来源.存款;
     }
 
@@ -56,6 +59,7 @@ public static class 付款
     {
         if (!广告点够(m, 点数)) return false;
         m.玩家广告点 -= 点数;
+        游戏反馈.广告点变化(-点数);
         return true;
     }
 }

@@ -130,11 +130,12 @@ public sealed class 商店购买脚本 : Component
         var r = m.玩家;
         float 价格 = 大病治疗_价格;
         bool 可以 = r.存款 >= 价格 || (m.玩家备用金 >= 价格 && r.耐力 == 1 && r.精力 == 1 && r.健康度 == 1);
-        if (!可以) { 显示在窗口上(存款不够); return; }
+        if (!可以) { 游戏反馈.声音(音效.失败); 显示在窗口上(存款不够); return; }
         付款.付钱(m, 价格);
         r.精力 = 10;
         r.耐力 = 10;
         r.健康度 = 100;
+        游戏反馈.声音(音效.成功);
         显示在窗口上("购买商品成功\n 您的状态恢复了");
         存档();
     }
@@ -160,7 +161,7 @@ public sealed class 商店购买脚本 : Component
         if (!付款.尝试付广告点(m, 5)) { 显示结果(广告点不足); return; }
         m.玩家备用金 += 500;
         m.玩家备用金领取次数 += 1;
-        显示结果("购买商品成功\n 您增加了500无息备用金,该备用金会在游戏下线存档时进行扣除,不使用也会,请及时使用.");
+        显示结果("购买商品成功\n 您增加了500无息备用金,该备用金会在游戏下线存档时进行扣除,不使用也会,请及时使用.", 成功: true);
         m.玩家.string10007 = 计数文本.写((int)m.玩家备用金领取次数);
         存档();
     }
@@ -178,6 +179,7 @@ public sealed class 商店购买脚本 : Component
         r.耐力 = 4;
         m.玩家饱食度 = 40;
         r.存款 += 500;
+        游戏反馈.存款变化(500);
         成交("购买商品成功\n 您增加了500存款.");
     }
 
@@ -193,7 +195,7 @@ public sealed class 商店购买脚本 : Component
 
     void 成交(string 消息)
     {
-        显示结果(消息);
+        显示结果(消息, 成功: true);
         存档();
     }
 
@@ -201,8 +203,9 @@ public sealed class 商店购买脚本 : Component
     void 存档() => 数据处理.尝试存档(数据处理.存档路径(Engine), 总是告知: true);
 
     /// <summary>The purchase prompt with its message (the text label on the prompt's second child).</summary>
-    void 显示结果(string 消息)
+    void 显示结果(string 消息, bool 成功 = false)
     {
+        游戏反馈.声音(成功 ? 音效.成功 : 音效.失败);
         打开提示窗口();
         购买商品提示_物体.GetChild(1).GetComponent<Label>().Text = 消息;
         窗口文字.Text = "";

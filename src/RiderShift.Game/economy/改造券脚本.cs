@@ -235,6 +235,7 @@ public sealed class 改造券脚本 : Component
         int b = Services.Random.Range(1, 100);
         string name = 宝箱等级(a) + 宝箱品级(b) + "改造券";
         通用提示("恭喜你获得了\n\n[" + name + "]!", 2);
+        游戏反馈.结果(true, "开箱获得" + name);
         加入(name, 1);
     }
 
@@ -330,10 +331,12 @@ public sealed class 改造券脚本 : Component
                 if (车辆) rider.int10000 = 改造级别;
                 else rider.float10001 = 改造级别;
                 通用提示(string.Format(CultureInfo.InvariantCulture, "改造码{0}\n恭喜您!改造成功!\n当前等级为[{1}]!", r, 改造级别), 2);
+                游戏反馈.结果(true, "改造券生效 等级" + 改造级别.ToString(CultureInfo.InvariantCulture));
             }
             else
             {
                 通用提示(string.Format(CultureInfo.InvariantCulture, "改造码{0}\n非常抱歉!改造失败了!T^T", r), 0);
+                游戏反馈.结果(false, "改造券失败");
             }
             item.物品数量 -= 1;
             if (item.物品数量 == 0) 选择的物品序号 = -1;
@@ -342,6 +345,7 @@ public sealed class 改造券脚本 : Component
         {
             int current = 车辆 ? rider.int10000 : (int)rider.float10001;
             通用提示(string.Format(CultureInfo.InvariantCulture, "使用失败!\n当前改造等级大于改造券\n请选择合适的改造券使用!\n当前改造等级{0}", current), 0);
+            游戏反馈.声音(音效.失败);
         }
         // The item panel shows the count left, or closes with the selection when none is left.
         if (选中的物品 is { 物品数量: > 0 }) 选择物品_方法(选择的物品序号);

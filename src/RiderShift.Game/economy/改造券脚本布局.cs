@@ -87,7 +87,7 @@ public static class 改造券脚本布局
 
     static Button 灰色(Button b)
     {
-        b.Element.GetComponent<Picture>().Colour = Colour.Hex(0xE0E0E0);
+        b.Element.GetComponent<Picture>().Colour = 配色.次要按钮;
         return b;
     }
 }

@@ -131,6 +131,7 @@ public abstract class 改造脚本 : Component
         else if (r.存款 >= cost)
         {
             r.存款 -= cost;
+            游戏反馈.存款变化(-cost);
         }
         else
         {
@@ -188,11 +189,16 @@ public abstract class 改造脚本 : Component
         设可用(改造_按钮, 改造色, true);
     }
 
-    /// <summary>What every outcome ends with: the message shown, the cards used up whatever the outcome, the game saved.</summary>
-    protected void 结束改造(string 消息)
+    /// <summary>
+    /// What every outcome ends with: the message shown (and answered: "改造成功" or "改造失败" over the panel, with
+    /// its sound), the cards used up whatever the outcome, the game saved.
+    /// </summary>
+    protected void 结束改造(string 消息, bool 成功)
     {
         改造进度条.Element.Hide();
         改造提示_标签.Text = 消息;
+        if (IsShown) 游戏反馈.结果(成功, 成功 ? "改造成功" : "改造失败", 改造提示_标签.Element);
+        else 游戏反馈.声音(成功 ? 音效.成功 : 音效.失败);
         改造卡数量 = 0;
         改造卡增减_开关 = true;
         数据处理.尝试存档(数据处理.存档路径(Engine));

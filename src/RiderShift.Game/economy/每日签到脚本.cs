@@ -44,6 +44,7 @@ public sealed class 每日签到脚本 : Component
         if (日期.Length == 0 || 日期 == j.上次每日签到时间)
         {
             结果("签到失败或者今天已经签到过了.");
+            游戏反馈.结果(false, "签到失败", 签到提醒_标签.Element);
         }
         else
         {
@@ -52,6 +53,7 @@ public sealed class 每日签到脚本 : Component
             累计签到奖励();
             j.上次每日签到时间 = 日期;
             结果("恭喜您,签到成功,当前累计签到:" + j.每日签到次数累计 + "次,总计签到" + j.每日签到次数总计 + "次");
+            游戏反馈.结果(true, "签到成功", 签到提醒_标签.Element);
             数据处理.尝试存档(数据处理.存档路径(Engine));   // a failed save is told; the sign-in stays counted in memory
         }
         刷新签到界面_方法();
@@ -65,6 +67,7 @@ public sealed class 每日签到脚本 : Component
         if (c == 3)
         {
             G.玩家.存款 += 300f;
+            游戏反馈.存款变化(300f);
             保护券(3);
             提示("恭喜你获得了300元存款!");
         }

@@ -71,6 +71,7 @@ public sealed class 签到活动脚本 : Component
         if (日期.Length == 0)
         {
             结果("签到失败或者已经签到过了.");
+            游戏反馈.结果(false, "签到失败", 签到提醒_标签.Element);
             刷新签到界面_方法();
             yield break;
         }
@@ -85,6 +86,7 @@ public sealed class 签到活动脚本 : Component
         if (日期 == j.上次活动签到时间)
         {
             结果("签到失败或者已经签到过了.");
+            游戏反馈.结果(false, "签到失败", 签到提醒_标签.Element);
             刷新签到界面_方法();
             yield break;
         }
@@ -95,6 +97,7 @@ public sealed class 签到活动脚本 : Component
         累计签到提示.Text = "累计签到:\n" + j.活动签到次数累计;
         签到奖励(e);
         结果("签到成功.");
+        游戏反馈.结果(true, "签到成功", 签到提醒_标签.Element);
         数据处理.尝试存档(数据处理.存档路径(Engine));   // a failed save is told; the sign-in stays counted in memory
         刷新签到界面_方法();
     }
@@ -111,12 +114,14 @@ public sealed class 签到活动脚本 : Component
             // Savings below zero (missed deadlines) give no lucky gain: a reward never takes money away.
             int gain = c * Math.Max(0, (int)r.存款);
             r.存款 += gain;
+            if (gain > 0) 游戏反馈.存款变化(gain, "幸运倍数");
             主场景.通用提示窗口_方法("幸运倍数号码:" + 游戏主场景.整数(c) + "\n您的存款增加" + 游戏主场景.整数(gain) + "!", 2);
         }
         if (e <= 10)
         {
             r.int10001 += e + 5;
             r.存款 += 50 * e + 50;
+            游戏反馈.存款变化(50 * e + 50);
             主场景.通用提示窗口_方法("累计签到:" + 游戏主场景.整数(e) + "\n您的免费改造卡增加" + 游戏主场景.整数(e + 5)
                 + "\n您的存款增加" + 游戏主场景.整数(50 * e + 50) + "!", 2);
         }
@@ -134,11 +139,12 @@ public sealed class 签到活动脚本 : Component
             r.健康度 = 100f;
             G.玩家饱食度 = 100f;
             游戏主场景.单例.通用提示窗口_方法("以恢复所有状态!", 1);
+            游戏反馈.结果(true, "状态已恢复");
             G.玩家预备数据.上次恢复时间 = G.服务器时间;
             数据处理.尝试存档(数据处理.存档路径(Engine));
             设恢复按钮(false);
         }
-        else 结果("恢复失败...");
+        else { 结果("恢复失败..."); 游戏反馈.声音(音效.失败); }
     }
 
     /// <summary>Whether the server's date is a day not yet restored (an empty date is no day at all).</summary>

@@ -16,6 +16,7 @@ public static class 签到请求
         if (!网络.网络管理.网络状态_开关)
         {
             结果(提醒, 签到名, "网络异常,签到失败.");
+            Delivery.游戏反馈.结果(false, "签到失败", 提醒.Element);
             return false;
         }
         网络.网络管理.尝试发送(消息号.日期);

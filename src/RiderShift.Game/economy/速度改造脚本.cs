@@ -68,7 +68,8 @@ public sealed class 速度改造脚本 : 改造脚本
         ui更新_方法();
         int L = r.int10000;
         string message;
-        if (抽签(out _))
+        bool success = 抽签(out _);
+        if (success)
         {
             Services.Log.Info("改造成功");
             r.int10000 = L + 1;
@@ -90,6 +91,6 @@ public sealed class 速度改造脚本 : 改造脚本
             r.int10000 = 0;
             message = "很遗憾!\n改造失败!\n改造加成归0了,T_T";
         }
-        结束改造(message);
+        结束改造(message, success);
     }
 }

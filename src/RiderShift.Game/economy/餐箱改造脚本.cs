@@ -63,6 +63,6 @@ public sealed class 餐箱改造脚本 : 改造脚本
             r.float10001 = 0;
             message = "很遗憾!\n改造失败!\n改造加成归0了,T_T";
         }
-        结束改造(message);
+        结束改造(message, success);
     }
 }

@@ -44,6 +44,9 @@ public abstract class Component
     protected virtual void OnHide() { }
     protected virtual void OnDestroy() { }
 
+    /// <summary>Whether the component keeps its frame calls while the engine is paused (<see cref="Engine.Paused"/>).</summary>
+    protected internal virtual bool RunsWhilePaused => false;
+
     /// <summary>The engine that runs this component's scene (or the current engine for components not yet in a scene).</summary>
     public Engine Engine => scene?.Engine ?? Engine.Current;
     public Services Services => Engine.Services;

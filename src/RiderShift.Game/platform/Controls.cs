@@ -82,11 +82,21 @@ public sealed class Picture : Component
     public float CornerRadius { get; set; }
 }
 
-/// <summary>A button: a press while shown and interactable calls its listeners.</summary>
+/// <summary>How a button or a toggle looks now: the host tints its picture by it (<see cref="ControlLook"/>).</summary>
+public enum ControlState { Normal, Hover, Pressed, Disabled }
+
+/// <summary>
+/// A button: a press that is released over it, while it is shown and interactable, calls its listeners. While
+/// the finger is down on it, it looks pressed; the mouse over it makes it look hovered.
+/// </summary>
 public sealed class Button : Component
 {
     List<Listener> onClick = new();
     public bool Interactable { get; set; } = true;
+    /// <summary>Set by the pointer: held down on it, or the mouse over it.</summary>
+    internal bool held, hovered;
+
+    public ControlState State => ControlLook.StateOf(Interactable, held, hovered);
 
     /// <summary>Binds a press to an operation of a component; a copied button calls the copied component.</summary>
     public Button Bind<T>(T target, Action<T> call) where T : Component
@@ -105,9 +115,12 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!IsShown || !Interactable) return false;
+        Engine?.Sound.Play(音效.按下);
         Listener.InvokeAll(onClick, this, "按下按钮", null);
         return true;
     }
+
+    protected internal override void OnCloned() => held = hovered = false;
 }
 
 /// <summary>Keeps at most one of its toggles on.</summary>
@@ -137,6 +150,10 @@ public sealed class Toggle : Component
 
     public bool Interactable { get; set; } = true;
     public bool IsOn { get => isOn; set => SetIsOn(value); }
+    /// <summary>Set by the pointer: held down on it, or the mouse over it.</summary>
+    internal bool held, hovered;
+
+    public ControlState State => ControlLook.StateOf(Interactable, held, hovered);
 
     public ToggleGroup Group
     {
@@ -172,6 +189,7 @@ public sealed class Toggle : Component
     public bool Press()
     {
         if (!IsShown || !Interactable) return false;
+        Engine?.Sound.Play(音效.按下);
         if (!isOn) SetIsOn(true);
         else if (group == null || group.AllowSwitchOff) SetIsOn(false);
         return true;
@@ -179,6 +197,7 @@ public sealed class Toggle : Component
 
     protected internal override void OnCloned()
     {
+        held = hovered = false;
         var g = group;
         group = null;
         pendingGroup = g;
@@ -273,10 +292,59 @@ public sealed class CameraView : Component
     public Camera Camera { get; set; }
 }
 
-/// <summary>Something that wants the raw pointer press on its element.</summary>
+/// <summary>Something that wants the raw pointer press on its element (given on release over the element, as a click).</summary>
 public interface IPointerPressHandler
 {
     void OnPointerPress(PointerEvent e);
+}
+
+/// <summary>
+/// The looks of a control's states, the same on every screen: hovered a shade darker, pressed clearly darker (and the
+/// host draws it a little smaller), disabled faded towards grey. The host applies them to the picture on the
+/// control's element and to the caption inside it.
+/// </summary>
+public static class ControlLook
+{
+    static readonly Colour DisabledGrey = Colour.Hex(0xBDBDBD);
+    static readonly Colour DisabledText = Colour.Hex(0x8A8A8A);
+
+    /// <summary>How far (in canvas units, each side) a pressed control is drawn inside its rectangle.</summary>
+    public const float PressedInset = 4;
+
+    internal static ControlState StateOf(bool interactable, bool held, bool hovered) =>
+        !interactable ? ControlState.Disabled : held ? ControlState.Pressed : hovered ? ControlState.Hover : ControlState.Normal;
+
+    /// <summary>The state of the button or toggle on an element, or null when it carries none.</summary>
+    public static ControlState? Of(Element e)
+    {
+        if (e == null) return null;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Button b when !b.IsDestroyed: return b.State;
+                case Toggle t when !t.IsDestroyed: return t.State;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The colour of a control's background picture in a state.</summary>
+    public static Colour Tint(Colour c, ControlState state) => state switch
+    {
+        ControlState.Hover => Mix(c, Colour.Black, 0.08f),
+        ControlState.Pressed => Mix(c, Colour.Black, 0.22f),
+        ControlState.Disabled => Mix(c, DisabledGrey, 0.7f),
+        _ => c,
+    };
+
+    /// <summary>The colour of a control's caption in a state (only a disabled one changes).</summary>
+    public static Colour TintText(Colour c, ControlState state) => state == ControlState.Disabled ? Mix(c, DisabledText, 0.8f) : c;
+
+    static Colour Mix(Colour a, Colour b, float t) => new(
+        (byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t),
+        (byte)MathF.Round(a.B + (b.B - a.B) * t), a.A);
 }
 
 /// <summary>A pointer press: where, and the element under the pointer (the top-most one that catches presses).</summary>

@@ -144,8 +144,12 @@ public sealed class Engine
         CanvasSize = canvasSize ?? new Vector2(1080, 1920);
         persistent = new Scene(this, "常驻");
         Guard = new Guard(this);
+        Sound = new 声音(this);
         Current = this;
     }
+
+    /// <summary>The game's sound effects; the host gives it an output.</summary>
+    public 声音 Sound { get; }
 
     public Services Services { get; }
 
@@ -209,6 +213,7 @@ public sealed class Engine
         {
             var name = pendingScene;
             pendingScene = null;
+            Paused = false;
             var previous = Scene?.Name;
             if (Scene != null)
                 foreach (var root in Scene.Roots.ToArray()) root.Destroy();
@@ -300,6 +305,30 @@ public sealed class Engine
     /// <summary>Queues an input action (a press, a drag) from the host; it runs in the next frame before components update.</summary>
     public void QueueInput(Action action) => inputQueue.Enqueue(action);
 
+    // ---------------------------------------------------------------- pause and keys
+
+    /// <summary>
+    /// While set, the game stands still: no component starts or gets its frame call (but those that say they run
+    /// while paused, such as the feedback layer), no routine or tween moves, and <see cref="Time"/> does not
+    /// advance. Input and the main-thread queue still run, so that the pause menu can be used and replies are not
+    /// lost. Since every timer of the game runs on frame durations, nothing jumps when it is cleared. A scene load
+    /// clears it.
+    /// </summary>
+    public bool Paused { get; set; }
+
+    readonly List<(Component Owner, Action<Key> Handler)> keyHandlers = new();
+
+    /// <summary>Calls <paramref name="handler"/> for every key the host reports while <paramref name="owner"/> lives and is shown.</summary>
+    public void AddKeyHandler(Component owner, Action<Key> handler) => keyHandlers.Add((owner, handler));
+
+    /// <summary>The host reports a key press; the handlers run in the next frame with the other input.</summary>
+    public void PressKey(Key key) => QueueInput(() =>
+    {
+        keyHandlers.RemoveAll(static h => h.Owner.IsDestroyed);
+        foreach (var (owner, handler) in keyHandlers.ToArray())
+            if (owner.IsShown) Guard.Run(owner.Element, "按键", () => handler(key));
+    });
+
     internal void AddRoutine(Routine r) => routines.Add(r);
 
     internal void AddTween(Tween t)
@@ -321,12 +350,22 @@ public sealed class Engine
     {
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
         DeltaTime = dt;
-        Time += dt;
         FrameCount++;
         int errorsBefore = Guard.ErrorCount;
 
         while (mainThreadQueue.TryDequeue(out var work)) Guard.Run(null, "主线程任务", work);
         while (inputQueue.Count > 0) Guard.Run(null, "输入", inputQueue.Dequeue());
+
+        if (Paused)
+        {
+            RunWhilePaused(persistent, dt);
+            if (Scene != null) RunWhilePaused(Scene, dt);
+            LayOut();
+            if (pendingScene != null) ApplyPendingScene();
+            Guard.ThrowIfFailedSince(errorsBefore);
+            return;
+        }
+        Time += dt;
 
         RunComponents(persistent, true);
         if (Scene != null) RunComponents(Scene, true);
@@ -358,6 +397,18 @@ public sealed class Engine
         Guard.ThrowIfFailedSince(errorsBefore);
     }
 
+    static void RunWhilePaused(Scene scene, float dt)
+    {
+        var list = scene.ComponentsForFrame();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || c.scene != scene || !c.Element.ActiveInHierarchy || !c.RunsWhilePaused) continue;
+            if (!c.started) c.RaiseStart();
+            else c.RaiseFrame(dt);
+        }
+    }
+
     static void RunComponents(Scene scene, bool startPass, float dt = 0)
     {
         var list = scene.ComponentsForFrame();
@@ -371,6 +422,9 @@ public sealed class Engine
         }
     }
 }
+
+/// <summary>Keys the host reports to the game.</summary>
+public enum Key { Escape }
 
 /// <summary>A linear move of an element's local x to a target over a duration.</summary>
 public sealed class Tween

@@ -64,12 +64,23 @@ public static class Pointer
         return null;
     }
 
-    /// <summary>Delivers a press at a canvas point. Returns the element hit (or null).</summary>
+    /// <summary>
+    /// A whole press at a canvas point, down and up at once (the headless host's press): the control under it acts.
+    /// Returns the element hit (or null).
+    /// </summary>
     public static Element Press(Engine engine, Vector2 p)
     {
         var hit = HitTest(engine, p);
         if (hit == null) return null;
-        switch (Receiver(hit))
+        var receiver = Receiver(hit);
+        if (receiver != null) Activate(receiver, hit, p);
+        return hit;
+    }
+
+    /// <summary>What a press released over a control does: a button clicks, a toggle switches, a slider jumps there.</summary>
+    internal static void Activate(Component receiver, Element hit, Vector2 p)
+    {
+        switch (receiver)
         {
             case Button b: b.Click(); break;
             case Toggle t: t.Press(); break;
@@ -79,7 +90,6 @@ public static class Pointer
                 c.Engine.Guard.Run(hit, $"按下(组件 {c.GetType().Name})", () => h.OnPointerPress(new PointerEvent(p, hit)));
                 break;
         }
-        return hit;
     }
 
     /// <summary>Sets a slider from the pointer's x within its rectangle.</summary>

@@ -35,6 +35,10 @@ public interface IPlatform
     /// <summary>Supported screen resolutions, smallest first.</summary>
     IReadOnlyList<(int Width, int Height)> Resolutions { get; }
     void SetResolution(int width, int height, bool fullScreen);
+    /// <summary>Whether the game fills the screen (rather than a window).</summary>
+    bool IsFullScreen => false;
+    /// <summary>Switches between full screen and a window (after the current frame); nothing where there is no choice.</summary>
+    void ToggleFullScreen() { }
     /// <summary>Blocks the calling thread.</summary>
     void BlockingWait(int milliseconds);
 
@@ -248,7 +252,9 @@ public sealed class HeadlessPlatform : IPlatform
     public IReadOnlyList<(int Width, int Height)> Resolutions { get; set; } = new[] { (720, 1280), (1080, 1920) };
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void Quit() => QuitRequested = true;
-    public void SetResolution(int width, int height, bool fullScreen) => ResolutionsSet.Add((width, height, fullScreen));
+    public void SetResolution(int width, int height, bool fullScreen) { ResolutionsSet.Add((width, height, fullScreen)); IsFullScreen = fullScreen; }
+    public bool IsFullScreen { get; set; }
+    public void ToggleFullScreen() => IsFullScreen = !IsFullScreen;
     public void BlockingWait(int milliseconds) { Waits.Add(milliseconds); if (RealWaits) Thread.Sleep(milliseconds); }
 
     public bool BlockingWait(int milliseconds, WaitHandle wakeUp)

@@ -51,6 +51,10 @@ public static class 配色
     public static readonly Colour 遮罩 = Colour.Hex(0x000000, 140);
     public static readonly Colour 按钮 = Colour.Hex(0xFFC300);
     public static readonly Colour 按钮文字 = Colour.Hex(0x222222);
+    /// <summary>The safe choice of a dialog (取消, 再想想): grey, beside the main or destructive one.</summary>
+    public static readonly Colour 次要按钮 = Colour.Hex(0xE0E0E0);
+    /// <summary>A destructive choice (确定放弃, 确定删除): red with white text.</summary>
+    public static readonly Colour 危险按钮 = 危险;
 }
 
 /// <summary>Small builders for scene layouts: panels, texts, buttons, lists. Positions are canvas units, y up.</summary>
@@ -110,6 +114,20 @@ public static class 界面
         var e = 面板(parent, name, x, y, w, h, colour ?? 配色.按钮, anchorX, anchorY, 20);
         填充文字(e, "文字", caption, size, TextAlign.Center, 配色.按钮文字);
         return e.AddComponent<Button>();
+    }
+
+    /// <summary>The safe choice of a dialog: a grey button (<see cref="配色.次要按钮"/>).</summary>
+    public static Button 次要按钮(Element parent, string name, string caption, float x, float y, float w, float h,
+        float size = 36, float anchorX = 0.5f, float anchorY = 0.5f) =>
+        按钮(parent, name, caption, x, y, w, h, 配色.次要按钮, size, anchorX, anchorY);
+
+    /// <summary>A destructive choice of a dialog: a red button with a white caption (<see cref="配色.危险按钮"/>).</summary>
+    public static Button 危险按钮(Element parent, string name, string caption, float x, float y, float w, float h,
+        float size = 36, float anchorX = 0.5f, float anchorY = 0.5f)
+    {
+        var b = 按钮(parent, name, caption, x, y, w, h, 配色.危险按钮, size, anchorX, anchorY);
+        b.Element.GetChild(0).GetComponent<Label>().Colour = Colour.White;
+        return b;
     }
 
     /// <summary>A progress bar in its own rectangle, empty at first, with rounded ends.</summary>

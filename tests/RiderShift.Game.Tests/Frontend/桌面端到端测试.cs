@@ -138,6 +138,30 @@ public partial class 桌面端到端测试
             我.点("每日签到面板关闭");
             我.等(s => !我.像(s, "每日签到按钮边", 配色.危险), "每日签到面板关上");
 
+            // A held button looks pressed (clearly darker than its red) and acts only when let go over itself: 收工
+            // held, slid off and let go opens nothing.
+            var 收工点 = 屏幕点(几何, 位置["游戏主场景/收工_按钮"]);
+            执行("xdotool", $"windowfocus --sync {窗口} mousemove --sync {收工点.X + 1} {收工点.Y} mousemove --sync {收工点.X} {收工点.Y}", 环境);
+            Thread.Sleep(150);
+            执行("xdotool", "mousedown 1", 环境);
+            var 按住 = 等屏(屏, s => s.像素(屏幕点(几何, 位置["游戏主场景/收工_按钮边"])) is var c && c.R < 配色.危险.R - 30 && c.R > 120,
+                "按住的收工按钮", 截图目录);
+            检查截图(按住, 截图目录, "6h1-按住收工");
+            执行("xdotool", $"mousemove --sync {收工点.X} {收工点.Y + 200}", 环境);
+            Thread.Sleep(150);
+            执行("xdotool", "mouseup 1", 环境);
+            Thread.Sleep(400);
+            Assert.False(近似(屏.读().像素(屏幕点(几何, 位置["游戏主场景/确定收工_按钮边"])), 配色.主色), "滑出去松开也打开了确定收工");
+
+            // Esc pauses: the pause menu, and the countdown stands still; Esc again goes on.
+            执行("xdotool", $"windowfocus --sync {窗口} key Escape", 环境);
+            var 暂停 = 等屏(屏, s => 近似(s.像素(屏幕点(几何, 位置["游戏主场景/继续_按钮边"])), 配色.主色), "暂停菜单", 截图目录);
+            检查截图(暂停, 截图目录, "6h2-暂停菜单");
+            Thread.Sleep(600);
+            Assert.True(区域差别(屏.读(), 暂停, 几何, 位置, "游戏主场景/倒计时_标签") < 5, "暂停时倒计时还在走");
+            执行("xdotool", $"windowfocus --sync {窗口} key Escape", 环境);
+            等屏(屏, s => !近似(s.像素(屏幕点(几何, 位置["游戏主场景/继续_按钮边"])), 配色.主色), "继续", 截图目录);
+
             // End the shift: 收工 and 确定收工. The game repays the run's advances, adds the shift's time and saves; the
             // shift's summary follows, and its button closes the game.
             按(几何, 位置["游戏主场景/收工_按钮"], 窗口, 环境);
@@ -231,6 +255,8 @@ public partial class 桌面端到端测试
             表["游戏主场景/补偿收下_按钮"] = host.Find("系统补偿_界面/收下_按钮").ScreenRect.Center;
             表["游戏主场景/补偿收下_按钮边"] = 边(host.Find("系统补偿_界面/收下_按钮"));
             表["游戏主场景/收工_按钮"] = host.Find("收工按钮").ScreenRect.Center;
+            表["游戏主场景/收工_按钮边"] = 边(host.Find("收工按钮"));
+            表["游戏主场景/继续_按钮边"] = 边(host.Find("继续_按钮"));
             表["游戏主场景/确定收工_按钮"] = host.Find("确定收工提醒_界面/确定收工_按钮").ScreenRect.Center;
             表["游戏主场景/确定收工_按钮边"] = 边(host.Find("确定收工提醒_界面/确定收工_按钮"));
             表["游戏主场景/新手提示_按钮"] = host.Find("新手提示_界面/知道了_按钮").ScreenRect.Center;

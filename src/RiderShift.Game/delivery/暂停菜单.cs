@@ -1,0 +1,99 @@
+using System.Globalization;
+using RiderShift.Platform;
+using RiderShift.State;
+
+namespace RiderShift.Delivery;
+
+/// <summary>
+/// The pause menu of the main scene, opened by Esc or the head-up display's pause button: 继续, the volume with
+/// mute, 全屏/窗口, and 退出游戏 behind a confirmation. Its windows open and close through the prompt layer, and
+/// while one of them is open the engine is paused (<see cref="Engine.Paused"/>): no frame calls, no timers, no
+/// routines, so the order tick and the shift's clocks stand still and go on exactly where they stopped.
+/// </summary>
+public sealed class 暂停菜单 : Component
+{
+    public Element 暂停_界面;
+    public Element 退出确认_界面;
+    public Slider 音量_拖动条;
+    public ProgressBar 音量_进度条;
+    public Label 音量_标签;
+    public Toggle 静音_开关;
+    public Label 全屏按钮_文字;
+
+    提示窗口层 窗口层 => 游戏主场景.单例?.窗口层;
+
+    /// <summary>Whether the menu (or its quit confirmation) is open.</summary>
+    public bool 已打开 => 暂停_界面.ActiveInHierarchy || 退出确认_界面.ActiveInHierarchy;
+
+    protected override void OnCreate() => Engine.AddKeyHandler(this, 按键);
+
+    void 按键(Key key)
+    {
+        if (key != Key.Escape) return;
+        if (退出确认_界面.ActiveInHierarchy) 取消退出_按钮();
+        else if (暂停_界面.ActiveInHierarchy) 继续_按钮();
+        else 打开_按钮();
+    }
+
+    public void 打开_按钮()
+    {
+        var layer = 窗口层;
+        if (layer == null || 已打开) return;
+        var sound = Engine.Sound;
+        音量_拖动条.Value = sound.Volume;
+        静音_开关.IsOn = sound.Muted;
+        刷新音量();
+        全屏按钮_文字.Text = Services.Platform.IsFullScreen ? "窗口" : "全屏";
+        // Over every window already open (a prompt copy made before it would otherwise lie above it).
+        暂停_界面.SetAsLastSibling();
+        layer.打开(暂停_界面);
+        Engine.Paused = true;
+    }
+
+    public void 继续_按钮()
+    {
+        窗口层?.关闭(暂停_界面);
+        Engine.Paused = false;
+    }
+
+    public void 全屏_按钮()
+    {
+        bool full = !Services.Platform.IsFullScreen;
+        Services.Platform.ToggleFullScreen();
+        全屏按钮_文字.Text = full ? "窗口" : "全屏";
+    }
+
+    public void 退出游戏_按钮()
+    {
+        退出确认_界面.SetAsLastSibling();
+        窗口层?.打开(退出确认_界面);
+    }
+
+    public void 取消退出_按钮() => 窗口层?.关闭(退出确认_界面);
+
+    /// <summary>Saves and ends the game; a save that fails is told (by the save's own notice) and the game stays.</summary>
+    public void 确定退出_按钮()
+    {
+        if (!数据处理.尝试存档(数据处理.存档路径(Engine), 总是告知: true)) { 取消退出_按钮(); return; }
+        Services.Platform.Quit();
+    }
+
+    public void 音量_方法(float v)
+    {
+        Engine.Sound.Volume = v;
+        刷新音量();
+    }
+
+    public void 静音_方法(bool on)
+    {
+        Engine.Sound.Muted = on;
+        刷新音量();
+    }
+
+    void 刷新音量()
+    {
+        var sound = Engine.Sound;
+        音量_进度条.Value = 音量_拖动条.Normalized;
+        音量_标签.Text = sound.Muted ? "静音" : ((int)MathF.Round(sound.Volume * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}

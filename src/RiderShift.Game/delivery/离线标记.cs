@@ -1,0 +1,28 @@
+using RiderShift.Platform;
+
+namespace RiderShift.Delivery;
+
+/// <summary>
+/// The offline mark in the head-up display: shown while the server link is down (the rankings, the festival and
+/// the sign-ins need it), hidden again as soon as the link is up.
+/// </summary>
+public sealed class 离线标记 : Component
+{
+    public Element 标记;
+
+    /// <summary>The mark, a small red pill beside the pause button, and its component on the head-up display.</summary>
+    internal static 离线标记 搭建(Element hud)
+    {
+        var mark = 界面.面板(hud, "离线标记", -200, -106, 115, 44, 配色.危险, 1, 1, 22);
+        mark.GetComponent<Picture>().BlocksPointer = false;
+        界面.填充文字(mark, "文字", "离线", 28, TextAlign.Center, Colour.White, 2);
+        var c = hud.AddComponent<离线标记>();
+        c.标记 = mark;
+        c.刷新();
+        return c;
+    }
+
+    protected override void OnFrame(float dt) => 刷新();
+
+    void 刷新() => 标记.SetActive(!网络.网络管理.网络状态_开关);
+}
