@@ -109,33 +109,39 @@ public static class ServerRuns
             var requests = Enumerable.Range(0, RedisSockets).Select(_ => Enumerable.Range(0, RedisPerSocket)
                 .Select(i => i % figuresEvery == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
                 .ToArray()).ToArray();
-            Redis(redis, requests, $"1 in {figuresEvery} figures");
+            Redis(redis, requests, $"1 in {figuresEvery} figures", figuresEvery);
         }
     }
 
-    static void Redis(Redis实例 redis, byte[][][] requests, string mix)
+    static void Redis(Redis实例 redis, byte[][][] requests, string mix, int figuresEvery)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             using var a = new 服务器进程(dataDir, redis.Address);
             using var b = new 服务器进程(dataDir, redis.Address);
-            var one = new List<(double Rate, double P99)>();
-            var two = new List<(double Rate, double P99)>();
-            Load(requests, a.终点, a.终点);   // warm-up of both
-            Load(requests, b.终点, b.终点);
+            var one = new List<Round>();
+            var two = new List<Round>();
+            Load(redis, requests, a.终点, a.终点);   // warm-up of both
+            Load(redis, requests, b.终点, b.终点);
             for (int round = 0; round < 3; round++)
             {
-                one.Add(Load(requests, a.终点, a.终点));
-                two.Add(Load(requests, a.终点, b.终点));
+                one.Add(Load(redis, requests, a.终点, a.终点));
+                two.Add(Load(redis, requests, a.终点, b.终点));
             }
             var oneBest = one.OrderBy(r => r.Rate).ElementAt(1);   // the median of three
             var twoBest = two.OrderBy(r => r.Rate).ElementAt(1);
+            // How busy Redis was (its processor time over the round, as a share of one core: it runs commands on one
+            // thread), and that time divided by the round's figures requests. The rankings requests reach Redis
+            // only through the servers' own reads of the rankings, which are counted in.
+            double figures = requests.Sum(s => s.Length) / (double)figuresEvery;
+            string Busy(Round r) => string.Format(CultureInfo.InvariantCulture, "Redis busy {0:0} %, {1:0.0} µs a figure",
+                100 * r.RedisSeconds / r.Seconds, r.RedisSeconds * 1e6 / figures);
             Print(string.Format(CultureInfo.InvariantCulture,
-                "ServerRedisRun ({0} sockets x {1} in flight, {2} requests a round, {10}): one process {3:0} requests/s (p99 {4:0.00} ms); two processes {5:0} requests/s (p99 {6:0.00} ms); {7:0.00}x; rounds one [{8}] two [{9}]",
+                "ServerRedisRun ({0} sockets x {1} in flight, {2} requests a round, {10}): one process {3:0} requests/s (p99 {4:0.00} ms, {11}); two processes {5:0} requests/s (p99 {6:0.00} ms, {12}); {7:0.00}x; rounds one [{8}] two [{9}]",
                 RedisSockets, RedisInFlight, RedisSockets * RedisPerSocket, oneBest.Rate, oneBest.P99, twoBest.Rate, twoBest.P99, twoBest.Rate / oneBest.Rate,
                 string.Join(", ", one.Select(r => r.Rate.ToString("0", CultureInfo.InvariantCulture))),
-                string.Join(", ", two.Select(r => r.Rate.ToString("0", CultureInfo.InvariantCulture))), mix));
+                string.Join(", ", two.Select(r => r.Rate.ToString("0", CultureInfo.InvariantCulture))), mix, Busy(oneBest), Busy(twoBest)));
 
             // After the load the two answer the same rankings (each reads the shared rankings again within its refresh interval).
             Thread.Sleep(500);
@@ -147,13 +153,16 @@ public static class ServerRuns
         finally { ServerBenchData.Delete(dataDir); }
     }
 
-    // The requests, socket s sending to the first server when s is even and to the second when odd; the
-    // requests per second over the whole round and the p99 latency.
-    static (double Rate, double P99) Load(byte[][][] requests, IPEndPoint even, IPEndPoint odd)
+    /// <summary>One round: requests per second, p99 latency in ms, its length and the processor time Redis used meanwhile.</summary>
+    readonly record struct Round(double Rate, double P99, double Seconds, double RedisSeconds);
+
+    // The requests, socket s sending to the first server when s is even and to the second when odd.
+    static Round Load(Redis实例 redis, byte[][][] requests, IPEndPoint even, IPEndPoint odd)
     {
         var latencies = new double[requests.Length][];
         var threads = new Thread[requests.Length];
         Exception failure = null;
+        var redisBefore = redis.处理器时间;
         var clock = Stopwatch.StartNew();
         for (int s = 0; s < requests.Length; s++)
         {
@@ -174,9 +183,10 @@ public static class ServerRuns
         }
         foreach (var t in threads) t.Join();
         double seconds = clock.Elapsed.TotalSeconds;
+        double redisSeconds = (redis.处理器时间 - redisBefore).TotalSeconds;
         if (failure != null) throw new InvalidOperationException("a reply was lost or wrong: " + failure.Message, failure);
         var all = latencies.SelectMany(l => l).Order().ToArray();
-        return (all.Length / seconds, all[(int)(all.Length * 0.99)]);
+        return new Round(all.Length / seconds, all[(int)(all.Length * 0.99)], seconds, redisSeconds);
     }
 
     static byte[] Rankings(IPEndPoint server)

@@ -56,6 +56,16 @@ public sealed class Redis实例 : IDisposable
         throw last;
     }
 
+    /// <summary>The processor time redis-server has used so far (its main thread does nearly all of it).</summary>
+    public TimeSpan 处理器时间
+    {
+        get
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>A store on this instance whose keys no other test shares.</summary>
     public RedisRiderStore 新存储(string prefix = null, TimeSpan? timeout = null) =>
         new("127.0.0.1", Port, prefix ?? "test-" + Guid.NewGuid().ToString("N") + ":", timeout);
