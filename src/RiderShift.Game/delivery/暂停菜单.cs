@@ -54,6 +54,7 @@ public sealed class 暂停菜单 : Component
     {
         窗口层?.关闭(暂停_界面);
         Engine.Paused = false;
+        Engine.Preferences.Save();   // the volume as the slider left it
     }
 
     public void 全屏_按钮()
@@ -75,6 +76,7 @@ public sealed class 暂停菜单 : Component
     public void 确定退出_按钮()
     {
         if (!数据处理.尝试存档(数据处理.存档路径(Engine), 总是告知: true)) { 取消退出_按钮(); return; }
+        Engine.Preferences.Save();
         Services.Platform.Quit();
     }
 

@@ -54,7 +54,11 @@ public sealed class 声音
         Output.Play(sound, volume);
     }
 
-    /// <summary>The volume 0 to 1 (kept in the preferences).</summary>
+    /// <summary>
+    /// The volume 0 to 1, kept in the preferences. A slider sets it at every step of a drag, so it only changes the
+    /// preferences in memory; whoever lets the player change it writes the file when the change is over (the pause
+    /// menu when it closes), and the next write of any preference takes it along.
+    /// </summary>
     public float Volume
     {
         get { Load(); return volume; }
@@ -65,7 +69,6 @@ public sealed class 声音
             if (v == volume) return;
             volume = v;
             engine.Preferences.Set(Preferences.KeyVolume, v);
-            engine.Preferences.Save();
         }
     }
 

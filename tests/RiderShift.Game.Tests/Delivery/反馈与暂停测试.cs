@@ -174,6 +174,19 @@ public class 反馈与暂停测试
     }
 
     [Fact]
+    public void 拖音量时不逐步写偏好文件_继续时写一次()
+    {
+        using var t = 接单(1);
+        var 文件 = Path.Combine(t.游戏.DataDirectory, Preferences.FileName);
+        t.Host.Press("暂停按钮");
+        t.Host.Slide("音量_拖动条", 0.4f);
+        Assert.Equal(0.4f, t.Host.Engine.Sound.Volume, 2);
+        Assert.False(File.Exists(文件));
+        t.Host.Press("继续_按钮");
+        Assert.Equal(0.4f, Preferences.Load(t.游戏.DataDirectory, null).GetFloat(Preferences.KeyVolume, 1), 2);
+    }
+
+    [Fact]
     public void Esc打开和关上暂停菜单_音量静音全屏都记住_退出先确认再存档()
     {
         using var t = 接单(1);
