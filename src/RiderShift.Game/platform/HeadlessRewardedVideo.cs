@@ -117,6 +117,9 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
     {
         public HeadlessRewardedVideo Owner;
 
+        // The video plays while the game waits for it, as a phone's does.
+        protected internal override bool RunsWhilePaused => true;
+
         protected override void OnFrame(float dt) => Owner?.AnswerDue(Engine);
     }
 }
