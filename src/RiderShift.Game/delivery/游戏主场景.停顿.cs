@@ -39,3 +39,18 @@ public sealed partial class 游戏主场景
         return true;
     }
 }
+
+// The main scene: the window of the game closed in the middle of a shift.
+public sealed partial class 游戏主场景
+{
+    /// <summary>
+    /// The host's window is closing: a shift under way ends as 确定收工 ends it (its settlement and save). Returns
+    /// whether the game may close: true outside a shift and once the shift is saved, false when the save failed (told).
+    /// </summary>
+    public static bool 关窗收工()
+    {
+        var s = 单例;
+        if (s == null || s.已收工) return true;
+        return s.收工结算();
+    }
+}
