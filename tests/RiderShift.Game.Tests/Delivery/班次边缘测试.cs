@@ -238,6 +238,15 @@ public class 班次边缘测试
         if (还开着) t.Host.Press(窗口.Find("确定放弃_按钮"));
         Assert.Contains(b, t.M.玩家订单);
         Assert.False(还开着, "订单超时了,放弃窗口还开着");
+
+        // The pick-up window of the other order, at its restaurant: the order runs out of time, the window goes.
+        b.出餐时间 = 0;
+        t.放骑手(b.取餐地址.X, b.取餐地址.Y);
+        Assert.True(t.Host.RunUntil(() => t.显示中(t.S.进行取餐提醒_界面), 120));
+        b.配送时间 = 2;
+        t.Host.RunSeconds(0.5);
+        Assert.DoesNotContain(b, t.M.玩家订单);
+        Assert.False(t.显示中(t.S.进行取餐提醒_界面), "订单超时了,取餐窗口还开着");
     }
 
     static void 缩放(主场景测试 t)
