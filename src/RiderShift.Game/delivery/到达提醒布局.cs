@@ -27,6 +27,7 @@ static class 到达提醒布局
         badge.Hide();
         notice.角标 = badge;
         s.到达提醒 = notice;
+        s.收工后 += notice.收起;
         return notice;
     }
 }

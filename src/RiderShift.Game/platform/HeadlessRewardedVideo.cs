@@ -4,8 +4,9 @@ namespace RiderShift.Platform;
 /// Rewarded videos for tests and headless runs, answering as a real advertising service would but as the test
 /// sets it up: a load succeeds, or fails with <see cref="ErrorCode"/> and <see cref="ErrorMessage"/>; a showing
 /// is watched to the end or closed early; every answer comes after <see cref="DelayFrames"/> frames and
-/// <see cref="DelaySeconds"/> seconds of frames (which run on while the game is paused under a video), on the main thread or, with <see cref="CallbacksOnOtherThread"/>,
-/// on a thread of its own (the frame waits for that callback to return, so that a test knows when it has run).
+/// <see cref="DelaySeconds"/> seconds of frames (which run on while the game is paused under a video), on the
+/// main thread or, with <see cref="CallbacksOnOtherThread"/>, on a thread of its own (the frame waits for that
+/// callback to return, so that a test knows when it has run).
 /// It remembers what it was asked.
 /// </summary>
 public sealed class HeadlessRewardedVideo : IRewardedVideo
