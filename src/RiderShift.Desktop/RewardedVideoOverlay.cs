@@ -88,6 +88,9 @@ public sealed class RewardedVideoOverlay : Component
         return v;
     }
 
+    // The game stands still under the video; the video itself plays on.
+    protected override bool RunsWhilePaused => true;
+
     protected override void OnFrame(float dt)
     {
         elapsed += dt;

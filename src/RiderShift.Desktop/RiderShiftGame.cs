@@ -87,6 +87,7 @@ public sealed class RiderShiftGame : Game
         IsMouseVisible = true;
         Window.Title = "外卖骑手";
         Window.AllowUserResizing = options.Windowed == null;
+        ShiftEndOnClose.Attach(this, engine, platform, options, log);
     }
 
     protected override void Initialize()

@@ -61,7 +61,10 @@ public sealed class RewardAdController
             return;
         }
         var engine = 引擎;
-        if (!engine.Services.RewardedVideo.Show(new RewardAdInteractionListener(this, engine)))
+        // As on a phone, the video covers the game and the game waits for it: the shift stands still until it closes.
+        if (engine.Services.RewardedVideo.Show(new RewardAdInteractionListener(this, engine)))
+            游戏主场景.设当前停顿(停顿原因.激励视频, true);
+        else
             日志("广告服务没有可以播放的视频");
         rewardVideoAdLoadSuccess = false;
     }
@@ -102,6 +105,7 @@ public sealed class RewardAdController
     {
         日志("激励视频关闭");
         rewardVideoAdLoadSuccess = false;
+        游戏主场景.设当前停顿(停顿原因.激励视频, false);
     }
 }
 

@@ -26,6 +26,8 @@ public sealed class 底部按钮控制 : Component
 
     void 打开(int index)
     {
+        // The tab bar shows and hides the whole rider panel: what was opened over it goes with it.
+        玩家属性_面板?.GetComponent<Economy.玩家属性>()?.收起叠加面板();
         var panels = new[] { 玩家属性_面板, 订单大厅_面板, 配送订单_面板, 收支统计_面板, 商店购买_面板 };
         for (int i = 0; i < panels.Length; i++)
             if (i != index) panels[i]?.Hide();

@@ -1,3 +1,5 @@
+using RiderShift.State;
+
 namespace RiderShift.Delivery;
 
 /// <summary>
@@ -27,5 +29,5 @@ public sealed class 当班记录
     public void 记放弃(float 罚款) => 收入 -= 罚款;
 
     /// <summary>The share of the shift's settled orders delivered in time, or null when none was settled yet.</summary>
-    public float? 准时率 => 送达单数 + 超时单数 == 0 ? null : 送达单数 / (float)(送达单数 + 超时单数);
+    public float? 准时率 => 准时率规则.比率(送达单数, 超时单数);
 }

@@ -91,6 +91,15 @@ public sealed class 提示窗口层 : Component
         return window;
     }
 
+    /// <summary>Closes every window of the layer but <paramref name="窗口"/>, which is opened on top of the layer.</summary>
+    public void 只留(Element 窗口)
+    {
+        foreach (var w in Element.Children.ToArray())
+            if (w != 窗口 && w.ActiveSelf) 关闭(w);
+        窗口.SetAsLastSibling();
+        打开(窗口);
+    }
+
     /// <summary>
     /// Closes a window of the layer: a copy is removed and no longer counted, a fixed window is hidden. The layer is
     /// hidden when nothing in it is open any more.

@@ -30,6 +30,10 @@ public sealed class 暂停菜单 : Component
     void 按键(Key key)
     {
         if (key != Key.Escape) return;
+        // Under a rewarded video, or once the shift has been saved, Esc does nothing: the video and the summary are
+        // what the player sees, and the shift already stands still.
+        var scene = 游戏主场景.单例;
+        if (scene != null && (scene.已收工 || (scene.停顿 & 停顿原因.激励视频) != 0)) return;
         if (退出确认_界面.ActiveInHierarchy) 取消退出_按钮();
         else if (暂停_界面.ActiveInHierarchy) 继续_按钮();
         else 打开_按钮();
@@ -38,7 +42,8 @@ public sealed class 暂停菜单 : Component
     public void 打开_按钮()
     {
         var layer = 窗口层;
-        if (layer == null || 已打开) return;
+        var scene = 游戏主场景.单例;
+        if (layer == null || 已打开 || scene == null || scene.已收工) return;
         var sound = Engine.Sound;
         音量_拖动条.Value = sound.Volume;
         静音_开关.IsOn = sound.Muted;
@@ -47,13 +52,13 @@ public sealed class 暂停菜单 : Component
         // Over every window already open (a prompt copy made before it would otherwise lie above it).
         暂停_界面.SetAsLastSibling();
         layer.打开(暂停_界面);
-        Engine.Paused = true;
+        scene.设停顿(停顿原因.暂停菜单, true);
     }
 
     public void 继续_按钮()
     {
         窗口层?.关闭(暂停_界面);
-        Engine.Paused = false;
+        游戏主场景.单例?.设停顿(停顿原因.暂停菜单, false);
         Engine.Preferences.Save();   // the volume as the slider left it
     }
 
@@ -64,18 +69,29 @@ public sealed class 暂停菜单 : Component
         全屏按钮_文字.Text = full ? "窗口" : "全屏";
     }
 
+    /// <summary>What the quit confirmation says: quitting ends the shift, as 收工 does.</summary>
+    public static string 退出确认文字(int 手上单数) => 手上单数 <= 0
+        ? "确定要退出游戏吗?\n退出就是收工:结算这一班并保存进度。"
+        : "确定要退出游戏吗?\n退出就是收工:结算这一班并保存进度,\n手上还有 " + 游戏主场景.整数(手上单数) + " 单没送完,会作废。";
+
     public void 退出游戏_按钮()
     {
+        退出确认_界面.Find("内容").GetComponent<Label>().Text = 退出确认文字(游戏管理器.单例?.玩家订单.Count ?? 0);
         退出确认_界面.SetAsLastSibling();
         窗口层?.打开(退出确认_界面);
     }
 
     public void 取消退出_按钮() => 窗口层?.关闭(退出确认_界面);
 
-    /// <summary>Saves and ends the game; a save that fails is told (by the save's own notice) and the game stays.</summary>
+    /// <summary>
+    /// Ends the shift as 确定收工 does (the same settlement and save) and then the game; a save that fails is told (by
+    /// the save's own notice) and the game stays, paused under the menu.
+    /// </summary>
     public void 确定退出_按钮()
     {
-        if (!数据处理.尝试存档(数据处理.存档路径(Engine), 总是告知: true)) { 取消退出_按钮(); return; }
+        var scene = 游戏主场景.单例;
+        bool saved = scene != null ? scene.收工结算() : 数据处理.尝试存档(数据处理.存档路径(Engine), 总是告知: true);
+        if (!saved) { 取消退出_按钮(); return; }
         Engine.Preferences.Save();
         Services.Platform.Quit();
     }

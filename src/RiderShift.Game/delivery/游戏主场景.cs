@@ -121,6 +121,8 @@ public sealed partial class 游戏主场景 : Component
     {
         界面UI刷新_方法();
         玩家订单刷新_方法();
+        窗口订单核对();
+        到达核对();
     }
 
     /// <summary>One tile per grid point, x-major, each with a decoration by chance 6 in 50.</summary>

@@ -33,6 +33,24 @@ public sealed partial class 游戏主场景
 
     public void 确定收工按钮_方法()
     {
+        if (!收工结算()) return;
+        // Saved: the summary, whose button then closes the game.
+        收工小结_界面.显示(当局游戏时间记录, 当班, M.玩家.存款);
+        // The only window left: nothing else of the shift can be pressed any more.
+        窗口层.只留(收工小结_界面.Element);
+    }
+
+    /// <summary>
+    /// The end of the shift, however the player leaves it (确定收工, 退出游戏 in the pause menu, closing the window):
+    /// a tuning attempt still under way is resolved, the shift's game time is added, the reserve fund repaid, and the
+    /// game saved; then the orders held and those of the hall are dropped and the shift stands still for good. Returns
+    /// whether the save was written. A save that fails is told (always, by the save's own notice) and the shift goes
+    /// on as it was: the shift's time is taken back, so that ending it again counts it once. Ending a shift that has
+    /// already ended changes nothing.
+    /// </summary>
+    public bool 收工结算()
+    {
+        if (已收工) return true;
         收工前?.Invoke();
         var m = M;
         float 之前的游戏时间 = m.游戏.游戏时间;
@@ -40,13 +58,17 @@ public sealed partial class 游戏主场景
         m.玩家.存款 -= 500f * m.玩家备用金领取次数;
         m.玩家备用金领取次数 = 0;
         m.玩家.string10007 = 计数文本.写(0);
-        // A save that fails is told and the game stays: the shift's time is taken back, so that pressing 确定收工
-        // again (once the save can be written) counts it once.
-        if (!数据处理.尝试存档(存档路径, 总是告知: true)) { m.游戏.游戏时间 = 之前的游戏时间; return; }
-        // Saved: the summary, whose button then closes the game.
-        收工小结_界面.显示(当局游戏时间记录, 当班, m.玩家.存款);
-        显示窗口(收工小结_界面.Element);
+        if (!数据处理.尝试存档(存档路径, 总是告知: true)) { m.游戏.游戏时间 = 之前的游戏时间; return false; }
+        m.玩家订单.Clear();
+        m.系统订单.Clear();
+        // No timer, batch, deadline, drain or penalty runs after this: the engine stays paused.
+        设停顿(停顿原因.已收工, true);
+        收工后?.Invoke();
+        return true;
     }
+
+    /// <summary>Raised once the end of the shift has been saved (the arrival notice takes itself away).</summary>
+    public event Action 收工后;
 
     public void 订单数量排行按钮_方法() => 显示排行(M.订单数量排行字符);
     public void 准时率排行按钮_方法() => 显示排行(M.准时率排行字符);

@@ -61,6 +61,8 @@ public sealed partial class 游戏主场景
         {
             if (!(距离(rider, o.取餐地址) <= 500f)) continue;
             var entry = Element.Instantiate(订单大厅_模板, 订单大厅_父物体);
+            var grab = entry.GetComponent<订单大厅抢单>();
+            if (grab != null) grab.订单 = o;
             订单大厅详细地址_物体 = entry.GetChild(5);
             文字(entry, 0).Text = "时间:" + 数据处理.秒数转时间文本(o.配送时间);
             文字(entry, 1).Text = "出餐时间:" + 数据处理.秒数转时间文本(o.出餐时间);

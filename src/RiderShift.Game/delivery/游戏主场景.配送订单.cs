@@ -1,5 +1,6 @@
 using RiderShift.Platform;
 using RiderShift.State;
+using 游戏数据空间;
 
 namespace RiderShift.Delivery;
 
@@ -33,7 +34,27 @@ public sealed partial class 游戏主场景
 
     public void 接单上限提醒_方法() => 显示窗口(接单上限提醒_界面);
     public void 请先取餐提醒_方法() => 显示窗口(请先取餐提醒_界面);
-    public void 进行送达提醒_方法() => 显示窗口(进行送达提醒_界面);
+    public void 进行送达提醒_方法() => 进行送达提醒(M.玩家订单.Find(x => x.配送距离 == 0));
+
+    /// <summary>The hand-over window for this order (the entry at the customer's door opens it every frame).</summary>
+    internal void 进行送达提醒(外卖订单 o)
+    {
+        送达窗口订单 = o;
+        显示窗口(进行送达提醒_界面);
+    }
+
+    // The orders the pick-up, hand-over and abandon windows were opened for: a window acts on its own order or on
+    // none, never on whatever order has since come to stand at that position (窗口订单核对 closes it once it has gone).
+    外卖订单 取餐窗口订单, 送达窗口订单, 放弃窗口订单;
+
+    internal void 打开放弃窗口(Element 条目, int 序号)
+    {
+        放弃订单父物体 = 条目.Parent;
+        放弃订单序号 = 序号;
+        var orders = M.玩家订单;
+        放弃窗口订单 = 序号 >= 0 && 序号 < orders.Count ? orders[序号] : null;
+        显示窗口(确定放弃订单_界面);
+    }
 
     /// <summary>At a restaurant: the pick-up window when the food is ready, otherwise a message (the pick-up button's path).</summary>
     public void 进行取餐提醒_方法() => 进行取餐提醒(来自按钮: true);
@@ -47,23 +68,25 @@ public sealed partial class 游戏主场景
     {
         var orders = M.玩家订单;
         int k = orders.FindIndex(o => o.取餐距离 == 0);
-        if (k >= 0 && orders[k].订单状态 == 1) { 显示窗口(进行取餐提醒_界面); return; }
+        if (k >= 0 && orders[k].订单状态 == 1) { 取餐窗口订单 = orders[k]; 显示窗口(进行取餐提醒_界面); return; }
         if (k >= 0 && orders[k].订单状态 != 4) return;
         if (来自按钮) 通用提示窗口_方法("当前订单还没有出餐哦,请先送其他订单吧!", 0);
     }
 
     public void 进行取餐按钮_方法()
     {
-        var o = M.玩家订单.Find(x => x.取餐距离 == 0);
-        if (o == null) return;
+        var o = 取餐窗口订单 ?? M.玩家订单.Find(x => x.取餐距离 == 0);
+        取餐窗口订单 = null;
+        if (o == null || !M.玩家订单.Contains(o)) return;
         o.订单状态 = 2;
         更新地图上面订单_方法(false);
     }
 
     public void 进行送达按钮_方法()
     {
-        var o = M.玩家订单.Find(x => x.配送距离 == 0);
-        if (o == null) return;
+        var o = 送达窗口订单 ?? M.玩家订单.Find(x => x.配送距离 == 0);
+        送达窗口订单 = null;
+        if (o == null || !M.玩家订单.Contains(o)) return;
         o.订单状态 = 3;
         var r = R;
         完成订单统计 += 1;
@@ -80,7 +103,9 @@ public sealed partial class 游戏主场景
     public void 确定放弃订单_按钮()
     {
         var orders = M.玩家订单;
-        int k = 放弃订单序号;
+        // The order the window was opened for, wherever it now stands (a grab sorts the list).
+        int k = 放弃窗口订单 != null ? orders.IndexOf(放弃窗口订单) : 放弃订单序号;
+        放弃窗口订单 = null;
         // The list may have changed while the window was open (an order settled or expired); an index that no
         // longer designates an entry and an order abandons nothing.
         if (放弃订单父物体 == null || k < 0 || k >= 放弃订单父物体.ChildCount || k >= orders.Count) return;
@@ -92,5 +117,33 @@ public sealed partial class 游戏主场景
         游戏反馈.存款变化(-10f, "已放弃订单");
         游戏反馈.声音(音效.失败);
         更新地图上面订单_方法(false);
+    }
+}
+
+// The main scene: a window opened for an order closes itself once that order has gone.
+public sealed partial class 游戏主场景
+{
+    /// <summary>
+    /// Each frame: the pick-up, hand-over and abandon windows whose order has left the rider's list (expired,
+    /// abandoned, delivered) close, instead of acting on another order.
+    /// </summary>
+    void 窗口订单核对()
+    {
+        var orders = M.玩家订单;
+        if (取餐窗口订单 != null && 进行取餐提醒_界面.ActiveSelf && !orders.Contains(取餐窗口订单))
+        {
+            取餐窗口订单 = null;
+            窗口层.关闭(进行取餐提醒_界面);
+        }
+        if (送达窗口订单 != null && 进行送达提醒_界面.ActiveSelf && !orders.Contains(送达窗口订单))
+        {
+            送达窗口订单 = null;
+            窗口层.关闭(进行送达提醒_界面);
+        }
+        if (放弃窗口订单 != null && 确定放弃订单_界面.ActiveSelf && !orders.Contains(放弃窗口订单))
+        {
+            放弃窗口订单 = null;
+            窗口层.关闭(确定放弃订单_界面);
+        }
     }
 }

@@ -86,7 +86,9 @@ public sealed class 订单和地图交互 : Component
         }
         if (scene != null && scene.拖动触发)
         {
-            地图缩放_拖动条.Value -= 1;
+            // A map refresh made new icons: the next zoom step rescales the rider and the icons. The zoom itself is
+            // the player's and stays as it is (lowering it at every refresh zoomed the map in by itself).
+            当前变量 = float.NaN;
             scene.拖动触发 = false;
         }
         帧数 += 1;
@@ -99,16 +101,28 @@ public sealed class 订单和地图交互 : Component
         }
     }
 
-    /// <summary>The map button: zoom fully out (the slider clamps the value to its maximum).</summary>
-    public void 玩家点击地图按钮_方法() => 地图缩放_拖动条.Value = 游戏主场景.单例?.地图宽高值 ?? 200;
+    /// <summary>
+    /// The map button (全图): zoom fully out (the slider clamps the value to its maximum) and show the whole map,
+    /// centred on the map rather than on the rider, until the player zooms in again.
+    /// </summary>
+    public void 玩家点击地图按钮_方法()
+    {
+        地图缩放_拖动条.Value = 游戏主场景.单例?.地图宽高值 ?? 200;
+        全图 = true;
+    }
+
+    /// <summary>Whether the map shows whole (after 全图, while the zoom stays at its maximum).</summary>
+    public bool 全图 { get; private set; }
 
     public void 玩家拖动滑动条_方法()
     {
         var scene = 游戏主场景.单例;
         移动后变量 = 地图缩放_拖动条.Value;
         float v = 移动后变量;
-        主相机.OrthographicSize = v;
+        if (v < 地图缩放_拖动条.MaxValue) 全图 = false;
+        主相机.OrthographicSize = 全图 ? Math.Max(v, 全图尺寸(scene.地图宽高值)) : v;
         var p = scene.玩家_物体.Position;
+        if (全图) p = new Vector3((scene.地图宽高值 - 1) * 0.5f, (scene.地图宽高值 - 1) * 0.5f, p.Z);
         var off = (可见地图区域.Center - 地图视图.ScreenRect.Center) / 画布每单位;
         主相机.Element.Position = new Vector3(p.X - off.X, p.Y - off.Y, -50);
         if (当前变量 != 移动后变量)
@@ -125,6 +139,17 @@ public sealed class 订单和地图交互 : Component
     }
 
     readonly List<Vector2> 已放角标 = new();
+
+    /// <summary>The camera size at which a map of this side, with half a tile of margin, fits in the visible part of the view.</summary>
+    float 全图尺寸(int side)
+    {
+        var view = 地图视图.ScreenRect;
+        var seen = 可见地图区域;
+        float fit = Math.Min(seen.W, seen.H);
+        if (fit <= 0 || view.H <= 0) return 地图缩放_拖动条.MaxValue;
+        // The view's height shows twice the size; the side must take no more than the visible rectangle's short side.
+        return (side + 1) * view.H / (2 * fit);
+    }
 
     /// <summary>The compact map's window: the visible part of the map at 2 units per map unit, inside the compact map.</summary>
     void 摆精简视野()

@@ -4,9 +4,18 @@ using 游戏数据空间;
 
 namespace RiderShift.Delivery;
 
-/// <summary>On every hall entry: its grab button moves the entry's order into the rider's list.</summary>
+/// <summary>
+/// On every hall entry: its grab button moves the entry's order into the rider's list. The entry keeps the order it
+/// was made for: the hall is replaced every 10 s, and a press that began on one order and ends after the refresh
+/// grabs nothing (a toast says the hall was refreshed) instead of whatever order now stands at that position.
+/// </summary>
 public sealed class 订单大厅抢单 : Component
 {
+    /// <summary>The order this entry shows, set when the hall is built.</summary>
+    public 外卖订单 订单;
+
+    public const string 已刷新文字 = "订单大厅已刷新,这一单没抢到";
+
     /// <summary>How many orders the rider may hold at once: the order limit plus the whole food-box levels.</summary>
     public static int 接单上限(玩家数据 r) => r.接单上限 + (int)r.float10001;
 
@@ -23,11 +32,15 @@ public sealed class 订单大厅抢单 : Component
         }
         if (r.精力 > 0 && r.耐力 > 0)
         {
-            int k = Element.SiblingIndex;
-            // Between the 10 s refresh and the new batch's rebuild the old entries are still shown; an entry whose
-            // position designates no order takes nothing.
-            if (k < 0 || k >= m.系统订单.Count) return;
-            var o = m.系统订单[k];
+            // Between the 10 s refresh and the new batch's rebuild the old entries are still shown while the new
+            // batch fills the hall: an entry whose order has left the hall takes nothing.
+            var o = 订单;
+            if (o == null || !m.系统订单.Contains(o))
+            {
+                游戏反馈.显示(Element, 已刷新文字, 反馈色.消息);
+                游戏反馈.声音(音效.失败);
+                return;
+            }
             m.玩家订单.Add(o);
             o.订单状态 = 4;
             m.系统订单.Remove(o);

@@ -36,7 +36,7 @@ public sealed class 配送服务订单 : Component
             游戏主场景.文字(Element, 5).ShowFigure(序号 + 1, static n => 游戏主场景.整数((int)n));
 
             if (o.取餐距离 <= 0 && o.订单状态 == 1) S.进行取餐提醒(来自按钮: false);
-            if (o.配送距离 <= 0 && o.订单状态 == 2) S.进行送达提醒_方法();
+            if (o.配送距离 <= 0 && o.订单状态 == 2) S.进行送达提醒(o);
 
             var r = m.玩家;
             if (o.订单状态 == 3)
@@ -144,10 +144,7 @@ public sealed class 配送服务订单 : Component
     public void 打开放弃订单提示窗口_方法()
     {
         序号 = Element.SiblingIndex;
-        var s = S;
-        s.窗口层.打开(s.确定放弃订单_界面);
-        s.放弃订单父物体 = Element.Parent;
-        s.放弃订单序号 = 序号;
+        S.打开放弃窗口(Element, 序号);
     }
 
     public void 我要加时_方法()

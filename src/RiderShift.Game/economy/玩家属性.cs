@@ -50,10 +50,11 @@ public sealed class 玩家属性 : Component
         r.接单上限 = 等级 + 3;
         玩家经验值_进度条.Value = 等级 / 10f;
         玩家超时的订单_标签.ShowFigure(r.超时订单, static n => "超时订单:\n" + 整数((int)n));
-        // Before the first completed order there is no rate: the label keeps what it showed.
+        // Before the first completed order there is no rate: the label keeps what it showed. The rate is that of
+        // the settled orders (a late order is not among the completed ones), the same the summary and the server show.
         if (n != 0)
             玩家的订单准时率_标签.ShowFigures(n, r.超时订单, static (完成, 超时) =>
-                "准时率:\n" + 数字文本.格式(((float)完成 - (float)超时) / (float)完成 * 100f, "00.00") + "%");
+                "准时率:\n" + 数字文本.格式((准时率规则.比率((int)完成, (int)超时) ?? 0f) * 100f, "00.00") + "%");
         玩家存款_标签.ShowFigure(r.存款, static v => "存款:" + 数字文本.格式((float)v, ".00") + "元");
         玩家耐力值_标签.ShowFigure(r.耐力, static v => "耐力:" + 数字文本.格式((float)v, "00.00"));
         玩家耐力_进度条.Value = r.耐力 / 10f;
@@ -70,12 +71,25 @@ public sealed class 玩家属性 : Component
         玩家接单上限_标签.ShowFigure(Delivery.订单大厅抢单.接单上限(r), static 上限 => "接单上限:" + 数字文本.格式((int)上限, "00"));
     }
 
-    /// <summary>Shows this panel when the switch is now on, hides it when off.</summary>
+    /// <summary>Shows this panel when the switch is now on, hides it when off (and the panels opened over it with it).</summary>
     public void 面板开关_按钮()
     {
         面板_开关 = !面板_开关;
         if (面板_开关) Element.Show();
-        else Element.Hide();
+        else { Element.Hide(); 收起叠加面板(); }
+    }
+
+    /// <summary>
+    /// Hides the panels opened over this one (both tunings, the coupon bag, the skins): they belong to the rider
+    /// panel and go with it when a tab is pressed. A tuning attempt already paid for runs on (its routine lives on
+    /// the panel's holder) and is resolved and saved as ever; opening the panel again shows where it stands.
+    /// </summary>
+    public void 收起叠加面板()
+    {
+        车辆改造面板?.Hide();
+        餐箱改造面板?.Hide();
+        改造券面板?.Hide();
+        玩家皮肤面板?.Hide();
     }
 
     public void 玩家皮肤面板_按钮() => 反转(玩家皮肤面板);

@@ -256,8 +256,8 @@ public static class 网络数据处理
         var packet = new byte[44 + L];
         var span = packet.AsSpan();
 
-        // The on-time rate is worked out in 32-bit floats, as every figure of the game is, and only then widened.
-        float onTime = rider.订单数量 == 0 ? 0f : (float)(rider.订单数量 - rider.超时订单) / rider.订单数量;
+        // The on-time rate the rider panel shows, worked out in 32-bit floats and only then widened; 0 before any order.
+        float onTime = 准时率规则.比率(rider.订单数量, rider.超时订单) ?? 0f;
 
         BinaryPrimitives.WriteInt32LittleEndian(span, 消息号.骑手数据);
         uid.CopyTo(span[4..]);

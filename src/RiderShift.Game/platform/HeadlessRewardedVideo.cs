@@ -4,8 +4,9 @@ namespace RiderShift.Platform;
 /// Rewarded videos for tests and headless runs, answering as a real advertising service would but as the test
 /// sets it up: a load succeeds, or fails with <see cref="ErrorCode"/> and <see cref="ErrorMessage"/>; a showing
 /// is watched to the end or closed early; every answer comes after <see cref="DelayFrames"/> frames and
-/// <see cref="DelaySeconds"/> seconds of the engine, on the main thread or, with <see cref="CallbacksOnOtherThread"/>,
-/// on a thread of its own (the frame waits for that callback to return, so that a test knows when it has run).
+/// <see cref="DelaySeconds"/> seconds of frames (which run on while the game is paused under a video), on the
+/// main thread or, with <see cref="CallbacksOnOtherThread"/>, on a thread of its own (the frame waits for that
+/// callback to return, so that a test knows when it has run).
 /// It remembers what it was asked.
 /// </summary>
 public sealed class HeadlessRewardedVideo : IRewardedVideo
@@ -75,7 +76,7 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
             driver.Owner = this;
             engine.KeepAcrossScenes(e);
         }
-        lock (pending) pending.Add((engine.FrameCount + Math.Max(1, DelayFrames), engine.Time + DelaySeconds, answer));
+        lock (pending) pending.Add((engine.FrameCount + Math.Max(1, DelayFrames), driver.Clock + DelaySeconds, answer));
     }
 
     void AnswerDue(Engine engine)
@@ -83,7 +84,7 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
         List<Action> due;
         lock (pending)
         {
-            due = pending.Where(p => engine.FrameCount >= p.Frame && engine.Time >= p.Time - 1e-9).Select(p => p.Answer).ToList();
+            due = pending.Where(p => engine.FrameCount >= p.Frame && driver.Clock >= p.Time - 1e-9).Select(p => p.Answer).ToList();
             pending.RemoveAll(p => due.Contains(p.Answer));
         }
         foreach (var answer in due)
@@ -116,7 +117,16 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
     sealed class Driver : Component
     {
         public HeadlessRewardedVideo Owner;
+        /// <summary>Seconds of frames since the driver was made, paused or not: a video's time runs while the game waits.</summary>
+        public double Clock;
 
-        protected override void OnFrame(float dt) => Owner?.AnswerDue(Engine);
+        // The video plays while the game waits for it, as a phone's does.
+        protected internal override bool RunsWhilePaused => true;
+
+        protected override void OnFrame(float dt)
+        {
+            Clock += dt;
+            Owner?.AnswerDue(Engine);
+        }
     }
 }

@@ -64,7 +64,7 @@ public class 地图与骑手测试
     }
 
     [Fact]
-    public void 地图刷新按订单状态放图标_序号写进图标_下一帧缩放减一()
+    public void 地图刷新按订单状态放图标_序号写进图标_下一帧重新缩放_缩放值不变()
     {
         using var t = new 主场景测试().开场();
         var zoom = t.Host.Get<Slider>("地图缩放_拖动条");
@@ -101,31 +101,40 @@ public class 地图与骑手测试
         foreach (var e in t.S.图标层_父物体.SelfAndDescendants().Where(e => e.Tag is "取餐精灵" or "送餐精灵"))
             Assert.Equal(new Vector3(0.3f * v0, 0.3f * v0, v0), e.LocalScale);
 
-        t.Host.Frame();
-        Assert.Equal(v0 - 1, zoom.Value);
-        t.Host.Frame();
-        Assert.Equal(0.2f * (v0 - 1), t.S.玩家_物体.LocalScale.X, 4);
-        Assert.Equal(v0 - 1, t.Get相机().OrthographicSize);
-
-        // At the slider's minimum a refresh zooms no further.
-        zoom.Value = zoom.MinValue;
+        // The refresh leaves the player's zoom alone, and the zoom steps after it rescale the rider again.
+        t.S.玩家_物体.LocalScale = Vector3.One;
         t.S.更新地图上面订单_方法(false);
         t.Host.Frames(2);
-        Assert.Equal(zoom.MinValue, zoom.Value);
+        Assert.Equal(v0, zoom.Value);
+        Assert.Equal(0.2f * v0, t.S.玩家_物体.LocalScale.X, 4);
+        Assert.Equal(v0, t.Get相机().OrthographicSize);
+
+        // Many refreshes (every order change makes one) never zoom the map in by themselves.
+        for (int i = 0; i < 20; i++) { t.S.更新地图上面订单_方法(false); t.Host.Frame(); }
+        Assert.Equal(v0, zoom.Value);
     }
 
     [Fact]
-    public void 全图按钮拉到最大_相机只在配送页跟着骑手_帧数标签每秒一写()
+    public void 全图按钮拉到最大_整张地图都在视野里_放大后相机只在配送页跟着骑手_帧数标签每秒一写()
     {
         using var t = new 主场景测试().开场(0.25f);
+        t.放骑手(120, 80);
         t.Host.Press("全图按钮");
         t.Host.Frames(3, 0.25f);
-        Assert.Equal(100f, t.Host.Get<Slider>("地图缩放_拖动条").Value);
-        Assert.Equal(100f, t.Get相机().OrthographicSize);
+        var zoom = t.Host.Get<Slider>("地图缩放_拖动条");
+        Assert.Equal(100f, zoom.Value);
+        Assert.True(t.Get相机().OrthographicSize >= 100f);
         Assert.Equal("fps:4", t.Host.Text("帧数_标签"));
+        // Both corners of the map inside what the map view shows (the view less the drawer).
+        var map = 订单和地图交互.单例;
+        var seen = map.可见地图区域;
+        foreach (var corner in new[] { new Vector2(0, 0), new Vector2(199, 199), new Vector2(0, 199), new Vector2(199, 0) })
+            Assert.True(seen.Contains(map.世界到画布(corner)), $"{corner} 不在视野 {seen} 里");
 
-        t.放骑手(120, 80);
+        // Zoomed in again: the camera follows the rider.
+        zoom.Value = 50;
         t.Host.Frame();
+        Assert.Equal(50f, t.Get相机().OrthographicSize);
         var camera = t.Get相机().Element.Position;
         Assert.Equal(-50, camera.Z);
         Assert.Equal(120, camera.X, 3);

@@ -43,7 +43,8 @@ public class 玩家属性测试
     /// <summary>A change to the rider, and the label that shows it afterwards.</summary>
     public static TheoryData<string, string, string> 数字格式 => new()
     {
-        { "十单一单超时", "玩家的订单准时率_标签", "准时率:\n90.00%" },
+        { "十单一单超时", "玩家的订单准时率_标签", "准时率:\n90.91%" },   // 10 of the 11 settled orders
+        { "一单三单超时", "玩家的订单准时率_标签", "准时率:\n25.00%" },   // late orders are not among the completed
         { "存款为零", "玩家存款_标签", "存款:.00元" },
         { "存款半元", "玩家存款_标签", "存款:.50元" },
         { "存款为负", "玩家存款_标签", "存款:-300.00元" },
@@ -68,6 +69,7 @@ public class 玩家属性测试
         switch (情形)
         {
             case "十单一单超时": (r.订单数量, r.超时订单) = (10, 1); break;
+            case "一单三单超时": (r.订单数量, r.超时订单) = (1, 3); break;
             case "存款为零": r.存款 = 0; break;
             case "存款半元": r.存款 = 0.5f; break;
             case "存款为负": r.存款 = -300; break;

@@ -44,12 +44,12 @@ public class 请求编码测试
             + "000000A09999B93F"   // 0.1f widened: 0.10000000149011612, not the double 0.1
             + "07000000"           // play count
             + "0A000000"           // deliveries completed
-            + "00000060 6666E63F"  // (10 - 3) / 10 in 32-bit floats, widened
+            + "000000E0 899DE83F"  // 10 / (10 + 3) in 32-bit floats, widened: the 3 late orders are not among the 10
             + "0000000000002940"   // 12.5 yuan
             + "0000000000000840"); // tuning level 3
         Assert.Equal(80, packet.Length);
         Assert.Equal(expected, packet);
-        Assert.Equal("0.699999988079071", BitConverter.ToDouble(packet, 20 + 36).ToString("0.###############", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("0.769230782985687", BitConverter.ToDouble(packet, 20 + 36).ToString("0.###############", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Fact]
@@ -68,6 +68,6 @@ public class 请求编码测试
         env.管理器.玩家.超时订单 = 1;
         var second = 网络数据处理.数据打包_方法(1003);
         Assert.Equal(4, BitConverter.ToInt32(second, 16 + 9));
-        Assert.Equal(0.75, BitConverter.ToDouble(second, 20 + 9));
+        Assert.Equal(0.800000011920929, BitConverter.ToDouble(second, 20 + 9), 12);
     }
 }

@@ -52,7 +52,7 @@ public sealed class 端到端测试 : IDisposable
         发(1004);
         Assert.True(等到(() => env.管理器.改造排行字符 != ""));
         Assert.Equal("1. 0b1c2d 25单\n2. 6f9619 10单", env.管理器.订单数量排行字符);
-        Assert.Equal("1. 0b1c2d 100.0%\n2. 6f9619 70.0%", env.管理器.准时率排行字符);
+        Assert.Equal("1. 0b1c2d 100.0%\n2. 6f9619 76.9%", env.管理器.准时率排行字符);
         Assert.Equal("1. 6f9619 88.5元\n2. 0b1c2d 12元", env.管理器.存款排行字符);
         Assert.Equal("1. 0b1c2d 5级\n2. 6f9619 2级", env.管理器.改造排行字符);
 

@@ -1,0 +1,33 @@
+using RiderShift.Platform;
+
+namespace RiderShift.Delivery;
+
+/// <summary>
+/// The arrival toast, over the figures row of the head-up display (where it covers no control), drawn under the
+/// prompt layer; and the badge at the top right of the 配送订单 tab, which catches no press.
+/// </summary>
+static class 到达提醒布局
+{
+    internal static 到达提醒 搭建(Element canvas, 游戏主场景 s, 底部按钮控制 tabs)
+    {
+        var holder = canvas.Add("到达提醒_父物体").Fill();
+        var notice = holder.AddComponent<到达提醒>();
+        notice.底部按钮 = tabs;
+        var toast = 界面.按钮(canvas, "到达提醒_按钮", "", 0, -232, 520, 96, 配色.强调, 40, 0.5f, 1).Bind(notice, c => c.查看_按钮());
+        notice.提醒_按钮 = toast;
+        notice.提醒_文字 = toast.Element.GetChild(0).GetComponent<Label>();
+        notice.提醒_文字.Colour = Colour.White;
+        toast.Element.Hide();
+
+        var tab = tabs.Element.Find("配送订单按钮");
+        var badge = 界面.面板(tab, "到达角标", -4, -4, 48, 48, 配色.危险, 1, 1, 24);
+        badge.GetComponent<Picture>().BlocksPointer = false;
+        var mark = 界面.填充文字(badge, "文字", "!", 34, TextAlign.Center, Colour.White, 0);
+        mark.Element.Name = "文字";
+        badge.Hide();
+        notice.角标 = badge;
+        s.到达提醒 = notice;
+        s.收工后 += notice.收起;
+        return notice;
+    }
+}
