@@ -67,6 +67,9 @@ public sealed class GameServer : IDisposable
     byte[]? dateReply;
     string? dateReplyFor;
 
+    static IRiderStore OpenSharedStore(ServerOptions o) =>
+        (o.OpenSharedStore ?? throw new InvalidOperationException($"no opener is given for the shared store {o.Store}"))(o.Store!);
+
     public GameServer(ServerOptions? options = null, IRiderStore? store = null)
     {
         this.options = options ?? new ServerOptions();
@@ -81,7 +84,7 @@ public sealed class GameServer : IDisposable
             this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute);
         if (store == null)
         {
-            this.store = this.options.Store != null ? RedisRiderStore.Open(this.options.Store) : new SqliteRiderStore(this.options.DataDirectory);
+            this.store = this.options.Store != null ? OpenSharedStore(this.options) : new SqliteRiderStore(this.options.DataDirectory);
             ownsStore = true;
         }
         else this.store = store;

@@ -20,6 +20,11 @@ public sealed class ServerOptions
     /// a Redis that several servers share.
     /// </summary>
     public string? Store { get; init; }
+    /// <summary>
+    /// Opens the shared store named by <see cref="Store"/>. The server program passes its Redis store here; this
+    /// library knows only SQLite, so a <see cref="Store"/> without an opener cannot be opened.
+    /// </summary>
+    public Func<string, IRiderStore>? OpenSharedStore { get; init; }
     /// <summary>Requests per second one source address (whatever its ports) may send, on average.</summary>
     public double RatePerSecond { get; init; } = 20;
     /// <summary>Requests one source address may send at once.</summary>

@@ -127,6 +127,7 @@ public static class ServerProgram
             FixedDate = date,
             CurrentVersion = version,
             Store = store,
+            OpenSharedStore = RedisRiderStore.Open,
             RatePerSecond = rate,
             RateBurst = burst,
             ReplyBytesPerSecond = replyBytes,
