@@ -29,7 +29,7 @@ public sealed partial class 服务器进程 : IDisposable
         };
         var args = new List<string>
         {
-            typeof(GameServer).Assembly.Location, "--port", "0", "--data-dir", dataDir,
+            typeof(ServerProgram).Assembly.Location, "--port", "0", "--data-dir", dataDir,
             "--rate", "10000000", "--burst", "10000000", "--reply-bytes", "2000000000", "--new-riders-per-minute", "10000000",
         };
         if (store != null) args.AddRange(new[] { "--store", store });
