@@ -46,6 +46,11 @@ public sealed class ServerOptions
     public Func<DateTime> LocalNow { get; init; } = () => DateTime.Now;
     /// <summary>Where log lines go; standard output by default.</summary>
     public Action<string>? Log { get; init; }
+    /// <summary>
+    /// A structured logger for the server's events (levels, event numbers, fields); when given, it takes the place
+    /// of <see cref="Log"/>.
+    /// </summary>
+    public Microsoft.Extensions.Logging.ILogger? Logger { get; init; }
     /// <summary>At most this many lines a second are written for one kind of dropped datagram; the rest are counted.</summary>
     public int DropLinesPerSecond { get; init; } = 5;
 
