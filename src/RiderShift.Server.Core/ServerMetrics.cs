@@ -29,19 +29,19 @@ public sealed class ServerMetrics : IDisposable
     /// <param name="pending">Figures requests waiting for their commit.</param>
     public ServerMetrics(Func<long> stored, Func<DropReason, long> dropped, Func<long> evicted, Func<long> pending)
     {
-        meter.CreateObservableCounter("ridershift.requests", () => ByMessage(requests), "{request}", "Requests taken, by message type");
-        meter.CreateObservableCounter("ridershift.replies", () => ByMessage(replies), "{reply}", "Replies sent, by message type");
-        meter.CreateObservableCounter("ridershift.figures.stored", stored, "{figures}", "Figures acknowledged as stored");
-        meter.CreateObservableCounter("ridershift.refused", () => Enum.GetValues<DropReason>().Select(r =>
-            new Measurement<long>(dropped(r), new KeyValuePair<string, object?>("reason", r.ToString()))), "{datagram}",
+        meter.CreateObservableCounter("requests", () => ByMessage(requests), null, "Requests taken, by message type");
+        meter.CreateObservableCounter("replies", () => ByMessage(replies), null, "Replies sent, by message type");
+        meter.CreateObservableCounter("figures.stored", stored, null, "Figures acknowledged as stored");
+        meter.CreateObservableCounter("refused", () => Enum.GetValues<DropReason>().Select(r =>
+            new Measurement<long>(dropped(r), new KeyValuePair<string, object?>("reason", r.ToString()))), null,
             "Datagrams dropped or refused, by reason");
-        meter.CreateObservableCounter("ridershift.addresses.evicted", evicted, "{address}", "Source addresses forgotten to make room for others");
-        meter.CreateObservableGauge("ridershift.store.pending", pending, "{request}", "Figures requests waiting for their commit");
-        meter.CreateObservableGauge("ridershift.store.lag", () => (double)Interlocked.Read(ref lastLagTicks) / Stopwatch.Frequency, "s",
+        meter.CreateObservableCounter("addresses.evicted", evicted, null, "Source addresses forgotten to make room for others");
+        meter.CreateObservableGauge("store.pending", pending, null, "Figures requests waiting for their commit");
+        meter.CreateObservableGauge("store.lag", () => (double)Interlocked.Read(ref lastLagTicks) / Stopwatch.Frequency, "s",
             "How long the oldest figures of the last commit waited from their arrival to the end of the commit");
-        batchSize = meter.CreateHistogram<int>("ridershift.batch.size", "{figures}", "Figures written per commit",
+        batchSize = meter.CreateHistogram<int>("batch.size", null, "Figures written per commit",
             advice: new InstrumentAdvice<int> { HistogramBucketBoundaries = [1, 2, 4, 8, 16, 32, 64, 128, 256, 512, 1024, 2048] });
-        commitSeconds = meter.CreateHistogram<double>("ridershift.commit.duration", "s", "Time of one commit to the store",
+        commitSeconds = meter.CreateHistogram<double>("commit.duration", "s", "Time of one commit to the store",
             advice: new InstrumentAdvice<double> { HistogramBucketBoundaries = [0.0001, 0.00025, 0.0005, 0.001, 0.0025, 0.005, 0.01, 0.025, 0.05, 0.1, 0.25, 0.5, 1, 2.5, 5] });
     }
 
