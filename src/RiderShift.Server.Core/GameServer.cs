@@ -108,6 +108,9 @@ public sealed class GameServer : IDisposable
     public long Dropped(DropReason reason) => Interlocked.Read(ref drops[(int)reason]);
     public long DroppedTotal => Enumerable.Range(0, drops.Length).Sum(i => Interlocked.Read(ref drops[i]));
 
+    /// <summary>The server's figures for an operator.</summary>
+    internal ServerMetrics Metrics => metrics;
+
     /// <summary>Whether every stored rider is loaded into memory (never with a shared store).</summary>
     public bool RidersLoaded => boardLoaded;
 

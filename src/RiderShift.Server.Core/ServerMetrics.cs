@@ -75,12 +75,8 @@ public sealed class ServerMetrics : IDisposable
         Interlocked.Exchange(ref lastLagTicks, now - oldestTakenAt);
     }
 
-    /// <summary>The requests counted for one message type so far (for the tests and the stop line).</summary>
-    public long Requests(int number)
-    {
-        uint i = (uint)(number - Protocol.Status);
-        return i < (uint)requests.Length ? Interlocked.Read(ref requests[i]) : 0;
-    }
+    /// <summary>This server's meter (several servers in one process each have their own).</summary>
+    internal Meter Meter => meter;
 
     public void Dispose() => meter.Dispose();
 }
