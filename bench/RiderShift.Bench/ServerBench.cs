@@ -120,7 +120,8 @@ public class ServerLoadBench
                 scrapes++;
                 Thread.Sleep(1000);
             }
-        }) { IsBackground = true, Name = "metrics-scraper" };
+        })
+        { IsBackground = true, Name = "metrics-scraper" };
         scraper.Start();
     }
 
