@@ -9,14 +9,20 @@ namespace RiderShift.Server;
 /// </summary>
 public sealed class MetricsEndpoint : IDisposable
 {
+    // The process's figures (CPU, memory, collections) stay; the adapter below takes the server's meter only. The
+    // defaults can be chosen only before the registry is first used, so once for the process.
+    static readonly Lazy<CollectorRegistry> Registry = new(() =>
+    {
+        Metrics.SuppressDefaultMetrics(new SuppressDefaultMetricOptions { SuppressMeters = true, SuppressDebugMetrics = true, SuppressEventCounters = true });
+        return Metrics.DefaultRegistry;
+    });
+
     readonly IDisposable adapter;
     readonly MetricServer server;
 
     public MetricsEndpoint(int port)
     {
-        // The process's figures (CPU, memory, collections) stay; the adapter below takes the server's meter only.
-        Metrics.SuppressDefaultMetrics(new SuppressDefaultMetricOptions { SuppressMeters = true, SuppressDebugMetrics = true, SuppressEventCounters = true });
-        var registry = Metrics.DefaultRegistry;
+        var registry = Registry.Value;
         adapter = MeterAdapter.StartListening(new MeterAdapterOptions
         {
             Registry = registry,

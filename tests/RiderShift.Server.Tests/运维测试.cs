@@ -256,4 +256,42 @@ public sealed class 运维测试
         Assert.Equal((7000, "--metrics-port"), (o.Port, o.DataDirectory));
         Assert.Equal((false, (int?)null), (OperatorOptions.Take(Array.Empty<string>()).Options.JsonLog, OperatorOptions.Take(Array.Empty<string>()).Options.MetricsPort));
     }
+
+    static string 仓库里的(string path)
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "RiderShift.sln"))) dir = dir.Parent;
+        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("RiderShift.sln not found above " + AppContext.BaseDirectory), path);
+    }
+
+    [Fact]
+    public void 服务单元_专用用户_状态目录_失败重启_启动后探活_选项程序都认()
+    {
+        string unit = 仓库里的("deploy/ridershift-server.service");
+        var 行 = File.ReadAllLines(unit).Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#')).ToList();
+        string 值(string key) => Assert.Single(行, l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..];
+        Assert.Equal(("yes", "ridershift-server", "on-failure", "SIGTERM"), (值("DynamicUser"), 值("StateDirectory"), 值("Restart"), 值("KillSignal")));
+
+        // The server's command line and the probe's, as systemd hands them over (%S is /var/lib).
+        string[] 参数(string key) => 值(key).Replace("%S", "/var/lib", StringComparison.Ordinal).Split(' ', StringSplitOptions.RemoveEmptyEntries)[2..];
+        var (op, rest) = OperatorOptions.Take(参数("ExecStart"));
+        var o = ServerProgram.Parse(rest);
+        Assert.Equal("/var/lib/ridershift-server", o.DataDirectory);
+        Assert.NotNull(op.MetricsPort);
+        var (probe, _) = OperatorOptions.Take(参数("ExecStartPost"));
+        Assert.Equal($"127.0.0.1:{o.Port}", probe.Probe);
+
+        // systemd's own check, where systemd is installed (it is on Debian, also in CI's container).
+        string analyze = new[] { "/usr/bin/systemd-analyze", "/bin/systemd-analyze" }.FirstOrDefault(File.Exists);
+        if (analyze == null) return;
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(analyze)
+        {
+            ArgumentList = { "verify", unit },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        });
+        string err = p.StandardError.ReadToEnd() + p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.True(p.ExitCode == 0 && err.Trim().Length == 0, "systemd-analyze verify: " + err);
+    }
 }
