@@ -36,6 +36,9 @@ public static class ServerProgram
           --help              this text
         """;
 
+    /// <summary>The whole help: the server's options, then the operator's.</summary>
+    static string HelpText => Usage + Environment.NewLine + OperatorOptions.Usage;
+
     public static int Main(string[] args)
     {
         OperatorOptions op;
@@ -43,7 +46,7 @@ public static class ServerProgram
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine(Usage + OperatorOptions.Usage);
+            Console.Error.WriteLine(HelpText);
             return 2;
         }
         if (op.Probe != null)
@@ -64,10 +67,10 @@ public static class ServerProgram
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine(Usage + OperatorOptions.Usage);
+            Console.Error.WriteLine(HelpText);
             return 2;
         }
-        if (options == null) { Console.WriteLine(Usage + OperatorOptions.Usage); return 0; }
+        if (options == null) { Console.WriteLine(HelpText); return 0; }
 
         GameServer server;
         try { server = new GameServer(options); }
