@@ -86,13 +86,13 @@ public sealed class GameServer : IDisposable
         versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
         limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources,
             this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute);
-        metrics = new ServerMetrics(() => Stored, Dropped, () => limiter.Evicted, () => Interlocked.Read(ref unsaved));
         if (store == null)
         {
             this.store = this.options.Store != null ? OpenSharedStore(this.options) : new SqliteRiderStore(this.options.DataDirectory);
             ownsStore = true;
         }
         else this.store = store;
+        metrics = new ServerMetrics(() => Stored, Dropped, () => limiter.Evicted, () => Interlocked.Read(ref unsaved));
     }
 
     /// <summary>Where the server listens (after <see cref="Start"/>).</summary>
