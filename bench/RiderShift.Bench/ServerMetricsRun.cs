@@ -34,20 +34,24 @@ public static class ServerMetricsRun
             string loadBefore = File.ReadAllText("/proc/loadavg").Trim();
             var off = new List<double>();
             var on = new List<double>();
-            Round(dir, false);   // warm-up: the code compiled, the file in the page cache
+            var ratios = new List<double>();
+            var scrapeMs = new List<double>();
+            Round(dir, false, scrapeMs);   // warm-up: the code compiled, the file in the page cache
             for (int r = 0; r < rounds; r++)
             {
                 foreach (bool metrics in r % 2 == 0 ? new[] { false, true } : new[] { true, false })
                 {
-                    double rate = Round(dir, metrics);
+                    double rate = Round(dir, metrics, scrapeMs);
                     (metrics ? on : off).Add(rate);
                     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "round {0} {1}: {2:0} requests/s", r + 1, metrics ? "with metrics" : "without", rate));
                 }
+                ratios.Add(on[^1] / off[^1]);
             }
             double mOff = Median(off), mOn = Median(on);
             ServerRunsPrint(string.Format(CultureInfo.InvariantCulture,
-                "ServerMetricsRun: {0} rounds of {1} requests; without metrics median {2:0} requests/s (range {3:0}–{4:0}), with metrics read once a second {5:0} (range {6:0}–{7:0}): {8:0.000}× ; load average {9} → {10}",
-                rounds, Sockets * PerSocket, mOff, off.Min(), off.Max(), mOn, on.Min(), on.Max(), mOn / mOff, loadBefore, File.ReadAllText("/proc/loadavg").Trim()));
+                "ServerMetricsRun: {0} rounds of {1} requests; without metrics median {2:0} requests/s (range {3:0}–{4:0}), with metrics read once a second {5:0} (range {6:0}–{7:0}): {8:0.000}×, median of the rounds' own ratios {9:0.000}× (range {10:0.000}–{11:0.000}); one scrape {12:0.00} ms (median of {13}); load average {14} → {15}",
+                rounds, Sockets * PerSocket, mOff, off.Min(), off.Max(), mOn, on.Min(), on.Max(), mOn / mOff, Median(ratios), ratios.Min(), ratios.Max(),
+                scrapeMs.Count > 0 ? Median(scrapeMs) : 0, scrapeMs.Count, loadBefore, File.ReadAllText("/proc/loadavg").Trim()));
         }
         finally { ServerBenchData.Delete(dir); }
     }
@@ -65,7 +69,7 @@ public static class ServerMetricsRun
     }
 
     // One load run on a fresh server; its throughput in requests a second.
-    static double Round(string dir, bool metrics)
+    static double Round(string dir, bool metrics, List<double> scrapeMs)
     {
         using var server = new GameServer(ServerBenchData.Unlimited(dir));
         server.Start();
@@ -88,8 +92,11 @@ public static class ServerMetricsRun
                 using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
                 while (Volatile.Read(ref scraping))
                 {
+                    long t = Stopwatch.GetTimestamp();
                     string text = http.GetStringAsync(endpoint.Url).GetAwaiter().GetResult();
+                    double ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                     if (!text.Contains("ridershift_server_requests", StringComparison.Ordinal)) throw new InvalidDataException("no server metrics served");
+                    lock (scrapeMs) scrapeMs.Add(ms);
                     scrapes++;
                     Thread.Sleep(1000);
                 }
