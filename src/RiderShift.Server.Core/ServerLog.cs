@@ -45,15 +45,15 @@ public sealed class ServerLog
         logger.Log(level, id, new Fields(text, fields), null, static (s, _) => s.Text);
     }
 
-    /// <summary>The fields of one event as a structured logger reads them, with the text last as its template.</summary>
+    /// <summary>
+    /// The fields of one event as a structured logger reads them. The text is no template (it may hold braces from
+    /// an error message), so none is given.
+    /// </summary>
     sealed class Fields(string text, (string Name, object? Value)[] fields) : IReadOnlyList<KeyValuePair<string, object?>>
     {
         public readonly string Text = text;
-        public int Count => fields.Length + 1;
-        public KeyValuePair<string, object?> this[int index] =>
-            index < fields.Length ? new(fields[index].Name, fields[index].Value)
-            : index == fields.Length ? new("{OriginalFormat}", Text)
-            : throw new ArgumentOutOfRangeException(nameof(index));
+        public int Count => fields.Length;
+        public KeyValuePair<string, object?> this[int index] => new(fields[index].Name, fields[index].Value);
         public IEnumerator<KeyValuePair<string, object?>> GetEnumerator()
         {
             for (int i = 0; i < Count; i++) yield return this[i];
