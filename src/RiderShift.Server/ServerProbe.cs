@@ -24,6 +24,10 @@ public static class ServerProbe
         return (host, p);
     }
 
+    const string RefusedText = "refused (nothing listens there)";
+
+    static bool Refused(SocketException e) => e.SocketErrorCode is SocketError.ConnectionReset or SocketError.ConnectionRefused;
+
     /// <summary>Probes <paramref name="target"/>; null when it answered online, else why not.</summary>
     public static string? Check(string target, TimeSpan timeout)
     {
@@ -40,19 +44,23 @@ public static class ServerProbe
 
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
         socket.Bind(new IPEndPoint(IPAddress.IsLoopback(address) ? IPAddress.Loopback : IPAddress.Any, 0));
+        // Connected: only the server's own datagrams are received, and "nothing listens there" is reported.
+        socket.Connect(server);
         var request = new byte[8];
         BinaryPrimitives.WriteInt32LittleEndian(request, Protocol.Status);
         BinaryPrimitives.WriteInt32LittleEndian(request.AsSpan(4), Protocol.Status + 1000);
         var buffer = new byte[64];
         var deadline = DateTime.UtcNow + timeout;
-        // Up to three sends, evenly over the time allowed.
-        var resend = TimeSpan.FromTicks(Math.Max(1, timeout.Ticks / 3));
+        // Sent again every third of the time allowed, at least once a second: a server that is still starting (a
+        // unit's check right after its start) is found as soon as it listens.
+        var resend = TimeSpan.FromTicks(Math.Clamp(timeout.Ticks / 3, 1, TimeSpan.TicksPerSecond));
         string why = "no answer";
         try
         {
             while (true)
             {
-                socket.SendTo(request, server);
+                try { socket.Send(request); }
+                catch (SocketException e) when (Refused(e)) { why = RefusedText; }
                 var next = DateTime.UtcNow + resend;
                 while (true)
                 {
@@ -60,20 +68,22 @@ public static class ServerProbe
                     var left = until - DateTime.UtcNow;
                     if (left <= TimeSpan.Zero) break;
                     if (!socket.Poll((int)Math.Max(1000, left.TotalMicroseconds), SelectMode.SelectRead)) break;
-                    EndPoint from = new IPEndPoint(IPAddress.Any, 0);
                     int n;
-                    try { n = socket.ReceiveFrom(buffer, ref from); }
-                    catch (SocketException e) when (e.SocketErrorCode is SocketError.ConnectionReset or SocketError.ConnectionRefused)
+                    try { n = socket.Receive(buffer); }
+                    catch (SocketException e) when (Refused(e))
                     {
-                        why = "refused (nothing listens there)";
-                        continue;
+                        why = RefusedText;
+                        break;
                     }
-                    if (!from.Equals(server)) continue;
                     if (n == 8 && BinaryPrimitives.ReadInt32LittleEndian(buffer) == Protocol.Status
                         && BinaryPrimitives.ReadInt32LittleEndian(buffer.AsSpan(4)) == Protocol.Online)
                         return null;
                     why = $"a wrong answer of {n} bytes";
                 }
+                if (DateTime.UtcNow >= deadline) return why;
+                // After a refusal, wait out the rest of the interval before the next send.
+                var rest = next - DateTime.UtcNow;
+                if (why == RefusedText && rest > TimeSpan.Zero) Thread.Sleep(rest < deadline - DateTime.UtcNow ? rest : deadline - DateTime.UtcNow);
                 if (DateTime.UtcNow >= deadline) return why;
             }
         }

@@ -184,12 +184,14 @@ public sealed class 运维测试
     /// <summary>A socket on loopback that answers every datagram with the given bytes, or never when null.</summary>
     sealed class 假服务器 : IDisposable
     {
-        readonly Socket socket = 客户端();
+        readonly Socket socket;
         readonly Thread thread;
         public IPEndPoint 终点 => (IPEndPoint)socket.LocalEndPoint!;
 
-        public 假服务器(byte[] 回答)
+        public 假服务器(byte[] 回答, int port = 0)
         {
+            socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, port));
             thread = new Thread(() =>
             {
                 var buffer = new byte[64];
@@ -228,6 +230,26 @@ public sealed class 运维测试
         string 目标 = $"127.0.0.1:{fake.终点.Port}";
         Assert.Equal(在线, ServerProbe.Check(目标, TimeSpan.FromMilliseconds(600)) == null);
         Assert.Equal(在线 ? 0 : 1, ServerProgram.Main(new[] { "--probe", 目标, "--probe-timeout", "0.3" }));
+    }
+
+    [Fact]
+    public void 探活_没人听说被拒_服务器晚些才听也等得到()
+    {
+        int port;
+        using (var s = 客户端()) port = ((IPEndPoint)s.LocalEndPoint!).Port;
+        Assert.Equal("refused (nothing listens there)", ServerProbe.Check($"127.0.0.1:{port}", TimeSpan.FromMilliseconds(300)));
+
+        // As a unit's check right after the start: the server listens only after a while.
+        var 在线 = new byte[] { 0xE9, 0x03, 0, 0, 0xD1, 0x07, 0, 0 };
+        假服务器 late = null;
+        var starter = new Thread(() => { Thread.Sleep(700); late = new 假服务器(在线, port); });
+        starter.Start();
+        try { Assert.Null(ServerProbe.Check($"127.0.0.1:{port}", TimeSpan.FromSeconds(10))); }
+        finally
+        {
+            starter.Join();
+            late?.Dispose();
+        }
     }
 
     [Theory]
