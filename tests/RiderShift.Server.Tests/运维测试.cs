@@ -303,9 +303,10 @@ public sealed class 运维测试
         var (probe, _) = OperatorOptions.Take(参数("ExecStartPost"));
         Assert.Equal($"127.0.0.1:{o.Port}", probe.Probe);
 
-        // systemd's own check, where systemd is installed (it is on Debian, also in CI's container).
+        // systemd's own check, where systemd is installed (it is on Debian, also in CI's container); it also checks
+        // that the unit's program is there, so it runs only where dotnet is where the unit expects it.
         string analyze = new[] { "/usr/bin/systemd-analyze", "/bin/systemd-analyze" }.FirstOrDefault(File.Exists);
-        if (analyze == null) return;
+        if (analyze == null || !File.Exists(值("ExecStart").Split(' ')[0])) return;
         using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(analyze)
         {
             ArgumentList = { "verify", unit },
