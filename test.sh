@@ -24,7 +24,9 @@ fi
 
 results="TestResults/run-$(date +%Y%m%d-%H%M%S)-$$"
 rm -rf "$results"
-dotnet test RiderShift.sln --nologo --logger "trx;LogFilePrefix=tests" --results-directory "$results" "$@"
+# One test project at a time (-m:1), as when every test was in one project: the server tests' floods of loopback
+# datagrams must not fall on the game's link tests while they run.
+dotnet test RiderShift.sln --nologo -m:1 --logger "trx;LogFilePrefix=tests" --results-directory "$results" "$@"
 status=$?
 
 passed=0

@@ -6,5 +6,6 @@ using RiderShift.Bench;
 // The server runs with processes of their own: -- server-kill [KILLS], -- server-redis, -- server-start [RIDERS] (see ServerRuns).
 if (args.Length > 0 && args[0] == "--soak") return SoakRun.Run(args);
 if (ServerRuns.TryRun(args)) return Environment.ExitCode;
+if (ServerMetricsRun.TryRun(args)) return Environment.ExitCode;
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

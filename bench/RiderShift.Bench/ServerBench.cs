@@ -18,12 +18,21 @@ namespace RiderShift.Bench;
 /// client sockets at once, each keeping a few requests in flight. One operation is one request; the Op/s column
 /// is the server's throughput. Every reply is awaited (a missing one fails the run); a figures request is
 /// answered only once its batch is committed. The latency of each request is recorded: p50, p99 and the slowest
-/// are printed at the end of the run.
+/// are printed at the end of the run. With <see cref="Metrics"/> the metrics endpoint is served as by
+/// --metrics-port and read once a second throughout (a far closer watch than a usual scrape of 15 s), so that the
+/// two rows side by side give the cost of watching the server.
 /// Run:  dotnet run -c Release --project bench/RiderShift.Bench -- --filter '*ServerLoadBench*'
 /// </summary>
 [Config(typeof(ServerBenchConfig))]
 public class ServerLoadBench
 {
+    [Params(false, true)]
+    public bool Metrics;
+    MetricsEndpoint metricsEndpoint;
+    Thread scraper;
+    volatile bool scraping;
+    int scrapes;
+
     public const int Sockets = 8;
     public const int InFlight = 4;
     public const int PerSocket = 4000;
@@ -48,6 +57,7 @@ public class ServerLoadBench
         server.Start();
         endPoint = server.LocalEndPoint;
         if (!SpinWait.SpinUntil(() => server.RidersLoaded, TimeSpan.FromSeconds(60))) throw new InvalidOperationException("riders not loaded");
+        if (Metrics) StartScraping();
 
         var rng = new Random(42);
         clients = new Socket[Sockets];
@@ -90,6 +100,31 @@ public class ServerLoadBench
         if (failure != null) throw new InvalidOperationException("a reply was lost or wrong: " + failure.Message, failure);
     }
 
+    void StartScraping()
+    {
+        int port;
+        using (var l = new TcpListener(IPAddress.Loopback, 0))
+        {
+            l.Start();
+            port = ((IPEndPoint)l.LocalEndpoint).Port;
+        }
+        metricsEndpoint = new MetricsEndpoint(port);
+        scraping = true;
+        scraper = new Thread(() =>
+        {
+            using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(10) };
+            while (scraping)
+            {
+                string text = http.GetStringAsync(metricsEndpoint.Url).GetAwaiter().GetResult();
+                if (!text.Contains("ridershift_server_requests", StringComparison.Ordinal)) throw new InvalidDataException("no server metrics served");
+                scrapes++;
+                Thread.Sleep(1000);
+            }
+        })
+        { IsBackground = true, Name = "metrics-scraper" };
+        scraper.Start();
+    }
+
     void RunSocket(int s) => ServerLoadClient.Run(clients[s], endPoint, requests[s], InFlight, current.AsSpan(s * PerSocket, PerSocket));
 
     [GlobalCleanup]
@@ -100,13 +135,16 @@ public class ServerLoadBench
         if (measured.Length > 0)
         {
             string line = string.Format(CultureInfo.InvariantCulture,
-                "ServerLoadBench latency over {0} requests ({1} sockets x {2} in flight): p50 {3:0.000} ms, p99 {4:0.000} ms, max {5:0.000} ms; server received {6}, answered {7}, dropped {8}",
+                "ServerLoadBench{9} latency over {0} requests ({1} sockets x {2} in flight): p50 {3:0.000} ms, p99 {4:0.000} ms, max {5:0.000} ms; server received {6}, answered {7}, dropped {8}",
                 measured.Length, Sockets, InFlight, measured[measured.Length / 2], measured[(int)(measured.Length * 0.99)], measured[^1],
-                server.Received, server.Answered, server.DroppedTotal);
+                server.Received, server.Answered, server.DroppedTotal, Metrics ? $" with metrics ({scrapes} scrapes)" : "");
             Console.WriteLine(line);
             ServerBenchData.Report(line);
         }
         foreach (var c in clients) c.Dispose();
+        scraping = false;
+        scraper?.Join(TimeSpan.FromSeconds(15));
+        metricsEndpoint?.Dispose();
         server.Dispose();
         ServerBenchData.Delete(dataDir);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
 
 namespace RiderShift.Server;
 
@@ -8,7 +9,9 @@ namespace RiderShift.Server;
 /// Command line of the companion server:
 /// <code>dotnet run --project src/RiderShift.Server -- [--port 6666] [--bind 127.0.0.1] [--data-dir DIR]
 ///        [--store redis://HOST:PORT] [--date YYYYMMDD] [--game-version 1] [--rate 20] [--burst 40]
-///        [--reply-bytes 4096] [--new-riders-per-minute 10] [--max-riders 1000000] [--max-sources 65536]</code>
+///        [--reply-bytes 4096] [--new-riders-per-minute 10] [--max-riders 1000000] [--max-sources 65536]
+///        [--log-format text|json] [--metrics-port N]</code>
+/// or, to check a running server, <c>--probe HOST:PORT</c>.
 /// Runs until Ctrl+C or SIGTERM.
 /// </summary>
 public static class ServerProgram
@@ -33,20 +36,41 @@ public static class ServerProgram
           --help              this text
         """;
 
+    /// <summary>The whole help: the server's options, then the operator's.</summary>
+    static string HelpText => Usage + Environment.NewLine + OperatorOptions.Usage;
+
     public static int Main(string[] args)
     {
+        OperatorOptions op;
+        try { (op, args) = OperatorOptions.Take(args); }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine("error: " + e.Message);
+            Console.Error.WriteLine(HelpText);
+            return 2;
+        }
+        if (op.Probe != null)
+        {
+            string? why = ServerProbe.Check(op.Probe, op.ProbeTimeout);
+            if (why == null) { Console.WriteLine($"{op.Probe}: online"); return 0; }
+            Console.Error.WriteLine($"{op.Probe}: {why}");
+            return 1;
+        }
+
+        // Disposed last, so that every line of the run is written out.
+        using var logging = ServerLogging.Create(op.JsonLog);
         ServerOptions? options;
         try
         {
-            options = Parse(args);
+            options = Parse(args, logging.CreateLogger(ServerLogging.Category));
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine("error: " + e.Message);
-            Console.Error.WriteLine(Usage);
+            Console.Error.WriteLine(HelpText);
             return 2;
         }
-        if (options == null) { Console.WriteLine(Usage); return 0; }
+        if (options == null) { Console.WriteLine(HelpText); return 0; }
 
         GameServer server;
         try { server = new GameServer(options); }
@@ -62,6 +86,18 @@ public static class ServerProgram
             Console.Error.WriteLine($"error: cannot listen on {options.BindAddress}:{options.Port}: {e.Message}");
             return 1;
         }
+        MetricsEndpoint? metrics = null;
+        if (op.MetricsPort is int metricsPort)
+        {
+            try { metrics = new MetricsEndpoint(metricsPort); }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"error: cannot serve the metrics on 127.0.0.1:{metricsPort}: {e.Message}");
+                return 1;
+            }
+            options.Logger?.LogInformation(ServerEvents.MetricsListening, "metrics on {Url}", metrics.Url);
+        }
+        using var ownedMetrics = metrics;
 
         using var stop = new ManualResetEventSlim();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Set(); };
@@ -72,7 +108,7 @@ public static class ServerProgram
     }
 
     /// <summary>The options of a command line; null when help was asked for. Throws ArgumentException naming the bad option.</summary>
-    public static ServerOptions? Parse(string[] args)
+    public static ServerOptions? Parse(string[] args, ILogger? logger = null)
     {
         var o = new ServerOptions();
         IPAddress? bind = o.BindAddress;
@@ -127,6 +163,8 @@ public static class ServerProgram
             FixedDate = date,
             CurrentVersion = version,
             Store = store,
+            OpenSharedStore = RedisRiderStore.Open,
+            Logger = logger,
             RatePerSecond = rate,
             RateBurst = burst,
             ReplyBytesPerSecond = replyBytes,

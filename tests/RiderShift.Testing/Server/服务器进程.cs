@@ -8,8 +8,8 @@ namespace RiderShift.Tests.Server;
 
 /// <summary>
 /// The companion server as a process of its own (the built RiderShift.Server.dll run by dotnet), on a free
-/// loopback port, so that it can be killed. Its log lines are kept. The benchmarks use it too (the file is
-/// linked into them), so it uses nothing of the test framework.
+/// loopback port, so that it can be killed. Its log lines are kept. The benchmarks use it too, so it uses
+/// nothing of the test framework.
 /// </summary>
 public sealed partial class 服务器进程 : IDisposable
 {
@@ -29,7 +29,7 @@ public sealed partial class 服务器进程 : IDisposable
         };
         var args = new List<string>
         {
-            typeof(GameServer).Assembly.Location, "--port", "0", "--data-dir", dataDir,
+            typeof(ServerProgram).Assembly.Location, "--port", "0", "--data-dir", dataDir,
             "--rate", "10000000", "--burst", "10000000", "--reply-bytes", "2000000000", "--new-riders-per-minute", "10000000",
         };
         if (store != null) args.AddRange(new[] { "--store", store });

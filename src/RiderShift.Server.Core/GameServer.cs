@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
 
 namespace RiderShift.Server;
 
@@ -31,6 +32,8 @@ public sealed class GameServer : IDisposable
         public readonly uint Address = address;
         public readonly bool TookNewRider = tookNewRider;
         public readonly bool ViaSocket = viaSocket;
+        /// <summary>When the request was taken, for the store lag.</summary>
+        public readonly long Taken = System.Diagnostics.Stopwatch.GetTimestamp();
         /// <summary>For a request handed in by <see cref="Handle"/> rather than the socket: where its reply goes.</summary>
         public readonly TaskCompletionSource<byte[]>? Done = viaSocket ? null : new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
@@ -38,9 +41,10 @@ public sealed class GameServer : IDisposable
     readonly ServerOptions options;
     readonly IRiderStore store;
     readonly bool ownsStore;
-    readonly Action<string> log;
+    readonly ServerLog log;
     readonly RankingBoard board = new();
     readonly RateLimiter limiter;
+    readonly ServerMetrics metrics;
     readonly long[] drops = new long[Enum.GetValues<DropReason>().Length];
     readonly long[] nextDropLine = new long[Enum.GetValues<DropReason>().Length];
     readonly int[] dropLinesThisSecond = new int[Enum.GetValues<DropReason>().Length];
@@ -67,6 +71,9 @@ public sealed class GameServer : IDisposable
     byte[]? dateReply;
     string? dateReplyFor;
 
+    static IRiderStore OpenSharedStore(ServerOptions o) =>
+        (o.OpenSharedStore ?? throw new InvalidOperationException($"no opener is given for the shared store {o.Store}"))(o.Store!);
+
     public GameServer(ServerOptions? options = null, IRiderStore? store = null)
     {
         this.options = options ?? new ServerOptions();
@@ -74,17 +81,18 @@ public sealed class GameServer : IDisposable
             throw new ArgumentException($"the date {this.options.FixedDate} is not a real date written as YYYYMMDD");
         if (this.options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0 to 65535");
         if (this.options.MaxRiders < 0) throw new ArgumentOutOfRangeException(nameof(options), "the rider cap must be ≥ 0");
-        log = this.options.Log ?? (line => Console.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + line));
+        log = new ServerLog(this.options.Logger, this.options.Log);
         statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
         versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
         limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources,
             this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute);
         if (store == null)
         {
-            this.store = this.options.Store != null ? RedisRiderStore.Open(this.options.Store) : new SqliteRiderStore(this.options.DataDirectory);
+            this.store = this.options.Store != null ? OpenSharedStore(this.options) : new SqliteRiderStore(this.options.DataDirectory);
             ownsStore = true;
         }
         else this.store = store;
+        metrics = new ServerMetrics(() => Stored, Dropped, () => limiter.Evicted, () => Interlocked.Read(ref unsaved));
     }
 
     /// <summary>Where the server listens (after <see cref="Start"/>).</summary>
@@ -99,6 +107,9 @@ public sealed class GameServer : IDisposable
     /// <summary>Datagrams dropped for one reason.</summary>
     public long Dropped(DropReason reason) => Interlocked.Read(ref drops[(int)reason]);
     public long DroppedTotal => Enumerable.Range(0, drops.Length).Sum(i => Interlocked.Read(ref drops[i]));
+
+    /// <summary>The server's figures for an operator.</summary>
+    internal ServerMetrics Metrics => metrics;
 
     /// <summary>Whether every stored rider is loaded into memory (never with a shared store).</summary>
     public bool RidersLoaded => boardLoaded;
@@ -148,12 +159,17 @@ public sealed class GameServer : IDisposable
         }
         requestThread = new Thread(() => RequestLoop(s)) { IsBackground = true, Name = "requests" };
         requestThread.Start();
-        log($"listening on udp {LocalEndPoint}; store {store.Description}{(store.Shared ? " (shared)" : "")}; version {options.CurrentVersion}; date {(options.FixedDate ?? "local")}");
-        log(string.Format(CultureInfo.InvariantCulture,
+        log.Write(LogLevel.Information, ServerEvents.Listening,
+            $"listening on udp {LocalEndPoint}; store {store.Description}{(store.Shared ? " (shared)" : "")}; version {options.CurrentVersion}; date {(options.FixedDate ?? "local")}",
+            ("EndPoint", LocalEndPoint?.ToString()), ("Store", store.Description), ("Shared", store.Shared),
+            ("GameVersion", options.CurrentVersion), ("Date", options.FixedDate ?? "local"));
+        log.Write(LogLevel.Information, ServerEvents.Limits, string.Format(CultureInfo.InvariantCulture,
             "limits per source address: {0} requests/s (burst {1}), {2} reply bytes/s, {3} new riders/min; at most {4} riders stored; {5} addresses tracked",
-            options.RatePerSecond, options.RateBurst, options.ReplyBytesPerSecond, options.NewRidersPerMinute, options.MaxRiders, options.MaxSources));
+            options.RatePerSecond, options.RateBurst, options.ReplyBytesPerSecond, options.NewRidersPerMinute, options.MaxRiders, options.MaxSources),
+            ("RequestsPerSecond", options.RatePerSecond), ("Burst", options.RateBurst), ("ReplyBytesPerSecond", options.ReplyBytesPerSecond),
+            ("NewRidersPerMinute", options.NewRidersPerMinute), ("MaxRiders", options.MaxRiders), ("MaxSources", options.MaxSources));
         if (!IPAddress.IsLoopback(options.BindAddress))
-            log("note: listening beyond this machine (not loopback)");
+            log.Write(LogLevel.Warning, ServerEvents.NotLoopback, "note: listening beyond this machine (not loopback)", ("BindAddress", options.BindAddress.ToString()));
     }
 
     // Reads every stored rider into the board, a slice at a time so that requests are answered meanwhile. The
@@ -174,8 +190,10 @@ public sealed class GameServer : IDisposable
                 if (slice.Count == slice.Capacity) { Put(slice); slice.Clear(); }
             }
             Put(slice);
-            log(string.Format(CultureInfo.InvariantCulture, "{0} riders loaded in {1:0.00} s; rankings now kept in memory", loaded, started.Elapsed.TotalSeconds)
-                + (hidden > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0} stored riders not shown (identities no game can show)", hidden) : ""));
+            log.Write(LogLevel.Information, ServerEvents.RidersLoaded,
+                string.Format(CultureInfo.InvariantCulture, "{0} riders loaded in {1:0.00} s; rankings now kept in memory", loaded, started.Elapsed.TotalSeconds)
+                + (hidden > 0 ? string.Format(CultureInfo.InvariantCulture, "; {0} stored riders not shown (identities no game can show)", hidden) : ""),
+                ("Riders", loaded), ("Seconds", Math.Round(started.Elapsed.TotalSeconds, 3)), ("Hidden", hidden));
             boardLoaded = true;
             KeepRankings(now: true);
 
@@ -187,7 +205,8 @@ public sealed class GameServer : IDisposable
         }
         catch (Exception e)
         {
-            log($"riders not loaded ({e.GetType().Name}: {e.Message}); the rankings are read from the store");
+            log.Write(LogLevel.Error, ServerEvents.RidersNotLoaded, $"riders not loaded ({e.GetType().Name}: {e.Message}); the rankings are read from the store",
+                ("Error", e.GetType().Name), ("Detail", e.Message));
         }
     }
 
@@ -244,13 +263,15 @@ public sealed class GameServer : IDisposable
         refreshSignal.Set();
         refreshThread?.Join(TimeSpan.FromSeconds(10));
         loaderThread?.Join(TimeSpan.FromSeconds(30));
-        log($"stopped: {Received} received, {Answered} answered, {Stored} figures stored, {DroppedTotal} dropped");
+        log.Write(LogLevel.Information, ServerEvents.Stopped, $"stopped: {Received} received, {Answered} answered, {Stored} figures stored, {DroppedTotal} dropped",
+            ("Received", Received), ("Answered", Answered), ("Stored", Stored), ("Dropped", DroppedTotal), ("Evicted", limiter.Evicted));
     }
 
     public void Dispose()
     {
         Stop();
         if (ownsStore) store.Dispose();
+        metrics.Dispose();
     }
 
     /// <summary>Waits until every figures request taken so far is committed (or refused) and answered.</summary>
@@ -302,6 +323,7 @@ public sealed class GameServer : IDisposable
                 {
                     s.SendTo(reply, SocketFlags.None, from);
                     Interlocked.Increment(ref answered);
+                    metrics.Reply(reply);
                 }
             }
             catch (ObjectDisposedException) { return; }
@@ -330,6 +352,7 @@ public sealed class GameServer : IDisposable
         write = null;
         var bad = Protocol.CheckShort(d, out int number);
         if (bad != null) return Drop(bad.Value, null, from, d.Length);
+        metrics.Request(number);
 
         uint address = SourceAddress(from);
         DropReason? limited;
@@ -432,7 +455,17 @@ public sealed class GameServer : IDisposable
             write = dropLinesThisSecond[k]++ < options.DropLinesPerSecond;
         }
         if (write)
-            log($"{what} ({reason} #{count}) from {Describe(from)}{(length > 0 ? $", {length} bytes" : "")}{(detail != null ? ": " + detail : "")}");
+        {
+            var (level, id) = what switch
+            {
+                "refused" => (LogLevel.Information, ServerEvents.Refused),
+                "store error" => (LogLevel.Error, ServerEvents.StoreError),
+                _ => (LogLevel.Warning, ServerEvents.Dropped),
+            };
+            string source = Describe(from);
+            log.Write(level, id, $"{what} ({reason} #{count}) from {source}{(length > 0 ? $", {length} bytes" : "")}{(detail != null ? ": " + detail : "")}",
+                ("Reason", reason.ToString()), ("Count", count), ("From", source), ("Bytes", length), ("Detail", detail));
+        }
         return null;
     }
 
@@ -458,7 +491,7 @@ public sealed class GameServer : IDisposable
             }
             KeepRankings(now: true);
         }
-        catch (Exception e) { log("writer stopped: " + e.Message); }
+        catch (Exception e) { log.Write(LogLevel.Critical, ServerEvents.WriterStopped, "writer stopped: " + e.Message, ("Error", e.GetType().Name), ("Detail", e.Message)); }
         finally { answers.CompleteAdding(); }
     }
 
@@ -525,6 +558,7 @@ public sealed class GameServer : IDisposable
         }
 
         IReadOnlyList<SaveOutcome>? outcomes = null;
+        long commitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             outcomes = store.Save(writes, options.MaxRiders);
@@ -535,6 +569,7 @@ public sealed class GameServer : IDisposable
             outcomes = null;
             Drop(DropReason.StoreFailed, $"{writes.Count} riders' figures not written: {e.GetType().Name}: {e.Message}", null, 0, "store error");
         }
+        metrics.Commit(items.Length, commitStarted, items[0].Taken);
 
         if (outcomes != null)
         {
@@ -584,6 +619,7 @@ public sealed class GameServer : IDisposable
         {
             socket?.SendTo(reply, SocketFlags.None, w.From);
             Interlocked.Increment(ref answered);
+            metrics.Reply(reply);
         }
         catch (ObjectDisposedException) { }   // stopping: the figures are committed, only the answer is lost
         catch (SocketException e) { Drop(DropReason.InternalError, "reply not sent: " + e.SocketErrorCode, w.From, 0); }

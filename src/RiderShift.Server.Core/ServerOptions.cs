@@ -20,6 +20,11 @@ public sealed class ServerOptions
     /// a Redis that several servers share.
     /// </summary>
     public string? Store { get; init; }
+    /// <summary>
+    /// Opens the shared store named by <see cref="Store"/>. The server program passes its Redis store here; this
+    /// library knows only SQLite, so a <see cref="Store"/> without an opener cannot be opened.
+    /// </summary>
+    public Func<string, IRiderStore>? OpenSharedStore { get; init; }
     /// <summary>Requests per second one source address (whatever its ports) may send, on average.</summary>
     public double RatePerSecond { get; init; } = 20;
     /// <summary>Requests one source address may send at once.</summary>
@@ -41,6 +46,11 @@ public sealed class ServerOptions
     public Func<DateTime> LocalNow { get; init; } = () => DateTime.Now;
     /// <summary>Where log lines go; standard output by default.</summary>
     public Action<string>? Log { get; init; }
+    /// <summary>
+    /// A structured logger for the server's events (levels, event numbers, fields); when given, it takes the place
+    /// of <see cref="Log"/>.
+    /// </summary>
+    public Microsoft.Extensions.Logging.ILogger? Logger { get; init; }
     /// <summary>At most this many lines a second are written for one kind of dropped datagram; the rest are counted.</summary>
     public int DropLinesPerSecond { get; init; } = 5;
 

@@ -11,8 +11,7 @@ namespace RiderShift.Tests.Server;
 /// that are not in the store afterwards. Each client socket owns a few riders and sends their figures one
 /// request at a time, each with a higher order count than the last, so an acknowledgement names exactly the
 /// figures it answers; after every kill the store must hold, for every rider, at least the order count last
-/// acknowledged. Loopback only. The kill test and the kill benchmark share it (the file is linked into the
-/// benchmarks).
+/// acknowledged. Loopback only. The kill test and the kill benchmark share it.
 /// </summary>
 public static class 杀进程演练
 {

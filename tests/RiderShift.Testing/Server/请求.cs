@@ -6,8 +6,8 @@ using System.Text;
 namespace RiderShift.Tests.Server;
 
 /// <summary>
-/// Requests as the game writes them, for the tests and the benchmarks (the file is linked into them), so it uses
-/// nothing of the test framework.
+/// Requests as the game writes them, for the tests and the benchmarks, so it uses nothing of the test
+/// framework.
 /// </summary>
 public static partial class 服务器测试工具
 {

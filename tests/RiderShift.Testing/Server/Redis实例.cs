@@ -9,7 +9,7 @@ namespace RiderShift.Tests.Server;
 /// <summary>
 /// A redis-server of the tests' own on a free loopback port, with no persistence and its own directory, stopped
 /// when the tests are done. The program is found on PATH (./test.sh and .ci/run install it when it is missing)
-/// or at REDIS_SERVER. The benchmarks use it too (the file is linked into them), so it uses nothing of the test framework.
+/// or at REDIS_SERVER. The benchmarks use it too, so it uses nothing of the test framework.
 /// </summary>
 public sealed class Redis实例 : IDisposable
 {
