@@ -106,6 +106,11 @@ class Bundle:
         return json.loads(self.read(e).decode("utf-8-sig")) if e else None
 
 
+def read_text(path):
+    with open(path, encoding="utf-8") as f:
+        return f.read()
+
+
 def read_bundle(program):
     with open(program, "rb") as f:
         return Bundle(f.read())
@@ -307,8 +312,8 @@ def notices(publish_dir, program, version):
         paths = sorted(set(groups[key]))
         if key == "font":
             title, licence_name = "WenQuanYi Micro Hei 文泉驿微米黑 0.2.0-beta", "Apache-2.0 or GPL-3+ with font exception"
-            text = open(os.path.join(publish_dir, "assets", "fonts", "LICENSE-wqy-microhei.txt"), encoding="utf-8").read() \
-                if os.path.exists(os.path.join(publish_dir, "assets", "fonts", "LICENSE-wqy-microhei.txt")) else ""
+            font_licence = os.path.join(publish_dir, "assets", "fonts", "LICENSE-wqy-microhei.txt")
+            text = read_text(font_licence) if os.path.exists(font_licence) else ""
             if not text:
                 raise LookupError("the font's licence file is missing from assets/fonts")
         else:
@@ -349,10 +354,10 @@ REQUIRED = {
                   "lib/assets/fonts/wqy-microhei.ttf", "lib/assets/fonts/LICENSE-wqy-microhei.txt",
                   "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"]
                  + [f"icons/hicolor/{n}x{n}/apps/ridershift.png" for n in (16, 24, 32, 48, 64, 128, 256, 512)],
-    "win-x64": ["RiderShift.exe", "SDL2.dll", "soft_oal.dll", "ridershift.ico", "assets/fonts/wqy-microhei.ttf",
+    "win-x64": ["RiderShift.exe", "SDL2.dll", "openal.dll", "ridershift.ico", "assets/fonts/wqy-microhei.ttf",
                 "assets/fonts/LICENSE-wqy-microhei.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"],
     "osx": ["RiderShift.app/Contents/Info.plist", "RiderShift.app/Contents/MacOS/RiderShift",
-            "RiderShift.app/Contents/MacOS/libSDL2-2.0.0.dylib", "RiderShift.app/Contents/MacOS/libopenal.1.dylib",
+            "RiderShift.app/Contents/MacOS/libSDL2-2.0.0.dylib", "RiderShift.app/Contents/MacOS/libopenal.dylib",
             "RiderShift.app/Contents/MacOS/assets/fonts/wqy-microhei.ttf",
             "RiderShift.app/Contents/Resources/ridershift.icns",
             "RiderShift.app/Contents/Resources/THIRD-PARTY-NOTICES.txt", "LICENSE.txt", "THIRD-PARTY-NOTICES.txt"],
@@ -422,7 +427,8 @@ def check(package, rid, version, max_mb=60.0):
         tops = os.listdir(tmp)
         top_name = f"RiderShift-{version}-{rid}"
         say(tops == [top_name], f"one top folder {top_name} (found {', '.join(sorted(tops)) or 'nothing'})")
-        top = os.path.join(tmp, top_name)
+        # A misnamed top folder is one finding; the rest is still checked inside it.
+        top = os.path.join(tmp, tops[0] if len(tops) == 1 else top_name)
         for f in REQUIRED[kind]:
             say(os.path.isfile(os.path.join(top, f)), f"holds {f}")
         for f in EXECUTABLE[kind]:
@@ -458,19 +464,26 @@ def check(package, rid, version, max_mb=60.0):
         redis = sorted(p for p in shipped + natives if is_redis_file(os.path.basename(p), libs, by_file, redis_only))
         say(not redis, "no assembly of the Redis client" + (f": found {', '.join(redis)}" if redis else ""))
 
+        arch = machine_of(program)
+        say(arch == MACHINE[rid], f"{PROGRAM[kind]} is a {MACHINE[rid]} program (found {arch})")
         if kind == "win-x64":
             say(pe_subsystem(program) == 2, "RiderShift.exe is a windowed program (no console)")
             with open(program, "rb") as f:
                 exe = f.read()
             say(b"PerMonitorV2" in exe, "RiderShift.exe carries its manifest (per-monitor DPI awareness)")
+            ico = os.path.join(top, "ridershift.ico")
+            images = ico_images(ico) if os.path.isfile(ico) else []
+            say(images and all(i in exe for i in images), "RiderShift.exe carries the game's icon")
         if kind == "osx":
-            plist = open(os.path.join(top, "RiderShift.app/Contents/Info.plist"), encoding="utf-8").read()
+            say(macho_signed(program), f"{PROGRAM[kind]} is signed (ad hoc), as macOS requires to start it")
+        if kind == "osx":
+            plist = read_text(os.path.join(top, "RiderShift.app/Contents/Info.plist"))
             for k, v in (("CFBundleExecutable", "RiderShift"), ("CFBundleShortVersionString", str(version)),
                          ("CFBundleIconFile", "ridershift.icns")):
                 say(re.search(rf"<key>{k}</key>\s*<string>{re.escape(v)}</string>", plist), f"Info.plist: {k} = {v}")
 
         notices_path = os.path.join(top, "THIRD-PARTY-NOTICES.txt")
-        text = open(notices_path, encoding="utf-8").read() if os.path.isfile(notices_path) else ""
+        text = read_text(notices_path) if os.path.isfile(notices_path) else ""
         listed = set(re.findall(r"^Files: (.*)$", text, re.M))
         listed = {os.path.basename(x.strip()) for line in listed for x in line.split(",")}
         missing = sorted(os.path.basename(p) for p in shipped + natives
@@ -480,6 +493,50 @@ def check(package, rid, version, max_mb=60.0):
     finally:
         shutil.rmtree(tmp, ignore_errors=True)
     return findings
+
+
+MACHINE = {"linux-x64": "ELF x86-64", "win-x64": "PE x86-64", "osx-arm64": "Mach-O arm64", "osx-x64": "Mach-O x86-64"}
+
+
+def machine_of(path):
+    with open(path, "rb") as f:
+        head = f.read(4096)
+    if head[:4] == b"\x7fELF":
+        return {0x3E: "ELF x86-64", 0xB7: "ELF arm64"}.get(struct.unpack_from("<H", head, 18)[0], "ELF other")
+    if head[:4] == b"\xcf\xfa\xed\xfe":
+        return {0x01000007: "Mach-O x86-64", 0x0100000C: "Mach-O arm64"}.get(struct.unpack_from("<I", head, 4)[0], "Mach-O other")
+    if head[:2] == b"MZ":
+        (pe,) = struct.unpack_from("<I", head, 0x3C)
+        return {0x8664: "PE x86-64", 0xAA64: "PE arm64"}.get(struct.unpack_from("<H", head, pe + 4)[0], "PE other")
+    return "unknown"
+
+
+def macho_signed(path):
+    """Whether a 64-bit Mach-O program has a code signature load command."""
+    with open(path, "rb") as f:
+        data = f.read(65536)
+    if data[:4] != b"\xcf\xfa\xed\xfe":
+        return False
+    (ncmds,) = struct.unpack_from("<I", data, 16)
+    p = 32
+    for _ in range(ncmds):
+        cmd, size = struct.unpack_from("<II", data, p)
+        if cmd == 0x1D:
+            return True
+        p += size
+    return False
+
+
+def ico_images(path):
+    """The image blobs of a .ico file."""
+    with open(path, "rb") as f:
+        data = f.read()
+    _, kind, count = struct.unpack_from("<HHH", data, 0)
+    out = []
+    for i in range(count if kind == 1 else 0):
+        size, offset = struct.unpack_from("<II", data, 6 + 16 * i + 8)
+        out.append(data[offset:offset + size])
+    return out
 
 
 def pe_subsystem(path):
