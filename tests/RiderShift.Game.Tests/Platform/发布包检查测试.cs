@@ -17,8 +17,8 @@ public sealed class 发布包检查测试
         var psi = new ProcessStartInfo("python3", new[] { "-W", "error::ResourceWarning", Path.Combine(root, "tools", "test_package_tool.py"), "-v" })
         { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(psi)!;
-        var output = p.StandardError.ReadToEndAsync();
-        await p.StandardOutput.ReadToEndAsync();
+        var output = p.StandardError.ReadToEndAsync(TestContext.Current.CancellationToken);
+        await p.StandardOutput.ReadToEndAsync(TestContext.Current.CancellationToken);
         Assert.True(p.WaitForExit(120_000), "test_package_tool.py 没有结束");
         string text = await output;
         Assert.True(p.ExitCode == 0, text);
