@@ -214,7 +214,7 @@ def package_licence(lib):
     if lic and 'type="file"' in (attrs or ""):
         with open(os.path.join(d, lic), encoding="utf-8", errors="replace") as f:
             texts.append(f.read())
-        names.append("see below")
+        names.append(licence_kind(texts[-1]) + f" (the package's {lic}, below)")
     elif lic:
         # An "A OR B" choice is taken as the first licence that has a text here.
         choices = [c.strip("() ") for c in re.split(r"\s+OR\s+", lic)]
@@ -231,7 +231,10 @@ def package_licence(lib):
         if re.match(r"(?i)^(license|licence|copying|third-party-notices)(\.(txt|md))?$", f) and f != lic:
             with open(os.path.join(d, f), encoding="utf-8", errors="replace") as fh:
                 texts.append(f"--- {f} of the package ---\n" + fh.read())
-            names.append(f"see {f}")
+            if "notices" in f.lower():
+                names.append(f"the notices of what it includes ({f}, below)")
+            else:
+                names.append(f"{licence_kind(texts[-1])} (the package's {f}, below)")
     if not texts:
         _, url = tag(nuspec, "licenseUrl")
         _, project = tag(nuspec, "projectUrl")
@@ -241,6 +244,19 @@ def package_licence(lib):
         names.append(known[0])
         texts.append(licence_template(known[0], known[1]))
     return ", ".join(names), texts
+
+
+def licence_kind(text):
+    """A name for a licence text that a package gives as a file (for the heading; the text itself follows)."""
+    if "Permission is hereby granted, free of charge" in text:
+        return "MIT"
+    if "This software is provided 'as-is', without any express or implied" in text:
+        return "Zlib"
+    if "Redistribution and use in source and binary forms" in text:
+        return "BSD"
+    if "Apache License" in text:
+        return "Apache-2.0"
+    return "licence"
 
 
 # Packages whose .nuspec carries no licence although the project states one.

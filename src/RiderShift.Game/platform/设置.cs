@@ -156,10 +156,19 @@ public sealed class 设置
         foreach (var 文件路径 in 文件路径们 ?? Array.Empty<string>())
         {
             if (string.IsNullOrEmpty(文件路径) || !File.Exists(文件路径)) continue;
-            var info = new FileInfo(文件路径);
-            if (info.Length > 64 * 1024)
-                throw new 设置错误($"设置文件 {文件路径} 太大({info.Length} 字节),不像是设置文件");
-            var lines = File.ReadAllLines(文件路径, Encoding.UTF8);
+            string[] lines;
+            try
+            {
+                var info = new FileInfo(文件路径);
+                if (info.Length > 64 * 1024)
+                    throw new 设置错误($"设置文件 {文件路径} 太大({info.Length} 字节),不像是设置文件");
+                lines = File.ReadAllLines(文件路径, Encoding.UTF8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A file the player cannot read (its rights, a lock) is told like a bad line, not a crash.
+                throw new 设置错误($"设置文件 {文件路径} 读不了:{e.Message}");
+            }
             for (int i = 0; i < lines.Length; i++)
             {
                 var line = lines[i].Trim();

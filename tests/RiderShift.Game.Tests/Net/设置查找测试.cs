@@ -78,6 +78,17 @@ public sealed class 设置查找测试 : IDisposable
     }
 
     [Fact]
+    public void 读不了的设置文件是设置错误_不是崩溃()
+    {
+        var order = 设置.文件查找顺序(程序目录, 配置目录);
+        File.WriteAllText(order[1], "server_port=7002\n");
+        // Held open with no sharing, the file cannot be read on any system.
+        using var held = new FileStream(order[1], FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        var e = Assert.Throws<设置错误>(() => 设置.按顺序读取(order, null));
+        Assert.Contains(order[1], e.Message);
+    }
+
+    [Fact]
     public void 这台机器的查找顺序从程序目录开始()
     {
         var order = 设置.默认文件查找顺序;
