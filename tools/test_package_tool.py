@@ -16,6 +16,7 @@ import unittest
 import zipfile
 import zlib
 
+sys.dont_write_bytecode = True   # no __pycache__ beside the tools
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import package_tool as pt  # noqa: E402
 
