@@ -53,7 +53,7 @@ namespace RiderShift.Desktop
             using var log = new ConsoleLog(Path.Combine(dataDirectory, "RiderShift.log"));
             var platform = new DesktopPlatform(dataDirectory, log, options.Windowed != null);
             var services = new Services { Log = log, Platform = platform, Random = new SeededRandom(options.Seed), RewardedVideo = new SimulatedRewardedVideo(log) };
-            try { 设置.当前 = 设置.读取(设置.默认文件路径, args); }
+            try { 设置.当前 = 设置.按顺序读取(设置.默认文件查找顺序, args); }
             catch (设置错误 e)
             {
                 Console.Error.WriteLine($"RiderShift: {e.Message}");

@@ -85,7 +85,8 @@ public sealed class RiderShiftGame : Game
         IsFixedTimeStep = false;
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
-        Window.Title = "外卖骑手";
+        // The title carries the version, as the loading screen does.
+        Window.Title = "外卖骑手 版本 " + 设置.当前.版本号.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Window.AllowUserResizing = options.Windowed == null;
         ShiftEndOnClose.Attach(this, engine, platform, options, log);
     }

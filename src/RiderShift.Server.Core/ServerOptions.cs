@@ -13,8 +13,11 @@ public sealed class ServerOptions
     public string DataDirectory { get; init; } = DefaultDataDirectory;
     /// <summary>The date answered to 1005 as YYYYMMDD; null answers the local date.</summary>
     public string? FixedDate { get; init; }
-    /// <summary>The game's current version number, answered to 1002 (the game's default setting is 1 too).</summary>
-    public int CurrentVersion { get; init; } = 1;
+    /// <summary>
+    /// The game's current version number, answered to 1002. By default the version this server was built with,
+    /// the major part of its assembly version: the game built from the same commit has the same one.
+    /// </summary>
+    public int CurrentVersion { get; init; } = typeof(ServerOptions).Assembly.GetName().Version?.Major ?? 0;
     /// <summary>
     /// Where the figures are kept: null for SQLite in <see cref="DataDirectory"/>, or <c>redis://HOST:PORT</c> for
     /// a Redis that several servers share.

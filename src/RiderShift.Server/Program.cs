@@ -24,7 +24,7 @@ public static class ServerProgram
           --store ADDRESS     keep the figures in a Redis shared by several servers: redis://HOST:PORT
                               (default: SQLite, riders.db in the data directory)
           --date YYYYMMDD     answer this date instead of today's (20220602 to 20220621 is the festival)
-          --game-version N    the game's current version number (default 1, as the game's own default)
+          --game-version N    the game's current version number (default: the version this server was built with, as the game's own default)
         limits per source address (whatever ports it sends from):
           --rate N            requests per second (default 20)
           --burst N           requests at once (default 40)

@@ -1,5 +1,5 @@
 // The engine keeps the current engine in a static field, so tests run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace RiderShift.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 // The game keeps single instances in static fields (the game manager, the main scene, the network link), as a
 // running game does; tests therefore run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace RiderShift.Tests;
 

@@ -1,6 +1,6 @@
 // The end-to-end test drives the game's link, which keeps single instances in static fields, and the kill and
 // Redis tests start processes of their own: the tests run one after another.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
 
 namespace RiderShift.Tests.Server;
 

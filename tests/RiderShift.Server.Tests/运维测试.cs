@@ -160,7 +160,7 @@ public sealed class 运维测试
             Assert.Equal(0, ServerProgram.Main(new[] { "--probe", 目标 }));
 
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(20) };
-            string 指标 = await http.GetStringAsync($"http://127.0.0.1:{指标端口}/metrics");
+            string 指标 = await http.GetStringAsync($"http://127.0.0.1:{指标端口}/metrics", TestContext.Current.CancellationToken);
             Assert.Contains("ridershift_server_requests{message=\"status\"} 1", 指标);
             Assert.Contains("ridershift_server_replies{message=\"status\"} 1", 指标);
             Assert.Contains("ridershift_server_refused{reason=\"TooShort\"} 0", 指标);

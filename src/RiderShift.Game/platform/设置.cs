@@ -6,8 +6,10 @@ using System.Text;
 namespace RiderShift.Platform;
 
 /// <summary>
-/// The game's settings, read once at launch from the file <c>ridershift.settings</c> beside the game executable
-/// and overridable from the command line with <c>--set key=value</c> (the command line wins).
+/// The game's settings, read once at launch from the files <c>ridershift.settings</c> of <see cref="文件查找顺序"/>
+/// (beside the game executable, then the player's configuration directory) and overridable from the command line
+/// with <c>--set key=value</c>. A key set in more than one place takes the last value: the file beside the
+/// program, then the one in the configuration directory, then the command line.
 /// <para>The file holds one <c>key=value</c> per line; blank lines and lines starting with <c>#</c> are skipped;
 /// spaces around key and value are trimmed. A missing file means every default. Keys and defaults:</para>
 /// <list type="table">
@@ -19,7 +21,7 @@ namespace RiderShift.Platform;
 /// <item><term><c>rewarded_video_seconds</c></term><description>Length of a rewarded video of the desktop's simulated advertising service, whole seconds 1 to 600. Default <c>5</c>.</description></item>
 /// <item><term><c>rewarded_load_ms</c></term><description>How long the simulated service takes to load a video, milliseconds 0 to 60000. Default <c>800</c>.</description></item>
 /// <item><term><c>rewarded_load_error</c></term><description>Makes every load of the simulated service fail with this code and message, written <c>CODE:MESSAGE</c> (a whole number, then 1 to 200 characters), e.g. <c>40001:timeout</c>. Empty (the default): loads succeed.</description></item>
-/// <item><term><c>version</c></term><description>This build's version number <c>版本号</c>, a whole number ≥ 0, compared with the server's. Default <c>1</c> (the companion server's default too).</description></item>
+/// <item><term><c>version</c></term><description>This build's version number <c>版本号</c>, a whole number ≥ 0, compared with the server's. Default: the build's own version, <see cref="构建版本号"/> (the companion server's default too).</description></item>
 /// </list>
 /// <para>A bad value, an unknown key or a malformed line throws <see cref="设置错误"/> whose message is one line
 /// naming the key (or the line); the host prints it and stops.</para>
@@ -49,8 +51,8 @@ public sealed class 设置
     public string 加群链接 { get; init; } = "https://example.com/ridershift/group";
     /// <summary>The rewarded-video placement identifier.</summary>
     public string 激励视频广告位 { get; init; } = "ridershift_rewarded";
-    /// <summary>This build's version number, the value for <c>游戏管理器.版本号</c>.</summary>
-    public int 版本号 { get; init; } = 1;
+    /// <summary>This build's version number, the value for <c>游戏管理器.版本号</c>; by default the build's own.</summary>
+    public int 版本号 { get; init; } = 构建版本号;
     /// <summary>Seconds that a video of the simulated advertising service lasts.</summary>
     public int 激励视频秒数 { get; init; } = 5;
     /// <summary>Milliseconds that the simulated advertising service takes to load a video.</summary>
@@ -72,30 +74,107 @@ public sealed class 设置
         set => current = value ?? new 设置();
     }
 
+    /// <summary>
+    /// The game's version as built: the major part of the assembly version, which the build takes from the one
+    /// version number of the repository (Directory.Build.props).
+    /// </summary>
+    public static int 构建版本号 => typeof(设置).Assembly.GetName().Version?.Major ?? 0;
+
     /// <summary>The settings file beside the running executable.</summary>
     public static string 默认文件路径 => Path.Combine(AppContext.BaseDirectory, 文件名);
+
+    /// <summary>The folder of the game's files under the platform's configuration directory.</summary>
+    public const string 配置文件夹名 = "RiderShift";
+
+    /// <summary>
+    /// The player's configuration directory for the game: <c>$XDG_CONFIG_HOME/RiderShift</c> on Linux and other
+    /// Unix systems (<c>~/.config/RiderShift</c> when the variable is unset, empty or not an absolute path, as the
+    /// XDG rules say), the roaming application data folder on Windows (<c>%APPDATA%\RiderShift</c>) and
+    /// <c>~/Library/Application Support/RiderShift</c> on macOS. Null when the place cannot be known (no home).
+    /// </summary>
+    public static string 配置目录(配置平台 平台, Func<string, string> 环境变量, string 主目录, string 漫游应用数据)
+    {
+        switch (平台)
+        {
+            case 配置平台.Windows:
+                return string.IsNullOrEmpty(漫游应用数据) ? null : Path.Combine(漫游应用数据, 配置文件夹名);
+            case 配置平台.MacOS:
+                return string.IsNullOrEmpty(主目录) ? null : Path.Combine(主目录, "Library", "Application Support", 配置文件夹名);
+            default:
+                string xdg = 环境变量?.Invoke("XDG_CONFIG_HOME");
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, 配置文件夹名);
+                return string.IsNullOrEmpty(主目录) ? null : Path.Combine(主目录, ".config", 配置文件夹名);
+        }
+    }
+
+    /// <summary>This machine's configuration directory for the game (see the other overload).</summary>
+    public static string 配置目录()
+    {
+        var 平台 = OperatingSystem.IsWindows() ? 配置平台.Windows : OperatingSystem.IsMacOS() ? 配置平台.MacOS : 配置平台.Unix;
+        return 配置目录(平台, Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
+    }
+
+    /// <summary>
+    /// The settings files in the order they are read, later ones winning key by key: the file beside the
+    /// program (where it has always been, and where an unpacked package keeps one for every player of the
+    /// machine), then the player's own in the configuration directory. A null directory is left out, and so is
+    /// a second mention of the same file.
+    /// </summary>
+    public static IReadOnlyList<string> 文件查找顺序(string 程序目录, string 配置目录)
+    {
+        var files = new List<string>(2);
+        foreach (var d in new[] { 程序目录, 配置目录 })
+        {
+            if (string.IsNullOrEmpty(d)) continue;
+            string f = Path.GetFullPath(Path.Combine(d, 文件名));
+            if (!files.Contains(f, OperatingSystem.IsWindows() ? StringComparer.OrdinalIgnoreCase : StringComparer.Ordinal)) files.Add(f);
+        }
+        return files;
+    }
+
+    /// <summary>The settings files of this machine in the order they are read.</summary>
+    public static IReadOnlyList<string> 默认文件查找顺序 => 文件查找顺序(AppContext.BaseDirectory, 配置目录());
 
     /// <summary>
     /// Reads the settings: the defaults, then the file at <paramref name="文件路径"/> when it exists (null: no
     /// file), then every <c>--set key=value</c> of <paramref name="命令行"/> in order. Other command-line
     /// arguments are left to the host. Throws <see cref="设置错误"/> on the first bad line, key or value.
     /// </summary>
-    public static 设置 读取(string 文件路径, string[] 命令行)
+    public static 设置 读取(string 文件路径, string[] 命令行) => 按顺序读取(new[] { 文件路径 }, 命令行);
+
+    /// <summary>
+    /// Reads the settings: the defaults, then each file of <paramref name="文件路径们"/> that exists, in order
+    /// (a key in a later file replaces the earlier value), then every <c>--set key=value</c> of
+    /// <paramref name="命令行"/>. Throws <see cref="设置错误"/> on the first bad line, key or value.
+    /// </summary>
+    public static 设置 按顺序读取(IEnumerable<string> 文件路径们, string[] 命令行)
     {
         var values = new Dictionary<string, (string Value, string Where)>(StringComparer.Ordinal);
 
-        if (!string.IsNullOrEmpty(文件路径) && File.Exists(文件路径))
+        foreach (var 文件路径 in 文件路径们 ?? Array.Empty<string>())
         {
-            var info = new FileInfo(文件路径);
-            if (info.Length > 64 * 1024)
-                throw new 设置错误($"设置文件 {文件路径} 太大({info.Length} 字节),不像是设置文件");
-            var lines = File.ReadAllLines(文件路径, Encoding.UTF8);
+            if (string.IsNullOrEmpty(文件路径) || !File.Exists(文件路径)) continue;
+            string[] lines;
+            try
+            {
+                var info = new FileInfo(文件路径);
+                if (info.Length > 64 * 1024)
+                    throw new 设置错误($"设置文件 {文件路径} 太大({info.Length} 字节),不像是设置文件");
+                lines = File.ReadAllLines(文件路径, Encoding.UTF8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A file the player cannot read (its rights, a lock) is told like a bad line, not a crash.
+                throw new 设置错误($"设置文件 {文件路径} 读不了:{e.Message}");
+            }
             for (int i = 0; i < lines.Length; i++)
             {
                 var line = lines[i].Trim();
                 if (i == 0) line = line.TrimStart('\uFEFF');
                 if (line.Length == 0 || line.StartsWith('#')) continue;
-                string where = $"{文件名} 第 {i + 1} 行";
+                string where = $"{文件路径} 第 {i + 1} 行";
                 var (key, value) = 拆分(line, where);
                 values[key] = (value, where);
             }
@@ -253,6 +332,9 @@ public sealed class 设置
         return clean.Length <= 60 ? clean : clean[..60] + "…";
     }
 }
+
+/// <summary>The kinds of platform whose configuration directories differ.</summary>
+public enum 配置平台 { Unix, Windows, MacOS }
 
 /// <summary>A bad settings file line or value; the message is one line naming the key.</summary>
 public sealed class 设置错误 : Exception

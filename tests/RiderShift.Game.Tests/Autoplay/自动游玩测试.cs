@@ -1,5 +1,4 @@
 using RiderShift.Testing;
-using Xunit.Abstractions;
 
 namespace RiderShift.Tests.Autoplay;
 

@@ -6,7 +6,6 @@ using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.State;
 using RiderShift.Testing;
-using Xunit.Abstractions;
 using 游戏数据空间;
 
 namespace RiderShift.Tests.Frontend;
@@ -17,7 +16,9 @@ namespace RiderShift.Tests.Frontend;
 /// </summary>
 public sealed class 桌面端到端FactAttribute : FactAttribute
 {
-    public 桌面端到端FactAttribute()
+    public 桌面端到端FactAttribute([System.Runtime.CompilerServices.CallerFilePath] string sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         var why = 桌面端到端测试.缺少什么();
         if (why != null) Skip = why;

@@ -16,7 +16,7 @@ public sealed class 设置测试 : IDisposable
     {
         var s = 设置.读取(文件, Array.Empty<string>());
         Assert.Equal(new IPEndPoint(IPAddress.Loopback, 6666), s.服务器终点);
-        Assert.Equal(1, s.版本号);
+        Assert.Equal(设置.构建版本号, s.版本号);
         Assert.StartsWith("https://", s.商店页面地址);
         Assert.StartsWith("https://", s.加群链接);
         Assert.False(string.IsNullOrEmpty(s.激励视频广告位));
