@@ -280,7 +280,7 @@ FONT_FILES = re.compile(r"(?i)^wqy-microhei\.ttf$|^LICENSE-wqy-microhei\.txt$")
 
 
 def own_file(name):
-    return re.match(r"^(RiderShift(\.exe|\.dll|\.Game\.dll|\.Server\.dll)?|RiderShift\.Server\.runtimeconfig\.json"
+    return re.match(r"^(RiderShift(\.exe|\.dll|\.Game\.dll|\.Server\.dll|\.Server\.Core\.dll)?|RiderShift\.Server\.runtimeconfig\.json"
                     r"|.*\.pdb|ridershift.*|Icon\.bmp|LICENSE\.txt|THIRD-PARTY-NOTICES\.txt)$", name) is not None
 
 
