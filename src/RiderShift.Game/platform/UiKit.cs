@@ -55,9 +55,58 @@ public static class 配色
     public static readonly Colour 次要按钮 = Colour.Hex(0xE0E0E0);
     /// <summary>A destructive choice (确定放弃, 确定删除): red with white text.</summary>
     public static readonly Colour 危险按钮 = 危险;
+    /// <summary>The plain grey of a way back (返回, 休息) on the front-end screens.</summary>
+    public static readonly Colour 返回按钮 = Colour.Hex(0xDDDDDD);
+    /// <summary>A choice that cannot be made yet, and the grip of a drawer.</summary>
+    public static readonly Colour 浅灰 = Colour.Hex(0xBDBDBD);
+    /// <summary>The track of a slider.</summary>
+    public static readonly Colour 滑轨 = Colour.Hex(0xE0E0E0);
+    /// <summary>What stands out gently: a day that pays, the chosen skin, the rider's portrait ground.</summary>
+    public static readonly Colour 高亮底 = Colour.Hex(0xFFF3C4);
+    /// <summary>What a reward gives, on a light ground.</summary>
+    public static readonly Colour 奖励文字 = Colour.Hex(0xE65100);
+    /// <summary>The boxes of the shop's figures, and the rows of the lottery's prizes.</summary>
+    public static readonly Colour 格底 = Colour.Hex(0xF7F3EA);
+    public static readonly Colour 奖项底 = Colour.Hex(0xF7F4EE);
+    /// <summary>The shop's category tabs while not chosen.</summary>
+    public static readonly Colour 淡黄 = Colour.Hex(0xFFEBA8);
+    /// <summary>The stars: a prize's, and the rider's at the top level.</summary>
+    public static readonly Colour 奖励星 = Colour.Hex(0xFFB300);
+    public static readonly Colour 满级星 = Colour.Hex(0xFF8F00);
+
+    // The town: the start screen's street and the maps.
+    public static readonly Colour 天空 = Colour.Hex(0xBFE3F5);
+    public static readonly Colour 草地 = Colour.Hex(0x9CCC65);
+    public static readonly Colour 道路 = Colour.Hex(0x616161);
+    public static readonly Colour 窗户 = Colour.Hex(0xFFFDE7);
+    public static readonly Colour 树木 = Colour.Hex(0x43A047);
+    public static readonly Colour 地图底 = Colour.Hex(0xA9CC8E);
+    public static readonly Colour 地块 = Colour.Hex(0xB9DA9C);
+    public static readonly Colour 街道 = Colour.Hex(0xE9E3D3);
+    public static readonly Colour 小地图底 = Colour.Hex(0xDCEBD0);
+    public static readonly Colour 地图边框 = Colour.Hex(0x37474F);
+    /// <summary>The houses along the start screen's street, in turn.</summary>
+    public static readonly Colour[] 房屋 =
+    {
+        Colour.Hex(0xEF9A9A), Colour.Hex(0xFFE082), Colour.Hex(0x90CAF9), Colour.Hex(0xCE93D8), Colour.Hex(0xA5D6A7), Colour.Hex(0xFFCC80),
+    };
+    // The main map's decorations seen from above: roofs in two colours, trees in two greens, ponds, paved plots.
+    public static readonly Colour 屋顶 = Colour.Hex(0xE39A5B);
+    public static readonly Colour 红屋顶 = Colour.Hex(0xD8695E);
+    public static readonly Colour 树冠 = Colour.Hex(0x3F8F3A);
+    public static readonly Colour 浅树冠 = Colour.Hex(0x5DAA48);
+    public static readonly Colour 池水 = Colour.Hex(0x6EC3EC);
+    public static readonly Colour 铺地 = Colour.Hex(0xD9D2C3);
+    // The lottery's prizes: the rarer, the warmer.
+    public static readonly Colour 四级车 = Colour.Hex(0xFB8C00);
+    public static readonly Colour 谢谢参与 = Colour.Hex(0x9E9E9E);
 }
 
-/// <summary>Small builders for scene layouts: panels, texts, buttons, lists. Positions are canvas units, y up.</summary>
+/// <summary>
+/// Small builders for scene layouts: panels, texts, buttons, lists. Layouts place them with the words of
+/// <see cref="摆放"/> and style them with <see cref="样式"/> and <see cref="按钮样式"/>; the forms with loose numbers
+/// underneath take positions in canvas units, y up.
+/// </summary>
 public static class 界面
 {
     /// <summary>A filled rectangle (a panel or a backdrop) placed in its parent.</summary>
@@ -70,6 +119,38 @@ public static class 界面
         p.CornerRadius = radius;
         return e;
     }
+
+    /// <summary>A filled rectangle (a panel or a backdrop) at a position, in a colour of the palette (default <see cref="配色.面板"/>).</summary>
+    public static Element 面板(Element parent, string name, 位置 at, 尺寸 size, Colour? colour = null, float 圆角 = 16) =>
+        面板(parent, name, at.X, at.Y, size.宽, size.高, colour, at.锚.X, at.锚.Y, 圆角);
+
+    /// <summary>A text label at a position, in a style.</summary>
+    public static Label 文字(Element parent, string name, string text, 文字样式 style, 位置 at, 尺寸 size) =>
+        文字(parent, name, text, at.X, at.Y, size.宽, size.高, style.字号, style.对齐, style.颜色, at.锚.X, at.锚.Y);
+
+    /// <summary>A label in a style that fills its parent, less a margin (the text of a button or a tile).</summary>
+    public static Label 填充文字(Element parent, string name, string text, 文字样式 style, float margin = 8) =>
+        填充文字(parent, name, text, style.字号, style.对齐, style.颜色, margin);
+
+    /// <summary>A button of a kind (<see cref="按钮样式"/>) at a position; its caption is its first child.</summary>
+    public static Button 按钮(Element parent, string name, string caption, 按钮样式 kind, 位置 at, 尺寸 size)
+    {
+        var e = 面板(parent, name, at.X, at.Y, size.宽, size.高, kind.底色, at.锚.X, at.锚.Y, 20);
+        填充文字(e, "文字", caption, kind.字号, TextAlign.Center, kind.字色);
+        return e.AddComponent<Button>();
+    }
+
+    /// <summary>A progress bar at a position, empty at first, with rounded ends.</summary>
+    public static ProgressBar 进度条(Element parent, string name, 位置 at, 尺寸 size, Colour? fill = null) =>
+        进度条(parent, name, at.X, at.Y, size.宽, size.高, fill, at.锚.X, at.锚.Y);
+
+    /// <summary>
+    /// A scrolling vertical list (or grid) at a position: returns the content element, whose children are laid out
+    /// in cells of <paramref name="cellHeight"/> (and <paramref name="cellWidth"/> when columns &gt; 1).
+    /// </summary>
+    public static Element 列表(Element parent, string name, 位置 at, 尺寸 size, float cellHeight, int columns = 1,
+        float cellWidth = 300, float spacing = 12) =>
+        列表(parent, name, at.X, at.Y, size.宽, size.高, cellHeight, columns, cellWidth, spacing, at.锚.X, at.锚.Y);
 
     /// <summary>A full-size backdrop that fills its parent (a window's dimmed background, a page).</summary>
     public static Element 铺满(Element parent, string name, Colour colour, bool blocks = true)
