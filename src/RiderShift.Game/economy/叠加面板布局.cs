@@ -29,9 +29,3 @@ public static class 叠加面板布局
         return panel;
     }
 }
-
-/// <summary>On a panel built by <see cref="叠加面板布局"/>: its close button.</summary>
-public sealed class 叠加面板 : Component
-{
-    public void 关闭_按钮() => Element.Hide();
-}

@@ -15,10 +15,3 @@ public interface IDragHandler
     /// <summary>The finger was lifted.</summary>
     void OnDragEnd();
 }
-
-/// <summary>Something that takes the wheel where no list scrolls (the map, whose zoom it moves).</summary>
-public interface IWheelHandler
-{
-    /// <summary>The wheel turned by <paramref name="notches"/> (positive: away from the player).</summary>
-    void OnWheel(float notches);
-}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace RiderShift.Platform;
+
+/// <summary>A screen rectangle that shows what a camera sees (the map view inside a panel).</summary>
+public sealed class CameraView : Component
+{
+    public Camera Camera { get; set; }
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace RiderShift.Platform;
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
