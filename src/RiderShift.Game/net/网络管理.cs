@@ -76,15 +76,15 @@ public static class 网络管理
     }
 
     /// <summary>
-    /// Whether the game plays without any server (the desktop's --offline): nothing is ever sent, and every send
-    /// fails as it does before the link is up, so the game goes on exactly as when no server answers.
+    /// Whether the game plays without any server (the desktop's --offline): a send puts nothing on the network, so
+    /// that the game goes on exactly as when no server answers (the loading scene waits its ticks, then plays alone).
     /// </summary>
     public static bool 不联网 { get; set; }
 
     /// <summary>Sends <paramref name="数据"/> as one datagram to the server. Errors go to the caller.</summary>
     public static void 发送消息到服务器(byte[] 数据)
     {
-        if (不联网) throw new InvalidOperationException("离线运行,不发送");
+        if (不联网) return;
         var socket = 客户端 ?? throw new InvalidOperationException("网络还没有启动");
         socket.SendTo(数据, 服务器地址);
     }

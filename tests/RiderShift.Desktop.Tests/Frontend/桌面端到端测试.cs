@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
+using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
 using RiderShift.Frontend;
 using RiderShift.Platform;
@@ -99,8 +101,12 @@ public partial class 桌面端到端测试
         等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
 
         // Offline: no companion server is started, so the loading scene waits its 31 ticks (about 3 s, long enough
-        // to be seen) and the game goes on without a server.
-        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(数据)}", 环境);
+        // to be seen) and the game goes on without a server. It is pointed at a port of this test's own, where
+        // nothing may arrive: offline the game sends nothing.
+        using var 服务器端口 = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        服务器端口.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        int 端口 = ((IPEndPoint)服务器端口.LocalEndPoint!).Port;
+        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(数据, 端口)}", 环境);
         try
         {
             // The loading scene, looked for from the first frame on: it lasts only its 31 ticks (about 3 s) offline.
@@ -173,6 +179,7 @@ public partial class 桌面端到端测试
             Assert.False(游戏.HasExited, "收工小结还没按就退出了");
             按(几何, 位置["游戏主场景/退出游戏_按钮"], 窗口, 环境);
             等到(() => 游戏.HasExited, "收工小结的按钮按下后游戏关闭");
+            Assert.True(服务器端口.Available == 0, "离线运行的游戏向服务器端口发了数据");
             var 收工后 = 读存档(数据);
             Assert.True(收工后.游戏时间 > 0, "收工没有把这一班的时间加进存档");
             Assert.Equal(1150f, 收工后.玩家[0].存款);   // 200 at hiring + the 1000 compensation − one tuning attempt
@@ -181,7 +188,7 @@ public partial class 桌面端到端测试
 
             // A second launch on the same data: the hired rider is listed in rider select.
             游戏.结束();
-            using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(数据)}", 环境);
+            using var 再次 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(数据, 端口)}", 环境);
             try
             {
                 var 窗口2 = 等到值(() => 执行("xdotool", $"search --onlyvisible --pid {再次.P.Id}", 环境).Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault(), "第二次启动的窗口");
@@ -301,9 +308,9 @@ public partial class 桌面端到端测试
     // A point inside a small button's rounded top-left corner, above its caption.
     static Vector2 角(Element e) { var r = e.ScreenRect; return new Vector2(r.X + 16, r.Top - 10); }
 
-    /// <summary>The game's command line: offline, and short simulated videos that load at once.</summary>
-    static string 启动参数(string 数据) =>
-        $"--windowed {屏宽}x{屏高} --offline --data-dir \"{数据}\" --set rewarded_video_seconds=2 --set rewarded_load_ms=200";
+    /// <summary>The game's command line: offline with a server port of its own, and short simulated videos that load at once.</summary>
+    static string 启动参数(string 数据, int 端口) =>
+        $"--windowed {屏宽}x{屏高} --offline --set server_port={端口} --data-dir \"{数据}\" --set rewarded_video_seconds=2 --set rewarded_load_ms=200";
 
     /// <summary>
     /// In the shop: a video for ad points watched to the end, then an overtime card bought with two of them. The ad

@@ -6,8 +6,8 @@ using static RiderShift.Tests.Net.网络测试环境;
 namespace RiderShift.Tests.Net;
 
 /// <summary>
-/// Played with --offline the game sends nothing at all, even with a server listening where the settings point:
-/// every request fails as it does before the link is up, and the game goes on as when no server answers.
+/// Played with --offline the game sends nothing at all, even with a server listening where the settings point: the
+/// requests go nowhere, and the game goes on as when no server answers.
 /// </summary>
 public class 离线测试
 {
@@ -22,15 +22,13 @@ public class 离线测试
         网络管理.启动服务器_方法();
         网络管理.不联网 = 不联网;
 
-        bool sent = 网络管理.尝试发送(1001) & 网络管理.尝试发送(1003);
+        Assert.True(网络管理.尝试发送(1001) & 网络管理.尝试发送(1003));
 
-        Assert.Equal(服务器收到, sent);
         var buffer = new byte[1024];
         EndPoint from = new IPEndPoint(IPAddress.Any, 0);
         bool arrived;
         try { 假服务器.ReceiveFrom(buffer, ref from); arrived = true; }
         catch (SocketException e) when (e.SocketErrorCode == SocketError.TimedOut) { arrived = false; }
         Assert.Equal(服务器收到, arrived);
-        if (不联网) Assert.True(env.Log.Contains("发送请求 1001 失败"));
     }
 }
