@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 
@@ -20,14 +21,14 @@ public sealed partial class 自动骑手
     readonly 自动骑手设置 设置;
     readonly PointerGesture gesture;
     readonly IEnumerator<步骤> 计划;
-    Element 指针图;
+    Element? 指针图;
 
     // The step under way and where it is.
-    步骤 当前;
+    步骤? 当前;
     int 剩余帧, 阶段;
     Vector2 起点, 终点;
 
-    public 自动骑手(Engine engine, 自动骑手设置 设置 = null)
+    public 自动骑手(Engine engine, 自动骑手设置? 设置 = null)
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         this.设置 = 设置 ?? new 自动骑手设置();
@@ -45,7 +46,7 @@ public sealed partial class 自动骑手
     /// <summary>What the bot is about, for the log and a demo's caption.</summary>
     public string 在做什么 { get; private set; } = "";
     /// <summary>Raised when the pointer is on a button, a frame before it goes down, with what the press is for (a host may take a screenshot then).</summary>
-    public event Action<string> 按下时;
+    public event Action<string>? 按下时;
     /// <summary>Shifts the bot ended with 确定收工.</summary>
     public int 收工次数 { get; private set; }
 

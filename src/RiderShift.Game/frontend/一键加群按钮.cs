@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Frontend;
@@ -6,7 +7,7 @@ namespace RiderShift.Frontend;
 public sealed class 一键加群按钮 : Component
 {
     /// <summary>The button on this component's own element.</summary>
-    public Button 按钮;
+    public Button 按钮 = null!;
 
     protected override void OnCreate()
     {
