@@ -1,5 +1,4 @@
 #nullable enable
-using System.Numerics;
 using RiderShift.Platform;
 
 namespace RiderShift.Autoplay;
