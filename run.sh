@@ -5,6 +5,24 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 
+if [ "${1:-}" = "-h" ] || [ "${1:-}" = "--help" ]; then
+    cat <<'USAGE'
+usage: ./run.sh [GAME OPTIONS]
+
+Builds the game (Release) and starts it; with no display it runs on a virtual screen (xvfb-run, installed when
+missing). Everything after ./run.sh goes to the game, for example:
+
+  ./run.sh --windowed 540x960                 a window of that size instead of full screen
+  ./run.sh --data-dir DIR                     where the save file and the log live
+  ./run.sh --screenshot shot.png --frames 60  60 fixed frames, a PNG of the last one, and exit
+  ./run.sh --autoplay                         the autoplay rider plays a shift by itself
+  ./run.sh --offline                          no companion server is started and nothing is sent
+
+README.md ("Options") lists every option; the built game prints them with --help.
+USAGE
+    exit 0
+fi
+
 if ! command -v dotnet >/dev/null 2>&1; then
     echo "run.sh: the .NET 10 SDK (dotnet) is missing; install it, then run ./run.sh again" >&2
     exit 2

@@ -1,8 +1,25 @@
 #!/usr/bin/env bash
 # Builds the solution and runs every test project. The last line is "N passed, N failed", counted from the
-# test results (TRX files). Extra arguments go to `dotnet test` (e.g. --filter Name~Toggle).
+# test results (TRX files); a run in which no test ran fails. Extra arguments go to `dotnet test` (e.g.
+# --filter Name~Toggle); ./test.sh --help says more.
 set -uo pipefail
 cd "$(dirname "$0")"
+
+if [ "${1:-}" = "-h" ] || [ "${1:-}" = "--help" ]; then
+    cat <<'USAGE'
+usage: ./test.sh [DOTNET TEST ARGUMENTS]
+
+Builds the solution and runs every test project; the last line is "N passed, N failed". The exit status is 0 only
+when every test passed and at least one ran (a filter that matches nothing is a failure). Arguments go to
+`dotnet test`, for example:
+
+  ./test.sh --filter "FullyQualifiedName~签到"      the tests whose full names hold 签到
+  ./test.sh --filter "FullyQualifiedName!~桌面端到端"  all but the desktop end-to-end tests
+
+redis-server (for the server's Redis store tests) is installed when missing, or named by REDIS_SERVER.
+USAGE
+    exit 0
+fi
 
 if ! command -v dotnet >/dev/null 2>&1; then
     echo "test.sh: the .NET 10 SDK (dotnet) is missing; install it, then run ./test.sh again" >&2
@@ -46,6 +63,11 @@ if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
     # The build or the test host failed before any result was written: that is one failure, not a pass.
     echo "test.sh: dotnet test exited with $status" >&2
     failed=1
+fi
+if [ "$passed" -eq 0 ] && [ "$failed" -eq 0 ]; then
+    echo "test.sh: no test ran (does the filter match any test?)" >&2
+    echo "$passed passed, $failed failed"
+    exit 1
 fi
 echo "$passed passed, $failed failed"
 [ "$status" -eq 0 ] && [ "$failed" -eq 0 ]

@@ -4,7 +4,7 @@
 # card), the end of the shift and a second launch, with pointer presses on the real window, keeping a screenshot
 # of each step. Needs Xvfb and xdotool (installed here when missing and apt-get can).
 #
-#   tools/e2e.sh            screenshots go to tests/RiderShift.Game.Tests/bin/Debug/net10.0/e2e-screenshots
+#   tools/e2e.sh            screenshots go to tests/RiderShift.Desktop.Tests/bin/Debug/net10.0/e2e-screenshots
 #   RIDERSHIFT_E2E_OUT=DIR tools/e2e.sh
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -22,5 +22,5 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 
 dotnet build src/RiderShift.Desktop -v quiet -nologo
-dotnet build tests/RiderShift.Game.Tests -v quiet -nologo
-dotnet test tests/RiderShift.Game.Tests --no-build --filter "FullyQualifiedName~桌面端到端测试" --logger "console;verbosity=normal"
+dotnet build tests/RiderShift.Desktop.Tests -v quiet -nologo
+dotnet test tests/RiderShift.Desktop.Tests --no-build --filter "FullyQualifiedName~桌面端到端测试" --logger "console;verbosity=normal"

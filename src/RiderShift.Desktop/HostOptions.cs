@@ -50,7 +50,7 @@ public sealed class HostOptions
         "  --scene NAME       start in this scene (development), after the loading scene has made the game manager\n" +
         "  --seed N           seed of the game's random numbers\n" +
         "  --set KEY=VALUE    override a setting of ridershift.settings (server_address, server_port, version, ...)\n" +
-        "  --offline          do not start the local companion server when no server answers\n" +
+        "  --offline          play without a server: no companion server is started and the game sends nothing\n" +
         "  --fps N            frames a second at most (default 60; 0 = no cap); about 10 while the window is in the background\n" +
         "  --bench FRAMES     draw the benchmark map (40,000 tiles + 4,800 decorations) at several zooms and print ms/frame,\n" +
         "                     then a zoom sweep and a ride across the map with their worst frames\n" +

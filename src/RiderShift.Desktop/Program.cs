@@ -60,6 +60,8 @@ namespace RiderShift.Desktop
                 return 2;
             }
 
+            // --offline plays without any server: the game sends nothing at all.
+            网络.网络管理.不联网 = options.Offline;
             // Play online at once: when no game server answers on this machine's configured address, a companion
             // server is started on loopback for the length of the game (it never acts on other addresses).
             using var companion = options.Offline || options.Bench > 0 || options.BenchIdle > 0 ? null

@@ -1,24 +1,8 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 
 namespace RiderShift.Autoplay;
-
-/// <summary>How the bot plays: the length of a shift and how it moves its pointer.</summary>
-public sealed class 自动骑手设置
-{
-    /// <summary>Game hours worked before the bot ends the shift with 收工 (10 game seconds pass per real second).</summary>
-    public double 每班小时 = 2;
-    /// <summary>Frames the pointer takes to glide to a button before it presses (0: it jumps there, as headless).</summary>
-    public int 移动帧数;
-    /// <summary>Frames the pointer is held down before it is released.</summary>
-    public int 按住帧数 = 1;
-    /// <summary>Frames the bot waits after a press before it looks at the screen again.</summary>
-    public int 停顿帧数 = 1;
-    /// <summary>Frames between two looks at the screen while nothing is to be done (the rider rides, the kitchen cooks).</summary>
-    public int 看屏间隔帧数 = 6;
-    /// <summary>Whether the pointer is drawn on the screen (the window's demo).</summary>
-    public bool 显示指针;
-}
 
 /// <summary>
 /// A bot that plays whole shifts the way a player does: it looks at what the screen shows (texts of labels, which
@@ -37,14 +21,14 @@ public sealed partial class 自动骑手
     readonly 自动骑手设置 设置;
     readonly PointerGesture gesture;
     readonly IEnumerator<步骤> 计划;
-    Element 指针图;
+    Element? 指针图;
 
     // The step under way and where it is.
-    步骤 当前;
+    步骤? 当前;
     int 剩余帧, 阶段;
     Vector2 起点, 终点;
 
-    public 自动骑手(Engine engine, 自动骑手设置 设置 = null)
+    public 自动骑手(Engine engine, 自动骑手设置? 设置 = null)
     {
         this.engine = engine ?? throw new ArgumentNullException(nameof(engine));
         this.设置 = 设置 ?? new 自动骑手设置();
@@ -62,7 +46,7 @@ public sealed partial class 自动骑手
     /// <summary>What the bot is about, for the log and a demo's caption.</summary>
     public string 在做什么 { get; private set; } = "";
     /// <summary>Raised when the pointer is on a button, a frame before it goes down, with what the press is for (a host may take a screenshot then).</summary>
-    public event Action<string> 按下时;
+    public event Action<string>? 按下时;
     /// <summary>Shifts the bot ended with 确定收工.</summary>
     public int 收工次数 { get; private set; }
 

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Autoplay;
@@ -13,7 +14,7 @@ public sealed partial class 自动骑手
     const float 保底存款 = 300;
 
     // What the bot knows of this shift (a new main scene is a new shift).
-    Scene 本班;
+    Scene? 本班;
     int 上限 = 3;
     float 上次骑手页 = float.NegativeInfinity, 上次商店 = float.NegativeInfinity, 上次大厅 = float.NegativeInfinity, 上次抽奖 = float.NegativeInfinity;
     bool 签过到, 活动签过到;
@@ -24,14 +25,14 @@ public sealed partial class 自动骑手
     bool 差事送餐;
     float 差事时刻;
     System.Numerics.Vector2 差事位置;
-    readonly Dictionary<string, Element> 顶部元素 = new();
+    readonly Dictionary<string, Element?> 顶部元素 = new();
 
     /// <summary>The figures of the head-up display; 速度 is the vehicle's with the tuning bonus, 车速 the vehicle's alone.</summary>
     readonly record struct 顶部(float 已工作, int 配送中, int 大厅, float 存款, float 耐力, float 精力, float 健康度, float 速度, float 车速, int 抽奖);
 
-    Element 顶部的(string name)
+    Element? 顶部的(string name)
     {
-        if (!顶部元素.TryGetValue(name, out var e) || e.IsDestroyed) 顶部元素[name] = e = 元素(name);
+        if (!顶部元素.TryGetValue(name, out var e) || e == null || e.IsDestroyed) 顶部元素[name] = e = 元素(name);
         return e;
     }
 
@@ -122,7 +123,7 @@ public sealed partial class 自动骑手
         {
             var now = 读顶部();
             if (now.配送中 >= 上限 || 有窗口()) yield break;
-            Element best = null;
+            Element? best = null;
             float bestScore = float.NegativeInfinity;
             bool feasibleFound = false;
             foreach (var grab in 按钮("抢单", 元素("订单大厅_面板")))

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Autoplay;
@@ -179,7 +180,7 @@ public sealed partial class 自动骑手
     }
 
     /// <summary>The product entry of the shop with this name (its name label), in the category shown.</summary>
-    Element 商品(string name) =>
+    Element? 商品(string name) =>
         显示的(元素("商店购买_面板")).FirstOrDefault(e => 是按钮(e) && 标题(e) == "购买" && e.Parent != null
             && e.Parent.GetComponentsInChildren<Label>().Any(l => l.Text == name));
 

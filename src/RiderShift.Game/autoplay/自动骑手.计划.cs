@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Autoplay;
@@ -78,7 +79,7 @@ public sealed partial class 自动骑手
     /// </summary>
     bool 有窗口()
     {
-        string[] marks = engine.SceneName switch
+        string[]? marks = engine.SceneName switch
         {
             "游戏主场景" => new[] { "订单大厅", "配送订单" },
             "开始场景" => new[] { "开工" },
@@ -105,9 +106,9 @@ public sealed partial class 自动骑手
         {
             var buttons = 可按的按钮().ToList();
             if (buttons.Count == 0) { yield return new 等待(Math.Max(1, 设置.看屏间隔帧数), ""); continue; }
-            Element B(string caption) => buttons.LastOrDefault(b => 标题(b) == caption);
+            Element? B(string caption) => buttons.LastOrDefault(b => 标题(b) == caption);
 
-            Element press; string why;
+            Element? press; string why;
             if (B("确认取餐") is { } pick) (press, why) = (pick, "确认取餐");
             else if (B("确认送达") is { } hand) (press, why) = (hand, "确认送达");
             else if (B("确定收工") is { } end) (press, why) = 想收工 ? (end, "确定收工") : (B("再干一会") ?? end, "再干一会");
@@ -122,8 +123,8 @@ public sealed partial class 自动骑手
             else
             {
                 press = 关闭的标题.Select(B).FirstOrDefault(b => b != null) ?? (buttons.Count == 1 ? buttons[0] : null);
-                why = press == null ? null : "关上窗口:" + 标题(press).Replace('\n', ' ');
                 if (press == null) { yield return new 等待(Math.Max(1, 设置.看屏间隔帧数), ""); continue; }
+                why = "关上窗口:" + 标题(press).Replace('\n', ' ');
             }
             if (why == "确定收工") 收工次数++;
             yield return new 按(press, why);

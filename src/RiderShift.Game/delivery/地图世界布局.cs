@@ -64,24 +64,24 @@ static class 地图世界布局
         cameraElement.Position = new Vector3(100, 100, -50);
         var camera = cameraElement.AddComponent<Camera>();
         camera.OrthographicSize = 10;
-        camera.Background = Colour.Hex(0xA9CC8E);
+        camera.Background = 配色.地图底;
 
         var templates = world.Add("世界模板");
         templates.Hide();
         // The town seen from above: a calm green ground under roofs in two colours, trees in two greens, ponds
         // and paved plots, each one clear colour that still reads as a house, a tree, water or paving when the
         // whole map shows and a decoration is a few pixels wide.
-        s.地图图标 = 世界图片(templates, "地块", Sprites.地面, Colour.Hex(0xB9DA9C), 1f);
+        s.地图图标 = 世界图片(templates, "地块", Sprites.地面, 配色.地块, 1f);
         s.地图图标.IsStatic = true;
-        (string sprite, uint colour, float size)[] decorations =
+        (string sprite, Colour colour, float size)[] decorations =
         {
-            (Sprites.屋顶, 0xE39A5B, 0.9f), (Sprites.树冠, 0x3F8F3A, 0.85f), (Sprites.池塘, 0x6EC3EC, 0.95f),
-            (Sprites.铺地, 0xD9D2C3, 1f), (Sprites.屋顶, 0xD8695E, 0.9f), (Sprites.树冠, 0x5DAA48, 0.75f),
+            (Sprites.屋顶, 配色.屋顶, 0.9f), (Sprites.树冠, 配色.树冠, 0.85f), (Sprites.池塘, 配色.池水, 0.95f),
+            (Sprites.铺地, 配色.铺地, 1f), (Sprites.屋顶, 配色.红屋顶, 0.9f), (Sprites.树冠, 配色.浅树冠, 0.75f),
         };
         for (int i = 0; i < 6; i++)
         {
             var d = decorations[i];
-            s.地图图标组[i] = 世界图片(templates, "装饰" + i, d.sprite, Colour.Hex(d.colour), d.size);
+            s.地图图标组[i] = 世界图片(templates, "装饰" + i, d.sprite, d.colour, d.size);
             s.地图图标组[i].IsStatic = true;
         }
         s.订单送餐位置_物体 = 地图图标模板(templates, "送餐图标", "送餐精灵", Sprites.顾客, 配色.强调);
@@ -112,11 +112,11 @@ static class 地图世界布局
         for (int k = 10; k < side; k += 10)
         {
             float at = k - 0.5f, middle = side * 0.5f - 0.5f;
-            var across = 世界图片(streets, "横街", Sprites.方块, Colour.Hex(0xE9E3D3), 1);
+            var across = 世界图片(streets, "横街", Sprites.方块, 配色.街道, 1);
             across.GetComponent<Picture>().WorldSize = new Vector2(side, 0.42f);
             across.LocalPosition = new Vector3(middle, at, 0);
             across.IsStatic = true;
-            var along = 世界图片(streets, "竖街", Sprites.方块, Colour.Hex(0xE9E3D3), 1);
+            var along = 世界图片(streets, "竖街", Sprites.方块, 配色.街道, 1);
             along.GetComponent<Picture>().WorldSize = new Vector2(0.42f, side);
             along.LocalPosition = new Vector3(at, middle, 0);
             along.IsStatic = true;

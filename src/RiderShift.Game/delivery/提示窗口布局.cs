@@ -1,4 +1,6 @@
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Delivery;
 
@@ -50,16 +52,16 @@ static class 提示窗口布局
     static Element 窗口(提示窗口层 windows, 游戏主场景 s, string name, string title, string text,
         params (string caption, Action<游戏主场景> call)[] buttons)
     {
-        var w = 界面.面板(windows.Element, name, 0, 0, 880, 540, 配色.面板, 0.5f, 0.5f, 28);
-        界面.文字(w, "标题", title, 0, -28, 800, 70, 46, TextAlign.Center, 配色.文字, 0.5f, 1);
-        界面.文字(w, "内容", text, 0, 30, 800, 260, 36, TextAlign.Center);
+        var w = 界面.面板(windows.Element, name, 在(居中, 0, 0), 大小(880, 540), 配色.面板, 圆角: 28);
+        界面.文字(w, "标题", title, 样式.正文(46), 在(上中, 0, -28), 大小(800, 70));
+        界面.文字(w, "内容", text, 样式.正文(36), 在(居中, 0, 30), 大小(800, 260));
         float x0 = buttons.Length == 1 ? 0 : -200;
         for (int i = 0; i < buttons.Length; i++)
         {
             var (caption, call) = buttons[i];
-            var button = i > 0 ? 界面.次要按钮(w, caption + "_按钮", caption, x0 + i * 400, 40, 340, 96, 36, 0.5f, 0)
-                : 破坏性的.Contains(caption) ? 界面.危险按钮(w, caption + "_按钮", caption, x0, 40, 340, 96, 36, 0.5f, 0)
-                : 界面.按钮(w, caption + "_按钮", caption, x0, 40, 340, 96, 配色.主色, 36, 0.5f, 0);
+            var button = i > 0 ? 界面.按钮(w, caption + "_按钮", caption, 按钮样式.次要(36), 在(下中, x0 + i * 400, 40), 大小(340, 96))
+                : 破坏性的.Contains(caption) ? 界面.按钮(w, caption + "_按钮", caption, 按钮样式.危险(36), 在(下中, x0, 40), 大小(340, 96))
+                : 界面.按钮(w, caption + "_按钮", caption, 按钮样式.主(36), 在(下中, x0, 40), 大小(340, 96));
             if (call != null) button.Bind(s, call);
             button.Bind(windows, c => c.关闭(w));
         }
@@ -73,19 +75,19 @@ static class 提示窗口布局
     /// </summary>
     internal static Element 通用提醒窗口模板(Element templates)
     {
-        var w = 界面.面板(templates, "通用提醒窗口", 0, 0, 860, 560, 配色.面板, 0.5f, 0.5f, 28);
+        var w = 界面.面板(templates, "通用提醒窗口", 在(居中, 0, 0), 大小(860, 560), 配色.面板, 圆角: 28);
         var close = w.AddComponent<删除父物体>();
-        界面.文字(w, "标题", "提示", 0, -24, 560, 64, 44, TextAlign.Center, 配色.文字, 0.5f, 1);
-        界面.按钮(w, "关闭按钮", "知道了", 0, 36, 300, 90, 配色.主色, 36, 0.5f, 0).Bind(close, c => c.删除_方法());
-        界面.文字(w, "提示内容", "", 0, 20, 780, 280, 36, TextAlign.Center);
-        装饰(w, "奖励装饰", Sprites.星, Colour.Hex(0xFFB300)).Hide();
+        界面.文字(w, "标题", "提示", 样式.正文(44), 在(上中, 0, -24), 大小(560, 64));
+        界面.按钮(w, "关闭按钮", "知道了", 按钮样式.主(36), 在(下中, 0, 36), 大小(300, 90)).Bind(close, c => c.删除_方法());
+        界面.文字(w, "提示内容", "", 样式.正文(36), 在(居中, 0, 20), 大小(780, 280));
+        装饰(w, "奖励装饰", Sprites.星, 配色.奖励星).Hide();
         装饰(w, "大奖装饰", Sprites.星, 配色.危险).Hide();
         装饰(w, "普通装饰", Sprites.图钉, 配色.强调);
         return w;
 
         static Element 装饰(Element w, string name, string sprite, Colour colour)
         {
-            var e = 界面.面板(w, name, 36, -20, 80, 80, colour, 0, 1, 0);
+            var e = 界面.面板(w, name, 在(左上, 36, -20), 大小(80, 80), colour, 圆角: 0);
             var p = e.GetComponent<Picture>();
             p.Sprite = sprite;
             p.BlocksPointer = false;

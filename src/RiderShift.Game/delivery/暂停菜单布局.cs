@@ -1,4 +1,6 @@
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Delivery;
 
@@ -11,46 +13,46 @@ static class 暂停菜单布局
     internal static 暂停菜单 搭建(Element canvas, Element hud, 提示窗口层 windows)
     {
         var menu = canvas.AddComponent<暂停菜单>();
-        界面.次要按钮(hud, "暂停按钮", "暂停", -200, -20, 115, 76, 30, 1, 1).Bind(menu, c => c.打开_按钮());
+        界面.按钮(hud, "暂停按钮", "暂停", 按钮样式.次要(30), 在(右上, -200, -20), 大小(115, 76)).Bind(menu, c => c.打开_按钮());
 
-        var w = 界面.面板(windows.Element, "暂停_界面", 0, 0, 880, 860, 配色.面板, 0.5f, 0.5f, 28);
-        界面.文字(w, "标题", "暂停", 0, -28, 800, 70, 46, TextAlign.Center, 配色.文字, 0.5f, 1);
-        界面.按钮(w, "继续_按钮", "继续", 0, -140, 560, 110, 配色.主色, 40, 0.5f, 1).Bind(menu, c => c.继续_按钮());
+        var w = 界面.面板(windows.Element, "暂停_界面", 在(居中, 0, 0), 大小(880, 860), 配色.面板, 圆角: 28);
+        界面.文字(w, "标题", "暂停", 样式.正文(46), 在(上中, 0, -28), 大小(800, 70));
+        界面.按钮(w, "继续_按钮", "继续", 按钮样式.主(40), 在(上中, 0, -140), 大小(560, 110)).Bind(menu, c => c.继续_按钮());
 
-        界面.文字(w, "音量标题", "音量", 60, -300, 140, 70, 36, TextAlign.Left, 配色.文字, 0, 1);
-        var track = 界面.面板(w, "音量_拖动条", 200, -312, 420, 48, Colour.Hex(0xE0E0E0), 0, 1, 24);
+        界面.文字(w, "音量标题", "音量", 样式.正文(36, TextAlign.Left), 在(左上, 60, -300), 大小(140, 70));
+        var track = 界面.面板(w, "音量_拖动条", 在(左上, 200, -312), 大小(420, 48), 配色.滑轨, 圆角: 24);
         var slider = track.AddComponent<Slider>();
         slider.MinValue = 0;
         slider.MaxValue = 1;
         menu.音量_拖动条 = slider;
-        var bar = 界面.进度条(track, "音量_进度条", 0, 0, 420, 48, 配色.主色深);
+        var bar = 界面.进度条(track, "音量_进度条", 在(居中, 0, 0), 大小(420, 48), 配色.主色深);
         bar.Track = Colour.Clear;
         menu.音量_进度条 = bar;
-        menu.音量_标签 = 界面.文字(w, "音量_标签", "", -60, -300, 160, 70, 36, TextAlign.Right, 配色.文字, 1, 1);
+        menu.音量_标签 = 界面.文字(w, "音量_标签", "", 样式.正文(36, TextAlign.Right), 在(右上, -60, -300), 大小(160, 70));
         slider.Bind(menu, (c, v) => c.音量_方法(v));
 
         // A toggle in a button's shape, with a tick while the sound is off.
-        var mute = 界面.面板(w, "静音_开关", 0, -410, 560, 96, 配色.次要按钮, 0.5f, 1, 20);
-        界面.填充文字(mute, "文字", "静音", 36, TextAlign.Center, 配色.按钮文字);
+        var mute = 界面.面板(w, "静音_开关", 在(上中, 0, -410), 大小(560, 96), 配色.次要按钮, 圆角: 20);
+        界面.填充文字(mute, "文字", "静音", 样式.着色(36, 配色.按钮文字));
         var toggle = mute.AddComponent<Toggle>();
-        var tick = 界面.面板(mute, "勾", 30, 0, 56, 56, 配色.成功, 0, 0.5f, 0);
+        var tick = 界面.面板(mute, "勾", 在(左中, 30, 0), 大小(56, 56), 配色.成功, 圆角: 0);
         tick.GetComponent<Picture>().Sprite = Sprites.勾;
         tick.GetComponent<Picture>().BlocksPointer = false;
         toggle.Bind(menu, (c, on) => { c.静音_方法(on); tick.SetActive(on); });
         tick.Hide();
         menu.静音_开关 = toggle;
 
-        var full = 界面.次要按钮(w, "全屏_按钮", "全屏", 0, -540, 560, 110, 38, 0.5f, 1).Bind(menu, c => c.全屏_按钮());
+        var full = 界面.按钮(w, "全屏_按钮", "全屏", 按钮样式.次要(38), 在(上中, 0, -540), 大小(560, 110)).Bind(menu, c => c.全屏_按钮());
         menu.全屏按钮_文字 = full.Element.GetChild(0).GetComponent<Label>();
-        界面.危险按钮(w, "暂停退出_按钮", "退出游戏", 0, -690, 560, 110, 38, 0.5f, 1).Bind(menu, c => c.退出游戏_按钮());
+        界面.按钮(w, "暂停退出_按钮", "退出游戏", 按钮样式.危险(38), 在(上中, 0, -690), 大小(560, 110)).Bind(menu, c => c.退出游戏_按钮());
         w.Hide();
         menu.暂停_界面 = w;
 
-        var q = 界面.面板(windows.Element, "退出确认_界面", 0, 0, 880, 540, 配色.面板, 0.5f, 0.5f, 28);
-        界面.文字(q, "标题", "退出游戏", 0, -28, 800, 70, 46, TextAlign.Center, 配色.文字, 0.5f, 1);
-        界面.文字(q, "内容", "确定要退出游戏吗?\n退出前会保存当前进度。", 0, 30, 800, 260, 36, TextAlign.Center);
-        界面.危险按钮(q, "确定退出_按钮", "确定退出", -200, 40, 340, 96, 36, 0.5f, 0).Bind(menu, c => c.确定退出_按钮());
-        界面.次要按钮(q, "取消退出_按钮", "取消", 200, 40, 340, 96, 36, 0.5f, 0).Bind(menu, c => c.取消退出_按钮());
+        var q = 界面.面板(windows.Element, "退出确认_界面", 在(居中, 0, 0), 大小(880, 540), 配色.面板, 圆角: 28);
+        界面.文字(q, "标题", "退出游戏", 样式.正文(46), 在(上中, 0, -28), 大小(800, 70));
+        界面.文字(q, "内容", "确定要退出游戏吗?\n退出前会保存当前进度。", 样式.正文(36), 在(居中, 0, 30), 大小(800, 260));
+        界面.按钮(q, "确定退出_按钮", "确定退出", 按钮样式.危险(36), 在(下中, -200, 40), 大小(340, 96)).Bind(menu, c => c.确定退出_按钮());
+        界面.按钮(q, "取消退出_按钮", "取消", 按钮样式.次要(36), 在(下中, 200, 40), 大小(340, 96)).Bind(menu, c => c.取消退出_按钮());
         q.Hide();
         menu.退出确认_界面 = q;
         return menu;

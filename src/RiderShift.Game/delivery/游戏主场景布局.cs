@@ -2,6 +2,8 @@ using System.Numerics;
 using RiderShift.Economy;
 using RiderShift.Platform;
 using RiderShift.State;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Delivery;
 
@@ -38,7 +40,7 @@ public static class 游戏主场景布局
         地图世界布局.搭建(world, s);
         界面.铺满(canvas, "背景", 配色.背景, blocks: false);
         搭建顶部(canvas, s);
-        var area = canvas.Add("内容区").Place(0, 底部高, 1080, 1920 - 顶部高 - 底部高, 0.5f, 0);
+        var area = canvas.Add("内容区").Place(在(下中, 0, 底部高), 大小(1080, 1920 - 顶部高 - 底部高));
         var tabs = 搭建底部按钮(canvas);
         var map = canvas.AddComponent<订单和地图交互>();
         map.主相机 = world.Find("主相机").GetComponent<Camera>();
@@ -89,47 +91,51 @@ public static class 游戏主场景布局
 
     static void 搭建顶部(Element canvas, 游戏主场景 s)
     {
-        var hud = 界面.面板(canvas, "顶部", 0, 0, 1080, 顶部高, 配色.主色, 0.5f, 1f, 0);
+        var hud = 界面.面板(canvas, "顶部", 在(上中, 0, 0), 大小(1080, 顶部高), 配色.主色, 圆角: 0);
 
-        var avatar = 界面.面板(hud, "头像", 20, -20, 150, 150, 配色.面板, 0, 1, 75);
+        var avatar = 界面.面板(hud, "头像", 在(左上, 20, -20), 大小(150, 150), 配色.面板, 圆角: 75);
         s.常规图案 = 图片(avatar, "常规图案", Sprites.骑手, 配色.主色深);
-        s.满级图案 = 图片(avatar, "满级图案", Sprites.星, Colour.Hex(0xFF8F00));
+        s.满级图案 = 图片(avatar, "满级图案", Sprites.星, 配色.满级星);
         s.满级图案.Hide();
 
-        界面.文字(hud, "存款标题", "存款(元)", 190, -18, 300, 40, 28, TextAlign.Left, 配色.次要文字, 0, 1);
-        s.玩家存款_标签 = 界面.文字(hud, "玩家存款_标签", "", 190, -58, 300, 70, 56, TextAlign.Left, 配色.文字, 0, 1);
-        s.当局游戏时间_标签 = 界面.文字(hud, "当局游戏时间_标签", "", 190, -134, 300, 84, 28, TextAlign.Left, 配色.文字, 0, 1);
+        界面.文字(hud, "存款标题", "存款(元)", 样式.次要(28, TextAlign.Left), 在(左上, 190, -18), 大小(300, 40));
+        s.玩家存款_标签 = 界面.文字(hud, "玩家存款_标签", "", 样式.正文(56, TextAlign.Left), 在(左上, 190, -58), 大小(300, 70));
+        s.当局游戏时间_标签 = 界面.文字(hud, "当局游戏时间_标签", "", 样式.正文(28, TextAlign.Left), 在(左上, 190, -134), 大小(300, 84));
 
         // The three short figures leave room on their right for the pause button and the offline mark.
-        s.玩家耐力值_标签 = 界面.文字(hud, "玩家耐力值_标签", "", 505, -20, 250, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
-        s.玩家精力_标签 = 界面.文字(hud, "玩家精力_标签", "", 505, -66, 250, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
-        s.玩家健康度_标签 = 界面.文字(hud, "玩家健康度_标签", "", 505, -112, 250, 44, 30, TextAlign.Left, 配色.文字, 0, 1);
-        s.玩家速度值_标签 = 界面.文字(hud, "玩家速度值_标签", "", 505, -158, 380, 44, 28, TextAlign.Left, 配色.文字, 0, 1);
+        s.玩家耐力值_标签 = 界面.文字(hud, "玩家耐力值_标签", "", 样式.正文(30, TextAlign.Left), 在(左上, 505, -20), 大小(250, 44));
+        s.玩家精力_标签 = 界面.文字(hud, "玩家精力_标签", "", 样式.正文(30, TextAlign.Left), 在(左上, 505, -66), 大小(250, 44));
+        s.玩家健康度_标签 = 界面.文字(hud, "玩家健康度_标签", "", 样式.正文(30, TextAlign.Left), 在(左上, 505, -112), 大小(250, 44));
+        s.玩家速度值_标签 = 界面.文字(hud, "玩家速度值_标签", "", 样式.正文(28, TextAlign.Left), 在(左上, 505, -158), 大小(380, 44));
 
-        界面.按钮(hud, "收工按钮", "收工", -20, -20, 170, 80, 配色.危险, 36, 1, 1).Bind(s, c => c.确定收工提醒_方法());
-        s.节日活动按钮 = 界面.按钮(hud, "节日活动按钮", "端午活动", -20, -108, 170, 56, 配色.强调, 28, 1, 1).Element;
-        s.签到活动按钮 = 界面.按钮(hud, "签到活动按钮", "活动签到", -20, -168, 170, 56, 配色.强调, 28, 1, 1).Element;
+        界面.按钮(hud, "收工按钮", "收工", 按钮样式.着色(配色.危险, 36), 在(右上, -20, -20), 大小(170, 80))
+            .Bind(s, c => c.确定收工提醒_方法());
+        s.节日活动按钮 = 界面.按钮(hud, "节日活动按钮", "端午活动",
+            按钮样式.着色(配色.强调, 28), 在(右上, -20, -108), 大小(170, 56)).Element;
+        s.签到活动按钮 = 界面.按钮(hud, "签到活动按钮", "活动签到",
+            按钮样式.着色(配色.强调, 28), 在(右上, -20, -168), 大小(170, 56)).Element;
         s.节日活动按钮.Hide();
         s.签到活动按钮.Hide();
 
         string[] captions = { "大厅订单", "配送中", "刷新倒计时", "抽奖次数" };
         var values = new Label[4];
+        var boxes = 网格.横排(在(左上, 20, -230), 大小(245, 96), 间距: 20);
         for (int i = 0; i < 4; i++)
         {
-            var box = 界面.面板(hud, "统计" + i, 20 + i * 265, -230, 245, 96, 配色.面板, 0, 1, 16);
-            界面.文字(box, "标题", captions[i], 0, -4, 245, 36, 28, TextAlign.Center, 配色.次要文字, 0.5f, 1);
-            values[i] = 界面.文字(box, "值", "", 0, 6, 245, 54, 40, TextAlign.Center, 配色.文字, 0.5f, 0);
+            var box = 界面.面板(hud, "统计" + i, boxes.第(i), boxes.格, 配色.面板, 圆角: 16);
+            界面.文字(box, "标题", captions[i], 样式.次要(28), 在(上中, 0, -4), 大小(245, 36));
+            values[i] = 界面.文字(box, "值", "", 样式.正文(40), 在(下中, 0, 6), 大小(245, 54));
         }
         values[0].Element.Name = "大厅订单数量_标签";
         values[1].Element.Name = "配送订单数量_标签";
         values[2].Element.Name = "订单刷新倒计时_标签";
         values[3].Element.Name = "剩余抽奖次数_标签";
         // 配送中 shows the count held and, beside it, the limit: "2/4".
-        values[1].Element.Place(-1, 6, 122, 54, 1, 0).Anchor = new Vector2(0.5f, 0);
+        values[1].Element.Place(在(右下, -1, 6), 大小(122, 54)).Anchor = new Vector2(0.5f, 0);
         values[1].Align = TextAlign.Right;
         var limit = hud.Find("统计1").AddComponent<接单上限显示>();
         limit.已接_标签 = values[1];
-        limit.上限_标签 = 界面.文字(hud.Find("统计1"), "接单上限_标签", "", 1, 6, 122, 54, 40, TextAlign.Left, 配色.文字, 0, 0);
+        limit.上限_标签 = 界面.文字(hud.Find("统计1"), "接单上限_标签", "", 样式.正文(40, TextAlign.Left), 在(左下, 1, 6), 大小(122, 54));
         limit.上限_标签.Element.Anchor = new Vector2(0.5f, 0);
         s.大厅订单数量_标签 = values[0];
         s.配送订单数量_标签 = values[1];
@@ -152,7 +158,7 @@ public static class 游戏主场景布局
 
     static 底部按钮控制 搭建底部按钮(Element canvas)
     {
-        var bar = 界面.面板(canvas, "底部按钮", 0, 0, 1080, 底部高, 配色.面板, 0.5f, 0, 0);
+        var bar = 界面.面板(canvas, "底部按钮", 在(下中, 0, 0), 大小(1080, 底部高), 配色.面板, 圆角: 0);
         var tabs = bar.AddComponent<底部按钮控制>();
         (string name, string caption, Action<底部按钮控制> call)[] buttons =
         {
@@ -164,9 +170,10 @@ public static class 游戏主场景布局
         };
         var marks = bar.AddComponent<底部按钮高亮>();
         marks.背景 = new Picture[buttons.Length];
+        var cells = 网格.横排(在(左下, 10, 15), 大小(202, 120), 间距: 12);
         for (int i = 0; i < buttons.Length; i++)
         {
-            var b = 界面.按钮(bar, buttons[i].name, buttons[i].caption, 10 + i * 214, 15, 202, 120, 配色.主色, 34, 0, 0)
+            var b = 界面.按钮(bar, buttons[i].name, buttons[i].caption, 按钮样式.主(34), cells.第(i), cells.格)
                 .Bind(tabs, buttons[i].call);
             marks.背景[i] = b.Element.GetComponent<Picture>();
         }

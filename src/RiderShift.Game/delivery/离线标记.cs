@@ -1,4 +1,6 @@
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Delivery;
 
@@ -13,9 +15,9 @@ public sealed class 离线标记 : Component
     /// <summary>The mark, a small red pill beside the pause button, and its component on the head-up display.</summary>
     internal static 离线标记 搭建(Element hud)
     {
-        var mark = 界面.面板(hud, "离线标记", -200, -106, 115, 44, 配色.危险, 1, 1, 22);
+        var mark = 界面.面板(hud, "离线标记", 在(右上, -200, -106), 大小(115, 44), 配色.危险, 圆角: 22);
         mark.GetComponent<Picture>().BlocksPointer = false;
-        界面.填充文字(mark, "文字", "离线", 28, TextAlign.Center, Colour.White, 2);
+        界面.填充文字(mark, "文字", "离线", 样式.着色(28, Colour.White), margin: 2);
         var c = hud.AddComponent<离线标记>();
         c.标记 = mark;
         c.刷新();

@@ -129,7 +129,6 @@ public sealed class 订单和地图交互 : Component
         {
             scene.玩家_物体.LocalScale = new Vector3(0.2f * v, 0.2f * v, 0);
             游戏主场景.缩放图标(scene.图标层_父物体, v);
-            Services.Log.Info("执行中...");
             当前变量 = 移动后变量;
         }
         // After the camera and the icons' scale of this frame: what follows the view never lags it by a frame.

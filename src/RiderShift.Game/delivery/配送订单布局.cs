@@ -1,5 +1,7 @@
 using System.Numerics;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Delivery;
 
@@ -17,14 +19,14 @@ static class 配送订单布局
         var panel = area.Add("配送订单_面板").Fill();
         float height = 1920 - 游戏主场景布局.顶部高 - 游戏主场景布局.底部高;
         // The map fills the tab below the tool bar, so that nothing drawn on the map can cover the zoom slider.
-        var view = panel.Add("地图视图").Place(0, 0, 1080, height - 工具条高, 0.5f, 0);
+        var view = panel.Add("地图视图").Place(在(下中, 0, 0), 大小(1080, height - 工具条高));
         view.AddComponent<CameraView>().Camera = map.主相机;
         view.AddComponent<地图滚轮缩放>().地图 = map;
         map.地图视图 = view;
 
-        var bar = 界面.面板(panel, "地图工具条", 0, 0, 1080, 工具条高, 配色.面板, 0.5f, 1, 0);
-        界面.文字(bar, "缩放标题", "缩放", 20, 0, 90, 60, 32, TextAlign.Left, 配色.文字, 0, 0.5f);
-        var sliderElement = 界面.面板(bar, "地图缩放_拖动条", 130, 0, 500, 44, 配色.背景, 0, 0.5f, 22);
+        var bar = 界面.面板(panel, "地图工具条", 在(上中, 0, 0), 大小(1080, 工具条高), 配色.面板, 圆角: 0);
+        界面.文字(bar, "缩放标题", "缩放", 样式.正文(32, TextAlign.Left), 在(左中, 20, 0), 大小(90, 60));
+        var sliderElement = 界面.面板(bar, "地图缩放_拖动条", 在(左中, 130, 0), 大小(500, 44), 配色.背景, 圆角: 22);
         var slider = sliderElement.AddComponent<Slider>();
         slider.MinValue = 3;
         slider.MaxValue = 100;
@@ -35,8 +37,8 @@ static class 配送订单布局
         var follow = sliderElement.AddComponent<滑动条把手>();
         follow.滑动条 = slider;
         follow.把手 = knob;
-        界面.按钮(bar, "全图按钮", "全图", 680, 0, 140, 68, 配色.主色, 32, 0, 0.5f).Bind(map, c => c.玩家点击地图按钮_方法());
-        map.帧数_标签 = 界面.文字(bar, "帧数_标签", "fps:0", -20, 0, 200, 40, 24, TextAlign.Right, 配色.次要文字, 1, 0.5f);
+        界面.按钮(bar, "全图按钮", "全图", 按钮样式.主(32), 在(左中, 680, 0), 大小(140, 68)).Bind(map, c => c.玩家点击地图按钮_方法());
+        map.帧数_标签 = 界面.文字(bar, "帧数_标签", "fps:0", 样式.次要(24, TextAlign.Right), 在(右中, -20, 0), 大小(200, 40));
 
         精简地图(panel, s, map);
         抽屉(panel, s, map);
@@ -50,11 +52,11 @@ static class 配送订单布局
     /// </summary>
     static void 精简地图(Element panel, 游戏主场景 s, 订单和地图交互 map)
     {
-        var frame = 界面.面板(panel, "精简地图", -16, -(工具条高 + 16), 412, 412, Colour.Hex(0x37474F), 1, 1, 14);
+        var frame = 界面.面板(panel, "精简地图", 在(右上, -16, -(工具条高 + 16)), 大小(412, 412), 配色.地图边框, 圆角: 14);
         frame.LocalScale = new Vector3(0.6f, 0.6f, 1);
         map.目标箭头.避让 = frame;
-        var town = 界面.面板(frame, "底图", 0, 0, 400, 400, Colour.Hex(0x9CCC65), 0.5f, 0.5f, 8);
-        var window = 界面.面板(town, "精简视野", 0, 0, 100, 100, Colour.Hex(0xFFFFFF, 150), 0, 0, 0);
+        var town = 界面.面板(frame, "底图", 在(居中, 0, 0), 大小(400, 400), 配色.草地, 圆角: 8);
+        var window = 界面.面板(town, "精简视野", 在(左下, 0, 0), 大小(100, 100), 配色.面板.WithAlpha(150), 圆角: 0);
         window.GetComponent<Picture>().BlocksPointer = false;
         map.精简视野 = window;
         s.精简地图_父物体 = town.Add("精简地图_父物体").Fill();
@@ -81,16 +83,16 @@ static class 配送订单布局
     static void 抽屉(Element panel, 游戏主场景 s, 订单和地图交互 map)
     {
         const float open = 600, folded = 100;
-        var drawer = 界面.面板(panel, "配送订单区", 0, 0, 1080, open, 配色.面板, 0.5f, 0, 24);
-        var handle = drawer.Add("抽屉把手").Place(0, 0, 1080, folded, 0.5f, 1);
+        var drawer = 界面.面板(panel, "配送订单区", 在(下中, 0, 0), 大小(1080, open), 配色.面板, 圆角: 24);
+        var handle = drawer.Add("抽屉把手").Place(在(上中, 0, 0), 大小(1080, folded));
         var control = handle.AddComponent<配送抽屉>();
         handle.AddComponent<Button>().Bind(control, c => c.切换_按钮());
-        var grip = 界面.面板(handle, "抓手", 0, -12, 120, 12, Colour.Hex(0xBDBDBD), 0.5f, 1, 6);
+        var grip = 界面.面板(handle, "抓手", 在(上中, 0, -12), 大小(120, 12), 配色.浅灰, 圆角: 6);
         grip.GetComponent<Picture>().BlocksPointer = false;
         // What a tap does comes first: it is the handle's caption (the title is the tab's own name).
-        control.把手提示_标签 = 界面.文字(handle, "把手提示", "收起 ▼", -24, -10, 240, 60, 30, TextAlign.Right, 配色.次要文字, 1, 0.5f);
-        界面.文字(handle, "标题", "配送订单", 24, -10, 500, 60, 36, TextAlign.Left, 配色.文字, 0, 0.5f);
-        var list = 界面.列表(drawer, "配送订单列表", 0, -folded, 1080, open - folded, 300, anchorY: 1);
+        control.把手提示_标签 = 界面.文字(handle, "把手提示", "收起 ▼", 样式.次要(30, TextAlign.Right), 在(右中, -24, -10), 大小(240, 60));
+        界面.文字(handle, "标题", "配送订单", 样式.正文(36, TextAlign.Left), 在(左中, 24, -10), 大小(500, 60));
+        var list = 界面.列表(drawer, "配送订单列表", 在(上中, 0, -folded), 大小(1080, open - folded), 300);
         s.配送订单_父物体 = list;
         control.抽屉 = drawer;
         control.把手 = handle;
@@ -103,14 +105,14 @@ static class 配送订单布局
     /// <summary>Delivery entry: texts at children 0 to 5, then the five buttons.</summary>
     internal static Element 条目模板(Element templates)
     {
-        var e = 界面.面板(templates, "配送订单条目", 0, 0, 1040, 300, 配色.背景);
+        var e = 界面.面板(templates, "配送订单条目", 在(居中, 0, 0), 大小(1040, 300), 配色.背景);
         var entry = e.AddComponent<配送服务订单>();
-        界面.文字(e, "配送时间", "", 120, -14, 440, 52, 32, TextAlign.Left, 配色.文字, 0, 1);
-        界面.文字(e, "出餐时间", "", 24, -76, 340, 100, 30, TextAlign.Left, 配色.文字, 0, 1);
-        界面.文字(e, "预计完成距离", "", 370, -76, 340, 100, 30, TextAlign.Left, 配色.文字, 0, 1);
-        界面.文字(e, "报酬", "", -24, -14, 440, 52, 30, TextAlign.Right, 配色.危险, 1, 1);
-        界面.文字(e, "订单状态", "", -24, -90, 300, 64, 38, TextAlign.Right, 配色.强调, 1, 1);
-        界面.文字(e, "序号", "", 24, -10, 90, 60, 48, TextAlign.Left, 配色.主色深, 0, 1);
+        界面.文字(e, "配送时间", "", 样式.正文(32, TextAlign.Left), 在(左上, 120, -14), 大小(440, 52));
+        界面.文字(e, "出餐时间", "", 样式.正文(30, TextAlign.Left), 在(左上, 24, -76), 大小(340, 100));
+        界面.文字(e, "预计完成距离", "", 样式.正文(30, TextAlign.Left), 在(左上, 370, -76), 大小(340, 100));
+        界面.文字(e, "报酬", "", 样式.着色(30, 配色.危险, TextAlign.Right), 在(右上, -24, -14), 大小(440, 52));
+        界面.文字(e, "订单状态", "", 样式.着色(38, 配色.强调, TextAlign.Right), 在(右上, -24, -90), 大小(300, 64));
+        界面.文字(e, "序号", "", 样式.着色(48, 配色.主色深, TextAlign.Left), 在(左上, 24, -10), 大小(90, 60));
         (string name, string caption, Colour colour, Action<配送服务订单> call)[] buttons =
         {
             ("我要取餐", "我要取餐", 配色.主色, c => c.我要取餐_按钮()),
@@ -119,8 +121,9 @@ static class 配送订单布局
             ("放弃订单", "放弃订单", 配色.危险, c => c.打开放弃订单提示窗口_方法()),
             ("我要加时", "我要加时", 配色.主色深, c => c.我要加时_方法()),
         };
+        var cells = 网格.横排(在(左下, 16, 16), 大小(191, 76), 间距: 12);
         for (int i = 0; i < buttons.Length; i++)
-            界面.按钮(e, buttons[i].name, buttons[i].caption, 16 + i * 203, 16, 191, 76, buttons[i].colour, 30, 0, 0)
+            界面.按钮(e, buttons[i].name, buttons[i].caption, 按钮样式.着色(buttons[i].colour, 30), cells.第(i), cells.格)
                 .Bind(entry, buttons[i].call);
         return e;
     }

@@ -1,6 +1,8 @@
 #nullable enable
 using RiderShift.Delivery;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Economy;
 
@@ -18,18 +20,12 @@ public static class 叠加面板布局
     {
         var panel = 界面.铺满(area, name, 配色.背景);
         var frame = panel.AddComponent<叠加面板>();
-        var bar = 界面.面板(panel, "标题栏", 0, 0, 1080, 标题栏高, 配色.主色, 0.5f, 1f, 0);
-        界面.文字(bar, "标题", title, 0, 0, 700, 标题栏高, 46, TextAlign.Center, 配色.文字);
-        界面.按钮(bar, "关闭按钮", "关闭", -24, 0, 160, 84, 配色.面板, 34, 1f, 0.5f).Bind(frame, c => c.关闭_按钮());
+        var bar = 界面.面板(panel, "标题栏", 在(上中, 0, 0), 大小(1080, 标题栏高), 配色.主色, 圆角: 0);
+        界面.文字(bar, "标题", title, 样式.正文(46), 在(居中, 0, 0), 大小(700, 标题栏高));
+        界面.按钮(bar, "关闭按钮", "关闭", 按钮样式.着色(配色.面板, 34), 在(右中, -24, 0), 大小(160, 84)).Bind(frame, c => c.关闭_按钮());
         float height = 1920 - 游戏主场景布局.顶部高 - 游戏主场景布局.底部高 - 标题栏高;
-        panel.Add("内容").Place(0, 0, 1080, height, 0.5f, 0f);
+        panel.Add("内容").Place(在(下中, 0, 0), 大小(1080, height));
         panel.Hide();
         return panel;
     }
-}
-
-/// <summary>On a panel built by <see cref="叠加面板布局"/>: its close button.</summary>
-public sealed class 叠加面板 : Component
-{
-    public void 关闭_按钮() => Element.Hide();
 }

@@ -3,6 +3,8 @@ using RiderShift.Ads;
 using RiderShift.Delivery;
 using RiderShift.Platform;
 using RiderShift.State;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Economy;
 
@@ -14,27 +16,30 @@ namespace RiderShift.Economy;
 /// </summary>
 public static class 商店购买布局
 {
-    static readonly Colour 钱 = 配色.危险, 点 = 配色.强调, 淡黄 = Colour.Hex(0xFFEBA8);
+    static readonly Colour 钱 = 配色.危险, 点 = 配色.强调, 淡黄 = 配色.淡黄;
 
     public static 商店购买脚本 搭建(Element area)
     {
         var panel = 界面.铺满(area, "商店购买_面板", 配色.背景);
         var shop = panel.AddComponent<商店购买脚本>();
         var ads = panel.AddComponent<广告脚本>();
-        界面.文字(panel, "标题", "商店", 0, -10, 1040, 70, 44, TextAlign.Center, 配色.文字, 0.5f, 1);
+        界面.文字(panel, "标题", "商店", 样式.正文(44), 在(上中, 0, -10), 大小(1040, 70));
         shop.单次购买价格_标签 = 界面.文字(panel, "单次购买价格_标签", "每按一次“购买”买一件:车辆、吃饭和医疗用存款或备用金付,卡券用广告点付",
-            0, -80, 1040, 44, 26, TextAlign.Center, 配色.次要文字, 0.5f, 1);
+            样式.次要(26), 在(上中, 0, -80), 大小(1040, 44));
 
-        var money = 界面.面板(panel, "货币", 0, -134, 1040, 230, 配色.面板, 0.5f, 1, 20);
+        var money = 界面.面板(panel, "货币", 在(上中, 0, -134), 大小(1040, 230), 配色.面板, 圆角: 20);
+        // Eight boxes in two rows of four: the ad points with the video button beside them, then the cards and funds.
+        var 格子 = new 网格(在(左上, 12, -12), 大小(245, 96), 列: 4, 横距: 12, 纵距: 10);
         Label 格(int i, string name)
         {
-            var box = 界面.面板(money, name.Replace("_标签", "格"), 12 + (i % 4) * 257, -12 - (i / 4) * 106, 245, 96, Colour.Hex(0xF7F3EA), 0, 1, 14);
-            var l = 界面.填充文字(box, name, "", 30, TextAlign.Center, 配色.文字, 4);
+            var box = 界面.面板(money, name.Replace("_标签", "格"), 格子.第(i), 格子.格, 配色.格底, 圆角: 14);
+            var l = 界面.填充文字(box, name, "", 样式.正文(30), margin: 4);
             l.Element.Name = name;
             return l;
         }
         shop.玩家广告点_标签 = 格(0, "玩家广告点_标签");
-        界面.按钮(money, "看视频按钮", "看视频\n得3广告点", 12 + 257, -12, 245, 96, 配色.主色, 30, 0, 1).Bind(ads, c => c.读取广告_方法());
+        界面.按钮(money, "看视频按钮", "看视频\n得3广告点", 按钮样式.主(30), 格子.第(1), 格子.格)
+            .Bind(ads, c => c.读取广告_方法());
         shop.玩家超时卡_标签 = 格(2, "玩家超时卡_标签");
         shop.玩家加时卡_标签 = 格(3, "玩家加时卡_标签");
         shop.玩家备用金_标签 = 格(4, "玩家备用金_标签");
@@ -42,11 +47,12 @@ public static class 商店购买布局
         shop.租用车次_标签 = 格(6, "租用车次_标签");
         shop.收益翻倍次数_标签 = 格(7, "收益翻倍次数_标签");
 
-        var group = panel.Add("商品分类").Place(0, -380, 1040, 90, 0.5f, 1).AddComponent<ToggleGroup>();
+        var group = panel.Add("商品分类").Place(在(上中, 0, -380), 大小(1040, 90)).AddComponent<ToggleGroup>();
+        var tabs = 网格.横排(在(左上, 0, 0), 大小(196, 90), 间距: 15);
         Toggle 分类(int i, string name, string caption)
         {
-            var e = 界面.面板(group.Element, name, i * 211, 0, 196, 90, 淡黄, 0, 1, 20);
-            界面.填充文字(e, "文字", caption, 36, TextAlign.Center, 配色.按钮文字);
+            var e = 界面.面板(group.Element, name, tabs.第(i), tabs.格, 淡黄, 圆角: 20);
+            界面.填充文字(e, "文字", caption, 样式.着色(36, 配色.按钮文字));
             var t = e.AddComponent<Toggle>();
             var picture = e.GetComponent<Picture>();
             t.Bind(shop, (_, on) => picture.Colour = on ? 配色.主色 : 淡黄);
@@ -106,15 +112,15 @@ public static class 商店购买布局
     static Element 商品面板(Element panel, string name, 商店购买脚本 shop, 商品[] 商品表)
     {
         float top = 486, height = 1920 - 游戏主场景布局.顶部高 - 游戏主场景布局.底部高 - top;
-        var holder = panel.Add(name).Place(0, 0, 1080, height, 0.5f, 0);
-        var list = 界面.列表(holder, "列表", 0, 0, 1080, height, 218, spacing: 12);
+        var holder = panel.Add(name).Place(在(下中, 0, 0), 大小(1080, height));
+        var list = 界面.列表(holder, "列表", 在(居中, 0, 0), 大小(1080, height), 218, spacing: 12);
         foreach (var g in 商品表)
         {
-            var e = 界面.面板(list, g.名称, 0, 0, 1040, 218, 配色.面板);
-            界面.文字(e, "名称", g.名称, 24, -16, 560, 56, 40, TextAlign.Left, 配色.文字, 0, 1);
-            界面.文字(e, "价格", g.价格, -24, -16, 380, 56, 36, TextAlign.Right, g.价格颜色, 1, 1);
-            界面.文字(e, "作用", g.作用, 24, -80, 760, 124, 28, TextAlign.TopLeft, 配色.次要文字, 0, 1);
-            界面.按钮(e, "购买按钮", "购买", -24, 20, 200, 84, 配色.主色, 36, 1, 0).Bind(shop, g.购买);
+            var e = 界面.面板(list, g.名称, 在(居中, 0, 0), 大小(1040, 218), 配色.面板);
+            界面.文字(e, "名称", g.名称, 样式.正文(40, TextAlign.Left), 在(左上, 24, -16), 大小(560, 56));
+            界面.文字(e, "价格", g.价格, 样式.着色(36, g.价格颜色, TextAlign.Right), 在(右上, -24, -16), 大小(380, 56));
+            界面.文字(e, "作用", g.作用, 样式.次要(28, TextAlign.TopLeft), 在(左上, 24, -80), 大小(760, 124));
+            界面.按钮(e, "购买按钮", "购买", 按钮样式.主(36), 在(右下, -24, 20), 大小(200, 84)).Bind(shop, g.购买);
         }
         return holder;
     }
@@ -126,15 +132,15 @@ public static class 商店购买布局
     /// </summary>
     public static void 搭建提示窗口(商店购买脚本 shop, 提示窗口层 layer)
     {
-        var w = 界面.面板(layer.Element, "商店提示窗口", 0, 0, 880, 620, 配色.面板, 0.5f, 0.5f, 28);
+        var w = 界面.面板(layer.Element, "商店提示窗口", 在(居中, 0, 0), 大小(880, 620), 配色.面板, 圆角: 28);
         var own = w.AddComponent<Label>();
         own.FontSize = 40;
         own.Colour = 配色.文字;
         // The result prompt takes the card above the button; its message lies where the window's own label is drawn.
-        var prompt = w.Add("购买商品提示").Place(0, 0, 880, 620 - 160, 0.5f, 1);
-        界面.文字(prompt, "标题", "购买结果", 0, -28, 800, 70, 46, TextAlign.Center, 配色.文字, 0.5f, 1);
-        界面.文字(prompt, "提示内容", "", 0, 0, 780, 340, 38, TextAlign.Center, 配色.文字, 0.5f, 0);
-        界面.按钮(w, "知道了_按钮", "知道了", 0, 40, 340, 96, 配色.主色, 36, 0.5f, 0).Bind(layer, c => c.关闭(w));
+        var prompt = w.Add("购买商品提示").Place(在(上中, 0, 0), 大小(880, 620 - 160));
+        界面.文字(prompt, "标题", "购买结果", 样式.正文(46), 在(上中, 0, -28), 大小(800, 70));
+        界面.文字(prompt, "提示内容", "", 样式.正文(38), 在(下中, 0, 0), 大小(780, 340));
+        界面.按钮(w, "知道了_按钮", "知道了", 按钮样式.主(36), 在(下中, 0, 40), 大小(340, 96)).Bind(layer, c => c.关闭(w));
         w.Hide();
         shop.提示窗口_物体 = w;
         shop.购买商品提示_物体 = prompt;

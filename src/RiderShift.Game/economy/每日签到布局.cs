@@ -2,6 +2,8 @@
 using RiderShift.Delivery;
 using RiderShift.Platform;
 using RiderShift.State;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Economy;
 
@@ -12,12 +14,7 @@ namespace RiderShift.Economy;
 /// </summary>
 public static class 每日签到布局
 {
-    static readonly Dictionary<int, string> 奖励日 = new()
-    {
-        [3] = "300元存款\n改造保护券1~2张",
-        [7] = "改造券宝箱3~7个\n改造保护券1~4张",
-        [15] = "改造保护券1~7张\n然后重新累计",
-    };
+    static readonly 网格 日程 = new(在(左上, 20, -86), 大小(190, 206), 列: 5, 横距: 12, 纵距: 16);
 
     /// <summary>The panel in the content area, and its button in the head-up display <paramref name="hud"/>.</summary>
     public static Element 搭建(Element area, Element hud)
@@ -27,51 +24,31 @@ public static class 每日签到布局
         var script = panel.AddComponent<每日签到脚本>();
         const float top = -20;
 
-        var counts = 界面.面板(body, "签到次数", 0, top, 1040, 130, 配色.面板, 0.5f, 1, 20);
-        script.累计签到_标签 = 界面.文字(counts, "累计签到_标签", "", 40, 0, 480, 90, 44, TextAlign.Left, 配色.文字, 0, 0.5f);
-        script.总计签到_标签 = 界面.文字(counts, "总计签到_标签", "", -40, 0, 480, 90, 44, TextAlign.Right, 配色.文字, 1, 0.5f);
+        var counts = 界面.面板(body, "签到次数", 在(上中, 0, top), 大小(1040, 130), 配色.面板, 圆角: 20);
+        script.累计签到_标签 = 界面.文字(counts, "累计签到_标签", "", 样式.正文(44, TextAlign.Left), 在(左中, 40, 0), 大小(480, 90));
+        script.总计签到_标签 = 界面.文字(counts, "总计签到_标签", "", 样式.正文(44, TextAlign.Right), 在(右中, -40, 0), 大小(480, 90));
 
-        var days = 界面.面板(body, "签到日程", 0, top - 150, 1040, 760, 配色.面板, 0.5f, 1, 20);
-        界面.文字(days, "标题", "每累计签到15天为一轮", 30, -16, 900, 56, 34, TextAlign.Left, 配色.次要文字, 0, 1);
-        var cells = new Element[15];
-        for (int d = 1; d <= 15; d++)
+        var days = 界面.面板(body, "签到日程", 在(上中, 0, top - 150), 大小(1040, 760), 配色.面板, 圆角: 20);
+        界面.文字(days, "标题", "每累计签到15天为一轮", 样式.次要(34, TextAlign.Left), 在(左上, 30, -16), 大小(900, 56));
+        var cells = new Element[每日签到脚本.一轮天数];
+        for (int d = 1; d <= cells.Length; d++)
         {
-            int col = (d - 1) % 5, row = (d - 1) / 5;
-            bool reward = 奖励日.ContainsKey(d);
-            var cell = 界面.面板(days, "第" + d + "天", 20 + col * 202, -86 - row * 222, 190, 206,
-                reward ? Colour.Hex(0xFFF3C4) : Colour.Hex(0xF4F1EA), 0, 1, 16);
-            界面.文字(cell, "天", "第" + d + "天", 0, -10, 190, 50, 32, TextAlign.Center, 配色.文字, 0.5f, 1);
-            if (reward)
-                界面.文字(cell, "奖励", 奖励日[d], 0, 12, 186, 130, 22, TextAlign.Center, Colour.Hex(0xE65100), 0.5f, 0);
+            var cell = 界面.面板(days, "第" + d + "天", 日程.第(d - 1), 日程.格, 每日签到进度.底色(d, false), 圆角: 16);
+            界面.文字(cell, "天", "第" + d + "天", 样式.正文(32), 在(上中, 0, -10), 大小(190, 50));
+            if (每日签到脚本.奖励日.TryGetValue(d, out var 奖励))
+                界面.文字(cell, "奖励", 奖励, 样式.着色(22, 配色.奖励文字), 在(下中, 0, 12), 大小(186, 130));
             cells[d - 1] = cell;
         }
         panel.AddComponent<每日签到进度>().天 = cells.Select(c => c.GetComponent<Picture>()).ToArray();
 
-        script.签到提醒_标签 = 界面.文字(body, "签到提醒_标签", "每天可签到一次,以服务器日期为准", 0, top - 930, 1040, 110, 32,
-            TextAlign.Center, 配色.文字, 0.5f, 1);
-        活动面板.白字(界面.按钮(body, "每日签到按钮", "签 到", 0, top - 1060, 560, 130, 配色.危险, 52, 0.5f, 1))
+        script.签到提醒_标签 = 界面.文字(body, "签到提醒_标签", "每天可签到一次,以服务器日期为准",
+            样式.正文(32), 在(上中, 0, top - 930), 大小(1040, 110));
+        界面.按钮(body, "每日签到按钮", "签 到", 按钮样式.白字(配色.危险, 52), 在(上中, 0, top - 1060), 大小(560, 130))
             .Bind(script, c => c.每日签到按钮_方法());
         script.刷新签到界面_方法();
 
-        活动面板.打开于(活动面板.白字(界面.按钮(hud, "每日签到_按钮", "每日签到", 20, -180, 150, 44, 配色.强调, 26, 0, 1)), panel);
+        活动面板.打开于(界面.按钮(hud, "每日签到_按钮", "每日签到",
+            按钮样式.白字(配色.强调, 26), 在(左上, 20, -180), 大小(150, 44)), panel);
         return panel;
-    }
-}
-
-/// <summary>Marks the days of the running cycle that have been signed (the cumulative count as stored).</summary>
-public sealed class 每日签到进度 : Component
-{
-    public Picture[] 天 = Array.Empty<Picture>();
-
-    protected override void OnFrame(float dt)
-    {
-        var j = 游戏管理器.单例?.玩家预备数据;
-        if (j == null) return;
-        int signed = 计数文本.读(j.每日签到次数累计);
-        for (int d = 0; d < 天.Length; d++)
-        {
-            bool reward = d is 2 or 6 or 14;
-            天[d].Colour = d < signed ? 配色.成功.WithAlpha(90) : reward ? Colour.Hex(0xFFF3C4) : Colour.Hex(0xF4F1EA);
-        }
     }
 }

@@ -16,6 +16,17 @@ namespace RiderShift.Economy;
 /// </summary>
 public sealed class 每日签到脚本 : Component
 {
+    /// <summary>Days in a cycle of the cumulative count: the last of them pays and starts the count again.</summary>
+    public const int 一轮天数 = 15;
+
+    /// <summary>The days of a cycle that pay (<see cref="累计签到奖励"/>), with what the sign-in panel says they give.</summary>
+    public static readonly IReadOnlyDictionary<int, string> 奖励日 = new Dictionary<int, string>
+    {
+        [3] = "300元存款\n改造保护券1~2张",
+        [7] = "改造券宝箱3~7个\n改造保护券1~4张",
+        [一轮天数] = "改造保护券1~7张\n然后重新累计",
+    };
+
     public Label 累计签到_标签 = null!;
     public Label 总计签到_标签 = null!;
     public Label 签到提醒_标签 = null!;
@@ -78,7 +89,7 @@ public sealed class 每日签到脚本 : Component
             保护券(5);
             提示("恭喜你获得了改造券宝箱[" + 游戏主场景.整数(n) + "]个!");
         }
-        else if (c >= 15)
+        else if (c >= 一轮天数)
         {
             保护券(8);
             j.每日签到次数累计 = 计数文本.写(0);

@@ -1,5 +1,7 @@
 #nullable enable
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Economy;
 
@@ -27,7 +29,7 @@ public static class 游戏皮肤布局
         var panel = 叠加面板布局.搭建(area, "游戏皮肤界面", "骑手皮肤");
         var body = 活动面板.内容(panel);
         var script = panel.AddComponent<游戏皮肤脚本>();
-        var list = body.Add("皮肤选择组").Place(0, -20, 1040, 5 * 卡片高 + 4 * 间距, 0.5f, 1);
+        var list = body.Add("皮肤选择组").Place(在(上中, 0, -20), 大小(1040, 5 * 卡片高 + 4 * 间距));
         var group = list.AddComponent<ToggleGroup>();
         script.皮肤选择组 = new Toggle[皮肤.Length];
         script.玩家皮肤 = new Picture[皮肤.Length];
@@ -45,52 +47,32 @@ public static class 游戏皮肤布局
     /// <summary>One skin's card: the toggle on the card itself, with its picture, name, description, state, lock and tick.</summary>
     static (Toggle, Picture) 卡片(Element list, string name, string sprite, string text, float y)
     {
-        var card = 界面.面板(list, name, 0, y, 1040, 卡片高, 配色.面板, 0.5f, 1, 24);
+        var card = 界面.面板(list, name, 在(上中, 0, y), 大小(1040, 卡片高), 配色.面板, 圆角: 24);
         var toggle = card.AddComponent<Toggle>();
         toggle.Interactable = false;
         var look = card.AddComponent<皮肤卡片>();
         look.开关 = toggle;
         look.背景 = card.GetComponent<Picture>();
 
-        var figure = card.Add("皮肤图片").Place(24, 0, 200, 200, 0, 0.5f);
+        var figure = card.Add("皮肤图片").Place(在(左中, 24, 0), 大小(200, 200));
         var picture = figure.AddComponent<Picture>();
         picture.Sprite = sprite;
         picture.BlocksPointer = false;
-        界面.文字(card, "名称", name, 250, -30, 520, 70, 46, TextAlign.Left, 配色.文字, 0, 1);
-        界面.文字(card, "说明", text, 250, -110, 560, 90, 30, TextAlign.TopLeft, 配色.次要文字, 0, 1);
-        var locked = 界面.铺满(card, "未拥有遮罩", Colour.Hex(0x000000, 110), blocks: false);
+        界面.文字(card, "名称", name, 样式.正文(46, TextAlign.Left), 在(左上, 250, -30), 大小(520, 70));
+        界面.文字(card, "说明", text, 样式.次要(30, TextAlign.TopLeft), 在(左上, 250, -110), 大小(560, 90));
+        var locked = 界面.铺满(card, "未拥有遮罩", 配色.遮罩.WithAlpha(110), blocks: false);
         locked.GetComponent<Picture>().CornerRadius = 24;
-        var lockIcon = locked.Add("锁").Place(76, 0, 96, 96, 0, 0.5f).AddComponent<Picture>();
+        var lockIcon = locked.Add("锁").Place(在(左中, 76, 0), 大小(96, 96)).AddComponent<Picture>();
         lockIcon.Sprite = Sprites.锁;
         lockIcon.BlocksPointer = false;
         look.锁 = locked;
         // Over the lock's shade, so that "未拥有" reads on it.
-        look.状态_标签 = 界面.文字(card, "状态", "", -30, 0, 230, 70, 34, TextAlign.Right, 配色.次要文字, 1, 0.5f);
+        look.状态_标签 = 界面.文字(card, "状态", "", 样式.次要(34, TextAlign.Right), 在(右中, -30, 0), 大小(230, 70));
 
-        var tick = card.Add("使用中").Place(-40, -24, 64, 64, 1, 1).AddComponent<Picture>();
+        var tick = card.Add("使用中").Place(在(右上, -40, -24), 大小(64, 64)).AddComponent<Picture>();
         tick.Sprite = Sprites.勾;
         tick.BlocksPointer = false;
         look.勾 = tick.Element;
         return (toggle, picture);
-    }
-}
-
-/// <summary>Shows a skin card's state: locked (greyed, a lock), owned, or in use (a tick and a yellow card).</summary>
-public sealed class 皮肤卡片 : Component
-{
-    public Toggle 开关 = null!;
-    public Picture 背景 = null!;
-    public Label 状态_标签 = null!;
-    public Element 锁 = null!;
-    public Element 勾 = null!;
-
-    protected override void OnFrame(float dt)
-    {
-        bool owned = 开关.Interactable, on = 开关.IsOn && owned;
-        锁.SetActive(!owned);
-        勾.SetActive(on);
-        背景.Colour = on ? Colour.Hex(0xFFF3C4) : 配色.面板;
-        状态_标签.Text = !owned ? "未拥有" : on ? "使用中" : "点击换上";
-        状态_标签.Colour = owned ? 配色.次要文字 : Colour.White;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;
@@ -14,9 +15,9 @@ public sealed class 入职场景 : Component
     /// <summary>The identity of the rider about to be hired; empty until the scene opens.</summary>
     public string 玩家UID = "";
     /// <summary>The result panel; its first child carries a text label.</summary>
-    public Element 创建成功UI;
+    public Element 创建成功UI = null!;
     /// <summary>Shows the identity.</summary>
-    public Label uid显示;
+    public Label uid显示 = null!;
 
     /// <summary>What marks a free slot.</summary>
     public const string 空位 = " ";

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Frontend;
@@ -9,13 +10,13 @@ namespace RiderShift.Frontend;
 public sealed class 开始场景 : Component
 {
     /// <summary>The sliding background picture.</summary>
-    public Element 背景图_物体;
+    public Element 背景图_物体 = null!;
     /// <summary>Background animation switch; set and cleared by two operations, read by nothing.</summary>
     public bool 背景动画_开关;
     /// <summary>Timer; never used.</summary>
     public float 计时器;
     /// <summary>Ad message label; never written.</summary>
-    public Label 广告信息;
+    public Label? 广告信息;
 
     /// <summary>The two turning points of the background's local x.</summary>
     public const float 转折点 = 1550f;
@@ -34,7 +35,7 @@ public sealed class 开始场景 : Component
 
     // The slide running now and where it goes. A picture placed beyond a turning point stays beyond it for a few
     // frames after its slide has started; the slide is not started again then, so that it still takes 10 seconds.
-    Tween 滑动;
+    Tween? 滑动;
     float 滑向;
 
     /// <summary>Every frame: at or past a turning point, start the linear slide to the other one.</summary>
@@ -59,20 +60,4 @@ public sealed class 开始场景 : Component
 
     /// <summary>Quits the application, without saving.</summary>
     public void 休息按钮_方法() => Services.Platform.Quit();
-}
-
-/// <summary>Opens the players' group in the messaging app; sits on any button.</summary>
-public sealed class 一键加群按钮 : Component
-{
-    /// <summary>The button on this component's own element.</summary>
-    public Button 按钮;
-
-    protected override void OnCreate()
-    {
-        按钮 = Element.GetComponent<Button>();
-        按钮?.Bind(this, c => c.一键加群方法());
-    }
-
-    /// <summary>Hands the group link to the platform's URL opener; the result is not checked.</summary>
-    public void 一键加群方法() => Services.Platform.OpenUrl(设置.当前.加群链接);
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -15,15 +16,15 @@ public sealed class 数据读取场景 : Component
     /// <summary>The save file's path; empty until the scene starts.</summary>
     public string 地址 = "";
     /// <summary>The update prompt (confirm and skip buttons); hidden until the version check asks for an update.</summary>
-    public Element 更新提示_窗口;
+    public Element 更新提示_窗口 = null!;
 
     /// <summary>The notice that the old save could not be read and a new one was started; the player dismisses it.</summary>
-    public Element 存档提示_窗口;
-    public Label 存档提示_标签;
-    public Label 存档提示标题_标签;
-    public Label 存档提示按钮_标签;
+    public Element 存档提示_窗口 = null!;
+    public Label 存档提示_标签 = null!;
+    public Label 存档提示标题_标签 = null!;
+    public Label 存档提示按钮_标签 = null!;
     /// <summary>The status line under the title.</summary>
-    public Label 状态_标签;
+    public Label 状态_标签 = null!;
 
     /// <summary>Ticks of 0.1 s each routine waits at most before giving up: more than 30.</summary>
     public const int 最多等待次数 = 30;
@@ -38,7 +39,7 @@ public sealed class 数据读取场景 : Component
 
     // The engine whose launch has been prepared: the start-up runs once per launch, so that loading this scene
     // again in the same run neither reads the save over the game in memory nor counts another launch.
-    static WeakReference<Engine> 已启动;
+    static WeakReference<Engine>? 已启动;
 
     protected override void OnStart()
     {

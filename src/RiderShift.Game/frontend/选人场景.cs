@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -17,28 +18,28 @@ namespace RiderShift.Frontend;
 public sealed class 选人场景 : Component
 {
     /// <summary>The entry template: a toggle on itself, a text label on its first child, the selection marker as its second.</summary>
-    public Element 选人模板;
+    public Element 选人模板 = null!;
     /// <summary>The container of the entries, with the toggle group that the entries join.</summary>
-    public Element 选人模板_父物体;
+    public Element 选人模板_父物体 = null!;
     /// <summary>Slot index of the selected rider; 0 until a toggle is switched on.</summary>
     public int 选择的序号 = 0;
     /// <summary>The entry made for each slot index, absent (null) where the slot holds no rider.</summary>
-    public Element[] 模板组 = new Element[5];
+    public Element?[] 模板组 = new Element?[5];
     /// <summary>The toggle of each entry, by slot index.</summary>
-    public Toggle[] 选择角色组 = new Toggle[5];
+    public Toggle?[] 选择角色组 = new Toggle?[5];
     /// <summary>Arranges the entries; the logic never touches it.</summary>
-    public GridLayout 网格布局组;
+    public GridLayout 网格布局组 = null!;
     /// <summary>The deletion confirmation panel.</summary>
-    public Element 删除确定面板_物体;
+    public Element 删除确定面板_物体 = null!;
     /// <summary>True while the confirmation panel is shown.</summary>
     public bool 删除确定面板_开关 = false;
 
     /// <summary>A line under the list for refusals ("no rider here"); may be absent.</summary>
-    public Label 提示_标签;
+    public Label? 提示_标签;
     /// <summary>Shown while the list is empty; may be absent.</summary>
-    public Element 空列表_物体;
+    public Element? 空列表_物体;
     /// <summary>The confirmation panel's text, which names the rider to be deleted; may be absent.</summary>
-    public Label 删除说明_标签;
+    public Label? 删除说明_标签;
 
     public const string 空位 = " ";
     /// <summary>One interest-free reserve-fund advance, repaid at the start of the next shift.</summary>
@@ -75,8 +76,9 @@ public sealed class 选人场景 : Component
             var 条目 = Element.Instantiate(选人模板, 选人模板_父物体);
             条目.Show();
             模板组[i] = 条目;
-            选择角色组[i] = 条目.GetComponent<Toggle>();
-            选择角色组[i].Group = 组;
+            var 开关 = 条目.GetComponent<Toggle>();
+            选择角色组[i] = 开关;
+            开关.Group = 组;
             条目.GetChild(0).GetComponent<Label>().Text = 条目文字(玩家);
             if (条目.ChildCount > 3)
             {
@@ -114,8 +116,8 @@ public sealed class 选人场景 : Component
     /// <summary>Switches the card of a slot on (the group switches the others off) and follows it at once.</summary>
     void 选中(int 格子)
     {
-        if (格子 < 0 || 格子 >= 选择角色组.Length || 选择角色组[格子] == null) return;
-        选择角色组[格子].IsOn = true;
+        if (格子 < 0 || 格子 >= 选择角色组.Length || 选择角色组[格子] is not { } 卡片) return;
+        卡片.IsOn = true;
         检测toggle_方法();
         滚到(格子);
     }
@@ -141,8 +143,8 @@ public sealed class 选人场景 : Component
         for (int i = 0; i < 选择角色组.Length; i++)
         {
             var t = 选择角色组[i];
-            if (t == null || t.IsDestroyed) continue;
-            var 标记 = 模板组[i].GetChild(1);
+            if (t == null || t.IsDestroyed || 模板组[i] is not { } 条目) continue;
+            var 标记 = 条目.GetChild(1);
             if (t.IsOn)
             {
                 if (!标记.ActiveSelf) 标记.Show();

@@ -75,9 +75,16 @@ public static class 网络管理
         }
     }
 
+    /// <summary>
+    /// Whether the game plays without any server (the desktop's --offline): a send puts nothing on the network, so
+    /// that the game goes on exactly as when no server answers (the loading scene waits its ticks, then plays alone).
+    /// </summary>
+    public static bool 不联网 { get; set; }
+
     /// <summary>Sends <paramref name="数据"/> as one datagram to the server. Errors go to the caller.</summary>
     public static void 发送消息到服务器(byte[] 数据)
     {
+        if (不联网) return;
         var socket = 客户端 ?? throw new InvalidOperationException("网络还没有启动");
         socket.SendTo(数据, 服务器地址);
     }
@@ -171,6 +178,7 @@ public static class 网络管理
             server = 服务器 ?? 设置.当前.服务器终点;
             remote = new IPEndPoint(IPAddress.Any, 0);
             网络状态_开关 = false;
+            不联网 = false;
         }
         old?.Join(TimeSpan.FromSeconds(5));
         Array.Clear(消息池);

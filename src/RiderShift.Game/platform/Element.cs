@@ -1,11 +1,9 @@
+// Long on purpose: the element is the node every part of the game works on (tree, placement, components, copies of templates), and its invariants read best in one place.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace RiderShift.Platform;
-
-/// <summary>Where an element lives: on the portrait screen canvas, or on the world plane seen through a camera.</summary>
-public enum Space { Screen, World }
 
 /// <summary>
 /// A node of the scene tree. Screen elements are laid out as rectangles (anchor, pivot, size,
@@ -610,19 +608,4 @@ public sealed class Element
 
     /// <summary>Copies this element under the given parent (see <see cref="Instantiate"/>).</summary>
     public Element CopyUnder(Element parent) => Instantiate(this, parent);
-}
-
-/// <summary>A rectangle on the canvas: left, bottom, width and height, y up.</summary>
-public readonly record struct Rect(float X, float Y, float W, float H)
-{
-    public float Right => X + W;
-    public float Top => Y + H;
-    public Vector2 Center => new(X + W / 2, Y + H / 2);
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
-    public Rect Intersect(Rect o)
-    {
-        float x = Math.Max(X, o.X), y = Math.Max(Y, o.Y);
-        float r = Math.Min(Right, o.Right), t = Math.Min(Top, o.Top);
-        return new Rect(x, y, Math.Max(0, r - x), Math.Max(0, t - y));
-    }
 }

@@ -177,18 +177,3 @@ public sealed class Guard
         throw new GuardedErrorException(first);
     }
 }
-
-/// <summary>An error the guard caught: the operation, the path of the element it ran on (or null) and the error.</summary>
-public sealed record GuardedError(string Operation, string Path, Exception Exception);
-
-/// <summary>A guarded error raised on purpose, so that a test fails instead of passing over it.</summary>
-public sealed class GuardedErrorException : Exception
-{
-    public GuardedErrorException(GuardedError error)
-        : base($"{error.Operation}出错({error.Path ?? "不在元素上"}):{error.Exception.GetType().Name}: {error.Exception.Message}", error.Exception)
-    {
-        Error = error;
-    }
-
-    public GuardedError Error { get; }
-}

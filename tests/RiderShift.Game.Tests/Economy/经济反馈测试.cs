@@ -5,7 +5,7 @@ namespace RiderShift.Tests.Economy;
 
 /// <summary>
 /// Purchases, ad points, tuning, coupons, the lottery and the sign-ins answer as the shift's events do: a figure or
-/// a toast with the right words, and the success or failure sound; the design's own windows open as before.
+/// a toast with the right words, and the success or failure sound; the game's own prompt windows open as before.
 /// </summary>
 public class 经济反馈测试
 {

@@ -15,8 +15,8 @@ public class 模板子物体检查
     /// <summary>
     /// One row per position read: the scene, the holder (a component's field as 类型.字段, or an element's name),
     /// the path of child positions from the holder, the name of the child there, and the kind of component that the
-    /// code takes from it (empty: the element itself). Positions marked as fixed are the ones the game's design
-    /// fixes; the others are the layout's own, read by the code as the layout has them.
+    /// code takes from it (empty: the element itself). Positions marked as fixed are the ones the game's windows and
+    /// templates have always had; the others are the layout's own, read by the code as the layout has them.
     /// </summary>
     static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 = new (string, string, int[], string, string)[]
     {

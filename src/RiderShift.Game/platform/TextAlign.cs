@@ -1,0 +1,4 @@
+
+namespace RiderShift.Platform;
+
+public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
