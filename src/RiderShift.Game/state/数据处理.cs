@@ -78,8 +78,9 @@ public static partial class 数据处理
         catch (Exception e)
         {
             try { if (File.Exists(临时)) File.Delete(临时); } catch (Exception) { /* the error that matters is e */ }
-            错误日志($"存档写入失败({地址}):{e.GetType().Name}: {e.Message}");
+            // The player is told first: a disk that is full may fail the log line as well.
             存档失败提示.告知(e);
+            错误日志($"存档写入失败({地址}):{e.GetType().Name}: {e.Message}");
             throw;
         }
     }
