@@ -90,7 +90,10 @@ public sealed class 签到活动脚本 : Component
             刷新签到界面_方法();
             yield break;
         }
-        int e = 计数文本.读(j.活动签到次数累计) + 1;
+        // Every sign-in pays a chest: without the bag the sign-in ends here, before anything of it is applied; with
+        // it the counts, the date and every reward are applied and saved once.
+        奖励.背包();
+        int e = 计数文本.加(计数文本.读(j.活动签到次数累计), 1);
         j.活动签到次数累计 = 计数文本.写(e);
         j.上次活动签到时间 = 日期;
         j.活动签到时间记录 += 日期 + ",";
@@ -119,13 +122,13 @@ public sealed class 签到活动脚本 : Component
         }
         if (e <= 10)
         {
-            r.int10001 += e + 5;
+            r.int10001 = 计数文本.加(r.int10001, e + 5);
             r.存款 += 50 * e + 50;
             游戏反馈.存款变化(50 * e + 50);
             主场景.通用提示窗口_方法("累计签到:" + 游戏主场景.整数(e) + "\n您的免费改造卡增加" + 游戏主场景.整数(e + 5)
                 + "\n您的存款增加" + 游戏主场景.整数(50 * e + 50) + "!", 2);
         }
-        奖励.加宝箱();
+        if (奖励.放入宝箱(1)) 改造券脚本.告知第一个宝箱();
         主场景.通用提示窗口_方法("签到成功,获得一个[改造券宝箱]", 0);
     }
 

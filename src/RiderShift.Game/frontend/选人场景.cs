@@ -164,8 +164,9 @@ public sealed class 选人场景 : Component
         var R = 槽位[选择的序号];
         R.上次游戏时间 = 玩家数据.时间文本();
 
-        // Reserve-fund advances still owed are repaid now; text that is not a whole number owes nothing.
-        int n = 计数文本.读(R.string10007);
+        // Reserve-fund advances still owed are repaid now; text that is not a whole number, or a negative count,
+        // owes nothing.
+        int n = 计数文本.读欠款(R.string10007);
         if (n != 0) R.存款 -= 备用金每次 * n;
         R.string10007 = 计数文本.写(0);
 
