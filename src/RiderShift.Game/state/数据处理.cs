@@ -55,7 +55,8 @@ public static partial class 数据处理
     /// </summary>
     static void 写入(string 地址, 游戏数据 数据, bool 新文件)
     {
-        byte[] 新内容 = 存档编码(数据);
+        // A payment whose outcome is not drawn yet is not in the file: it carries the figures from before it.
+        byte[] 新内容 = 未结付款.按付款前(() => 存档编码(数据));
         string 临时 = 地址 + ".tmp";
         try
         {
