@@ -107,25 +107,41 @@ public sealed class 改造券脚本 : Component
         刷新背包_方法();
     }
 
+    /// <summary>The most entries a bag keeps: the game makes 16 kinds of item, one entry each.</summary>
+    public const int 最多条目 = 64;
+
     /// <summary>
-    /// The bag in a bag text. A text that does not read (a damaged save) gives an empty bag: the text is written to
-    /// the log in full, so that its items can still be found, and the bag is saved over it at its next change.
+    /// The bag in a bag text, as far as it reads: an entry that does not read is dropped alone and the others are
+    /// kept; entries of the same name are merged and a bag of more entries than <see cref="最多条目"/> is cut to
+    /// that many. Whenever anything is dropped, merged or cut, the original text is copied aside to a file in the
+    /// data directory first, and the log line names it; the bag in memory is saved over the text at its next change.
     /// </summary>
     玩家物品数据 读背包(string text)
     {
-        try
+        var bag = 文本抢救.读<玩家物品数据>(text, out var 丢弃);
+        var 原来 = bag.玩家物品 ?? new List<游戏物品数据>();
+        var 合并 = new List<游戏物品数据>(Math.Min(原来.Count, 最多条目));
+        var 按名称 = new Dictionary<string, 游戏物品数据>(StringComparer.Ordinal);
+        int 合并了 = 0, 去掉了 = 0;
+        foreach (var item in 原来)
         {
-            var bag = 数据处理.从Json<玩家物品数据>(text) ?? new 玩家物品数据();
-            bag.玩家物品 ??= new List<游戏物品数据>();
-            bag.玩家物品.RemoveAll(item => item == null);
-            return bag;
+            if (item == null) { 去掉了++; continue; }
+            if (按名称.TryGetValue(item.物品名称 ?? "", out var held))
+            {
+                if (item.物品数量 > 0) held.物品数量 = 计数文本.加(Math.Max(0, held.物品数量), item.物品数量);
+                合并了++;
+                continue;
+            }
+            if (合并.Count >= 最多条目) { 去掉了++; continue; }
+            按名称.Add(item.物品名称 ?? "", item);
+            合并.Add(item);
         }
-        catch (Json文本异常 e)
-        {
-            Services.Log.Error("背包数据无法读取,背包从空的开始:" + 日志文本.外来(e.Message)
-                + ";原文:" + 日志文本.外来(text, 最多: 1 << 20));
-            return new 玩家物品数据();
-        }
+        if (合并了 > 0) 丢弃.Add($"同名的 {合并了} 个条目合并了");
+        if (去掉了 > 0) 丢弃.Add($"超出 {最多条目} 个条目或空的 {去掉了} 个条目去掉了");
+        bag.玩家物品 = 合并;
+        if (丢弃.Count > 0)
+            文本抢救.记下损坏(text, "string10004", string.Join(";", 丢弃.Take(20)) + (丢弃.Count > 20 ? $";共 {丢弃.Count} 处" : ""));
+        return bag;
     }
 
     /// <summary>
