@@ -16,7 +16,7 @@ namespace 网络;
 public static class 链路检查
 {
     /// <summary>Seconds between two status requests.</summary>
-    public const float 间隔秒 = 3f;
+    public const float 间隔秒 = 2f;
 
     /// <summary>Status requests in a row without a reply after which the link is taken to be down.</summary>
     public const int 几次没回答 = 3;
