@@ -136,7 +136,7 @@ public abstract class 改造脚本 : Component
         if (free) r.int10001 -= 1;
         else r.存款 -= cost;
         未结付款.登记(付款);
-        if (!free) 游戏反馈.存款变化(-cost);
+        if (!free) RiderShift.Economy.付款.告知(() => 游戏反馈.存款变化(-cost));
         改造中 = true;
         设可用(改造_按钮, 改造色, false);
         StartRoutine(改造延时_方法());

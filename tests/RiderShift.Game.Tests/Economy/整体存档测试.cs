@@ -32,6 +32,14 @@ public class 整体存档测试
     }
 
     [Fact]
+    public void 付款的提示出错_不打断购买_记一行错误()
+    {
+        using var g = new 活动场景();
+        付款.告知(() => throw new InvalidOperationException("显示坏了"));
+        Assert.Contains(g.Host.Log.Errors, l => l.StartsWith("付款的提示没能显示", StringComparison.Ordinal) && l.Contains("显示坏了", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void 开宝箱_宝箱少一个券多一张_一起存一次()
     {
         using var g = new 活动场景();
