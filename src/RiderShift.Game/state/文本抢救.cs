@@ -26,8 +26,10 @@ public static class 文本抢救
     public const int 副本最长 = 2 << 20;
     public const string 副本前缀 = "损坏文本-";
 
-    // Texts copied aside in this run (by content), so that a text read again is not copied again.
-    static readonly HashSet<string> 已另存 = new(StringComparer.Ordinal);
+    // Texts copied aside in this run (by a digest of their content), so that a text read again is not copied again.
+    static readonly Dictionary<string, string> 已另存 = new(StringComparer.Ordinal);
+
+    static string 摘要(string 文本) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(文本)));
 
     /// <summary>
     /// The record in <paramref name="文本"/>, with whatever does not read dropped. Empty or absent text gives a fresh
@@ -76,9 +78,10 @@ public static class 文本抢救
     {
         lock (已另存)
         {
-            if (已另存.Contains(原文)) return "(这次运行已另存过同样的原文)";
             string 目录 = Engine.Current?.Services.Platform?.DataDirectory;
             if (string.IsNullOrEmpty(目录)) return null;
+            string 键 = 目录 + "\n" + 摘要(原文);
+            if (已另存.TryGetValue(键, out var 早先) && File.Exists(早先)) return 早先;
             try
             {
                 var 旧的 = Directory.GetFiles(目录, 副本前缀 + "*.txt").OrderBy(f => File.GetLastWriteTimeUtc(f)).ThenBy(f => f, StringComparer.Ordinal).ToList();
@@ -89,7 +92,7 @@ public static class 文本抢救
                 for (int n = 2; File.Exists(名); n++) 名 = 基 + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt";
                 string 内容 = 原文.Length <= 副本最长 ? 原文 : 原文[..副本最长] + $"\n…(原文共 {原文.Length} 个字符,只存了前 {副本最长} 个)";
                 File.WriteAllText(名, 内容, new UTF8Encoding(false));
-                if (已另存.Count < 100) 已另存.Add(原文);
+                if (已另存.Count < 1000) 已另存[键] = 名;
                 return 名;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
