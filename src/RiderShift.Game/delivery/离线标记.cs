@@ -6,7 +6,7 @@ namespace RiderShift.Delivery;
 
 /// <summary>
 /// The offline mark in the head-up display: shown while the server link is down (the rankings, the festival and
-/// the sign-ins need it), hidden again as soon as the link is up.
+/// the sign-ins need it), hidden again as soon as the link is up. The link is checked from here (网络.链路检查).
 /// </summary>
 public sealed class 离线标记 : Component
 {
@@ -24,7 +24,12 @@ public sealed class 离线标记 : Component
         return c;
     }
 
-    protected override void OnFrame(float dt) => 刷新();
+    protected override void OnFrame(float dt)
+    {
+        // The link is asked every few seconds while the shift runs, so the mark follows a server that goes or comes.
+        网络.链路检查.推进(dt);
+        刷新();
+    }
 
     void 刷新() => 标记.SetActive(!网络.网络管理.网络状态_开关);
 }

@@ -35,11 +35,11 @@ public static class 付款
         if (m.玩家备用金 >= 价格)
         {
             m.玩家备用金 -= 价格;
-            游戏反馈.存款变化(-价格, "备用金");
+            告知(() => 游戏反馈.存款变化(-价格, "备用金"));
             return 付款来源.备用金;
         }
         m.玩家.存款 -= 价格;
-        游戏反馈.存款变化(-价格);
+        告知(() => 游戏反馈.存款变化(-价格));
         return 付款来源.存款;
     }
 
@@ -51,6 +51,19 @@ public static class 付款
         return true;
     }
 
+    /// <summary>
+    /// The figure or sound that answers a payment. A purchase is paid and then given: a failure of its answer (the
+    /// display, the sound) must not end the purchase between the two, so it is logged and the purchase goes on.
+    /// </summary>
+    public static void 告知(Action 反馈)
+    {
+        try { 反馈(); }
+        catch (Exception e) when (e is not RiderShift.Platform.GuardedErrorException)
+        {
+            RiderShift.Platform.Engine.Current?.Services.Log.Error("付款的提示没能显示:" + e.GetType().Name + ": " + e.Message);
+        }
+    }
+
     /// <summary>Whether the ad points cover <paramref name="点数"/>.</summary>
     public static bool 广告点够(游戏管理器 m, float 点数) => m.玩家广告点 >= 点数;
 
@@ -59,7 +72,7 @@ public static class 付款
     {
         if (!广告点够(m, 点数)) return false;
         m.玩家广告点 -= 点数;
-        游戏反馈.广告点变化(-点数);
+        告知(() => 游戏反馈.广告点变化(-点数));
         return true;
     }
 }

@@ -107,25 +107,41 @@ public sealed class 改造券脚本 : Component
         刷新背包_方法();
     }
 
+    /// <summary>The most entries a bag keeps: the game makes 16 kinds of item, one entry each.</summary>
+    public const int 最多条目 = 64;
+
     /// <summary>
-    /// The bag in a bag text. A text that does not read (a damaged save) gives an empty bag: the text is written to
-    /// the log in full, so that its items can still be found, and the bag is saved over it at its next change.
+    /// The bag in a bag text, as far as it reads: an entry that does not read is dropped alone and the others are
+    /// kept; entries of the same name are merged and a bag of more entries than <see cref="最多条目"/> is cut to
+    /// that many. Whenever anything is dropped, merged or cut, the original text is copied aside to a file in the
+    /// data directory first, and the log line names it; the bag in memory is saved over the text at its next change.
     /// </summary>
     玩家物品数据 读背包(string text)
     {
-        try
+        var bag = 文本抢救.读<玩家物品数据>(text, out var 丢弃);
+        var 原来 = bag.玩家物品 ?? new List<游戏物品数据>();
+        var 合并 = new List<游戏物品数据>(Math.Min(原来.Count, 最多条目));
+        var 按名称 = new Dictionary<string, 游戏物品数据>(StringComparer.Ordinal);
+        int 合并了 = 0, 去掉了 = 0;
+        foreach (var item in 原来)
         {
-            var bag = 数据处理.从Json<玩家物品数据>(text) ?? new 玩家物品数据();
-            bag.玩家物品 ??= new List<游戏物品数据>();
-            bag.玩家物品.RemoveAll(item => item == null);
-            return bag;
+            if (item == null) { 去掉了++; continue; }
+            if (按名称.TryGetValue(item.物品名称 ?? "", out var held))
+            {
+                if (item.物品数量 > 0) held.物品数量 = 计数文本.加(Math.Max(0, held.物品数量), item.物品数量);
+                合并了++;
+                continue;
+            }
+            if (合并.Count >= 最多条目) { 去掉了++; continue; }
+            按名称.Add(item.物品名称 ?? "", item);
+            合并.Add(item);
         }
-        catch (Json文本异常 e)
-        {
-            Services.Log.Error("背包数据无法读取,背包从空的开始:" + 日志文本.外来(e.Message)
-                + ";原文:" + 日志文本.外来(text, 最多: 1 << 20));
-            return new 玩家物品数据();
-        }
+        if (合并了 > 0) 丢弃.Add($"同名的 {合并了} 个条目合并了");
+        if (去掉了 > 0) 丢弃.Add($"超出 {最多条目} 个条目或空的 {去掉了} 个条目去掉了");
+        bag.玩家物品 = 合并;
+        if (丢弃.Count > 0)
+            文本抢救.记下损坏(text, "string10004", string.Join(";", 丢弃.Take(20)) + (丢弃.Count > 20 ? $";共 {丢弃.Count} 处" : ""));
+        return bag;
     }
 
     /// <summary>
@@ -134,10 +150,17 @@ public sealed class 改造券脚本 : Component
     /// </summary>
     public void 保存_操作()
     {
-        var rider = M?.玩家;
-        if (rider == null) return;
-        rider.string10004 = 数据处理.转Json(玩家物品数据obj);
+        if (!写回记录()) return;
         数据处理.尝试存档(数据处理.存档路径(Engine));
+    }
+
+    /// <summary>Writes the bag into the rider's string10004 (no save); false when there is no rider in play.</summary>
+    bool 写回记录()
+    {
+        var rider = M?.玩家;
+        if (rider == null) return false;
+        rider.string10004 = 数据处理.转Json(玩家物品数据obj);
+        return true;
     }
 
     /// <summary>
@@ -194,21 +217,21 @@ public sealed class 改造券脚本 : Component
         }
         else if (item.物品类别 == 宝箱类别)
         {
-            if (item.物品数量 >= 2)
-            {
-                item.物品数量 -= 1;
-                Services.Log.Info("物品使用:" + 整数(物品列表.Count));
-                开箱();
-                选择物品_方法(选择的物品序号);
-            }
-            else
+            // The coupon is drawn first; then the chest goes and the coupon comes in one step, and the bag is
+            // saved once with both (a failure before the step changes nothing).
+            string coupon = 抽宝箱();
+            bool last = item.物品数量 < 2;
+            if (last)
             {
                 物品列表.RemoveAt(选择的物品序号);
-                Services.Log.Info("物品使用:" + 整数(物品列表.Count));
                 选择的物品序号 = -1;
-                开箱();
-                结束选择();
             }
+            else item.物品数量 -= 1;
+            加入(coupon, 1);
+            Services.Log.Info("物品使用:" + 整数(物品列表.Count));
+            告知开箱(coupon);
+            if (last) 结束选择();
+            else 选择物品_方法(选择的物品序号);
         }
         else if (item.物品类别 == 改造券类别)
         {
@@ -218,25 +241,30 @@ public sealed class 改造券脚本 : Component
         保存_操作();
     }
 
-    /// <summary>Opens one chest: a random coupon, announced and added to the bag, which is then redrawn and saved.</summary>
+    /// <summary>Opens one chest: a random coupon, added to the bag, which is then redrawn, saved and the coupon announced.</summary>
     public void 宝箱打开_方法()
     {
         跟上骑手();
-        开箱();
+        string coupon = 抽宝箱();
+        加入(coupon, 1);
         刷新背包_方法();
         保存_操作();
+        告知开箱(coupon);
     }
 
     // The chest's two draws. The level ranges meet from 1 to 99 like the grade ranges: 20 gives +07, as every draw
     // from 20 up does, so that every chest opened gives a coupon.
-    void 开箱()
+    string 抽宝箱()
     {
         int a = Services.Random.Range(1, 100);
         int b = Services.Random.Range(1, 100);
-        string name = 宝箱等级(a) + 宝箱品级(b) + "改造券";
-        通用提示("恭喜你获得了\n\n[" + name + "]!", 2);
-        游戏反馈.结果(true, "开箱获得" + name);
-        加入(name, 1);
+        return 宝箱等级(a) + 宝箱品级(b) + "改造券";
+    }
+
+    static void 告知开箱(string coupon)
+    {
+        通用提示("恭喜你获得了\n\n[" + coupon + "]!", 2);
+        游戏反馈.结果(true, "开箱获得" + coupon);
     }
 
     /// <summary>The level part of a chest's coupon from the first draw (1 to 99).</summary>
@@ -264,24 +292,48 @@ public sealed class 改造券脚本 : Component
     public void 添加物品_方法(string 物品名称, int 数量)
     {
         跟上骑手();
-        加入(物品名称, 数量);
+        bool 新宝箱 = 放进(物品名称, 数量);
         刷新背包_方法();
         保存_操作();
+        if (新宝箱) 告知第一个宝箱();
     }
+
+    /// <summary>
+    /// Adds items by name like <see cref="添加物品_方法"/> and writes the bag into the rider's record, without saving:
+    /// for a reward that changes several things and saves once, after all of them. Returns whether a new chest entry
+    /// was made (the caller tells the player with <see cref="告知第一个宝箱"/> once the reward is saved).
+    /// </summary>
+    public bool 放入不存档(string 物品名称, int 数量)
+    {
+        跟上骑手();
+        bool 新宝箱 = 放进(物品名称, 数量);
+        刷新背包_方法();
+        写回记录();
+        return 新宝箱;
+    }
+
+    /// <summary>The bag's own word on a new chest entry.</summary>
+    public static void 告知第一个宝箱() => 通用提示("恭喜你获得一个改造券宝箱!", 1);
 
     void 加入(string 名称, int 数量)
     {
-        if (名称 == null || !物品种类.TryGetValue(名称, out var kind)) return;
+        if (放进(名称, 数量)) 告知第一个宝箱();
+    }
+
+    /// <summary>Adds items to the bag in memory; true when a new chest entry was made.</summary>
+    bool 放进(string 名称, int 数量)
+    {
+        if (名称 == null || !物品种类.TryGetValue(名称, out var kind)) return false;
         int add = kind.类别 == 宝箱类别 ? 数量 : 1;
-        if (add < 1) return;
+        if (add < 1) return false;
         var held = 物品列表.Find(item => item.物品名称 == 名称);
         if (held != null)
         {
-            held.物品数量 += add;
-            return;
+            held.物品数量 = 计数文本.加(held.物品数量, add);
+            return false;
         }
         物品列表.Add(new 游戏物品数据 { 物品名称 = 名称, 物品类别 = kind.类别, 物品作用 = kind.作用, 物品数量 = add });
-        if (kind.类别 == 宝箱类别) 通用提示("恭喜你获得一个改造券宝箱!", 1);
+        return kind.类别 == 宝箱类别;
     }
 
     /// <summary>

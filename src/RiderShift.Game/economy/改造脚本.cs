@@ -124,20 +124,19 @@ public abstract class 改造脚本 : Component
         if (r == null || 改造中) return;
         改造提示_标签.Text = "";
         if (改造费用() is not float cost) return;
-        if (r.int10001 >= 1)
-        {
-            r.int10001 -= 1;
-        }
-        else if (r.存款 >= cost)
-        {
-            r.存款 -= cost;
-            游戏反馈.存款变化(-cost);
-        }
-        else
+        bool free = r.int10001 >= 1;
+        if (!free && !(r.存款 >= cost))
         {
             提示面板_方法("您的存款不够!");
             return;
         }
+        // Until the outcome is drawn, every save holds the figures from before this payment (the cards put in
+        // included): a kill during the bar loses nothing that was paid.
+        付款 = new 改造付款(r, free ? 1 : 0, free ? 0f : cost, (int)改造卡数量);
+        if (free) r.int10001 -= 1;
+        else r.存款 -= cost;
+        未结付款.登记(付款);
+        if (!free) RiderShift.Economy.付款.告知(() => 游戏反馈.存款变化(-cost));
         改造中 = true;
         设可用(改造_按钮, 改造色, false);
         StartRoutine(改造延时_方法());
@@ -184,6 +183,8 @@ public abstract class 改造脚本 : Component
 
     void 改造结束()
     {
+        // An outcome that failed before it was applied: what was paid goes back, as if nothing had been tried.
+        if (付款 != null) 退款();
         改造中 = false;
         设可用(关闭_按钮, 关闭色, true);
         设可用(改造_按钮, 改造色, true);
@@ -195,6 +196,9 @@ public abstract class 改造脚本 : Component
     /// </summary>
     protected void 结束改造(string 消息, bool 成功)
     {
+        // The outcome is applied: the payment is settled, and the save below holds both.
+        if (付款 != null) 未结付款.注销(付款);
+        付款 = null;
         改造进度条.Element.Hide();
         改造提示_标签.Text = 消息;
         if (IsShown) 游戏反馈.结果(成功, 成功 ? "改造成功" : "改造失败", 改造提示_标签.Element);
@@ -225,6 +229,54 @@ public abstract class 改造脚本 : Component
     {
         r = Services.Random.Range(0f, 1f);
         return r <= 成功几率 + 改造卡数量 * 0.1f;
+    }
+
+    // The payment of the attempt that runs, until its outcome is applied.
+    改造付款? 付款;
+
+    void 退款()
+    {
+        var p = 付款!;
+        未结付款.注销(p);
+        付款 = null;
+        p.退回();
+        改造卡数量 = 0;
+        改造卡增减_开关 = true;
+        Services.Log.Error("改造没有完成,付的钱和卡已退回");
+    }
+
+    // The scene goes away with an attempt unresolved: nothing of it was drawn, so nothing of it stays paid.
+    protected override void OnDestroy()
+    {
+        if (付款 != null) 退款();
+    }
+
+    /// <summary>What one attempt took from the rider: a free card, or savings, and the tuning cards put in.</summary>
+    sealed class 改造付款 : 未结付款.I付款
+    {
+        readonly 玩家数据 r;
+        readonly int 免费卡, 改造卡;
+        readonly float 存款;
+        int 之前免费卡, 之前改造卡;
+        float 之前存款;
+
+        public 改造付款(玩家数据 r, int 免费卡, float 存款, int 改造卡)
+        {
+            this.r = r;
+            this.免费卡 = 免费卡;
+            this.存款 = 存款;
+            this.改造卡 = 改造卡;
+        }
+
+        public void 退回()
+        {
+            (之前免费卡, 之前存款, 之前改造卡) = (r.int10001, r.存款, r.int10002);
+            r.int10001 = 计数文本.加(r.int10001, 免费卡);
+            r.存款 += 存款;
+            r.int10002 = 计数文本.加(r.int10002, 改造卡);
+        }
+
+        public void 重付() => (r.int10001, r.存款, r.int10002) = (之前免费卡, 之前存款, 之前改造卡);
     }
 
     void 刷新卡按钮() => 改造卡按钮_文字.Text = 改造卡增减_开关 ? "放入改造卡" : "取回改造卡";

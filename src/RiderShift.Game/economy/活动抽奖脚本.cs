@@ -32,7 +32,7 @@ public sealed class 活动抽奖脚本 : Component
         if (r.存款 >= 99f)
         {
             r.存款 -= 99f;
-            r.int10005 += 1;
+            r.int10005 = 计数文本.加(r.int10005, 1);
             游戏反馈.存款变化(-99f, "抽奖次数+1");
             游戏反馈.声音(音效.成功);
             存档();
@@ -46,7 +46,7 @@ public sealed class 活动抽奖脚本 : Component
         if (r.int10006 >= 7)
         {
             r.int10006 -= 7;
-            r.int10005 += 1;
+            r.int10005 = 计数文本.加(r.int10005, 1);
             游戏反馈.结果(true, "抽奖次数+1");
             存档();
         }
@@ -68,14 +68,18 @@ public sealed class 活动抽奖脚本 : Component
             提示("皮肤记录还没有准备好,\n这次没有扣除抽奖次数。", 0);
             return 抽奖结果.未抽;
         }
-        r.int10005 -= 1;
 
+        // The draws first; a prize that cannot be given (a chest without the coupon bag) ends the draw before the
+        // draw is spent.
         float w = Services.Random.Range(0f, 1f);
         var 结果 = 开奖(w);
+        int k = 结果 == 抽奖结果.道具奖 ? Services.Random.Range(2, 10) : 0;
+        if (k == 5) 奖励.背包();
+        r.int10005 -= 1;
         switch (结果)
         {
             case 抽奖结果.未中奖: 未中奖(r, w); break;
-            case 抽奖结果.道具奖: 道具奖(r, w); break;
+            case 抽奖结果.道具奖: 道具奖(r, w, k); break;
             case 抽奖结果.四级车: 车辆奖(r, w, "四级车", 3f, 5f, 3); break;
             default: 车辆奖(r, w, "五级车", 4f, 6f, 5); break;
         }
@@ -96,27 +100,27 @@ public sealed class 活动抽奖脚本 : Component
 
     static void 未中奖(玩家数据 r, float w)
     {
-        r.int10004 += 1;
+        r.int10004 = 计数文本.加(r.int10004, 1);
         if (r.int10004 >= 7)
         {
-            r.int10005 += 2;
+            r.int10005 = 计数文本.加(r.int10005, 2);
             r.int10004 = 0;
         }
         提示("中奖码:" + 数(w) + "\n好像什么都没有获得!\n累计抽奖次数加1\n每累计7次获得2次抽奖机会\n当前累计"
             + 游戏主场景.整数(r.int10004) + "次", 0);
     }
 
-    void 道具奖(玩家数据 r, float w)
+    void 道具奖(玩家数据 r, float w, int k)
     {
         string code = 数(w);
-        switch (Services.Random.Range(2, 10))
+        switch (k)
         {
             case 2: r.存款 += 1000f; 游戏反馈.存款变化(1000f); 提示("中奖码:" + code + ",恭喜您获得1000金币!", 1); break;
-            case 3: r.int10001 += 10; 提示("中奖码:" + code + ",恭喜你获得10张免费改造卡!", 1); break;
-            case 4: r.int10005 += 10; 提示("中奖码:" + code + ",恭喜你获得10次奖池抽奖!", 1); break;
-            case 5: 奖励.加宝箱(); 提示("中奖码:" + code + ",恭喜你获得一个改造券宝箱!", 2); break;
-            case 6: r.int10002 += 10; 提示("中奖码:" + code + ",恭喜你获得10张改造卡!", 1); break;
-            case 7: r.int10007 += 100; 提示("中奖码:" + code + ",恭喜你获得100次四级车体验卡!该车体验速度为4", 1); break;
+            case 3: r.int10001 = 计数文本.加(r.int10001, 10); 提示("中奖码:" + code + ",恭喜你获得10张免费改造卡!", 1); break;
+            case 4: r.int10005 = 计数文本.加(r.int10005, 10); 提示("中奖码:" + code + ",恭喜你获得10次奖池抽奖!", 1); break;
+            case 5: if (奖励.放入宝箱(1)) 改造券脚本.告知第一个宝箱(); 提示("中奖码:" + code + ",恭喜你获得一个改造券宝箱!", 2); break;
+            case 6: r.int10002 = 计数文本.加(r.int10002, 10); 提示("中奖码:" + code + ",恭喜你获得10张改造卡!", 1); break;
+            case 7: r.int10007 = 计数文本.加(r.int10007, 100); 提示("中奖码:" + code + ",恭喜你获得100次四级车体验卡!该车体验速度为4", 1); break;
             case 8: 皮肤奖(r, code, "圣诞皮肤"); break;
             default: 皮肤奖(r, code, "元旦皮肤"); break;
         }
@@ -128,7 +132,7 @@ public sealed class 活动抽奖脚本 : Component
         if (!游戏皮肤脚本.读皮肤记录(r.string10006, out var 皮肤)) throw new InvalidOperationException("抽奖中皮肤记录读不出来了");
         if (皮肤.玩家皮肤拥有.ContainsKey(name))
         {
-            r.int10005 += 2;
+            r.int10005 = 计数文本.加(r.int10005, 2);
             提示("由于你以拥有" + name + ",奖励兑换为2次抽奖次数!", 1);
             return;
         }
@@ -150,7 +154,7 @@ public sealed class 活动抽奖脚本 : Component
         else
         {
             提示(前 + ",低于您当前拥有车速" + 数(r.速度) + "!速度保持不变,奖励变更为" + 游戏主场景.整数(draws) + "次抽奖", 2);
-            r.int10005 += draws;
+            r.int10005 = 计数文本.加(r.int10005, draws);
         }
     }
 

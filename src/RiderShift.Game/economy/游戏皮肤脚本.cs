@@ -53,10 +53,16 @@ public sealed class 游戏皮肤脚本 : Component
         if (r.float10006 == 1)
         {
             if (读皮肤记录(r.string10006, out var 记录)) 游戏皮肤 = 记录!;
+            else if (抢救(r.string10006) is { } 救回)
+            {
+                // A damaged record keeps what reads (a skin won in the lottery), and at least the skins every rider
+                // has; the original text was copied aside. Written back so that the lottery reads it again.
+                游戏皮肤 = 救回;
+                r.string10006 = 数据处理.转Json(游戏皮肤);
+            }
             else
             {
-                // A record that cannot be read (a damaged save) is set up again: the rider keeps at least the skins
-                // every rider has, and the lottery finds a record again.
+                // No record at all: set up again, and the lottery finds a record again.
                 Services.Log.Error($"皮肤记录读不出来({日志文本.外来(r.string10006)}),重新设置为初始皮肤");
                 r.float10006 = 0;
             }
@@ -95,6 +101,18 @@ public sealed class 游戏皮肤脚本 : Component
             游戏皮肤.玩家使用的皮肤 = 皮肤选择组[i].Element.Name;
             R.float10005 = i;
         }
+    }
+
+    /// <summary>What reads of a damaged skin record, with the skins every rider has; null when there is no text to read.</summary>
+    static 游戏皮肤数据? 抢救(string? 文本)
+    {
+        if (string.IsNullOrEmpty(文本)) return null;
+        var 记录 = 文本抢救.读字段<游戏皮肤数据>(文本, "string10006");
+        Engine.Current?.Services.Log.Error("皮肤记录读不出来的部分已丢弃,留下能读的皮肤和初始皮肤");
+        记录.玩家皮肤拥有 ??= new Dictionary<string, bool>();
+        foreach (var name in 初始皮肤) 记录.玩家皮肤拥有.TryAdd(name, true);
+        记录.玩家使用的皮肤 ??= "默认皮肤";
+        return 记录;
     }
 
     /// <summary>The record of a rider's first set-up: the three skins every rider has, the default one in use.</summary>

@@ -75,6 +75,9 @@ public sealed class 签到活动脚本 : Component
             刷新签到界面_方法();
             yield break;
         }
+        // Every sign-in pays a chest: without the bag the sign-in ends here, before anything of it is applied; with
+        // it the counts, the date and every reward are applied and saved once.
+        奖励.背包();
         if (节日 != j.上次活动名称)
         {
             j.活动签到次数累计 = "";
@@ -90,23 +93,29 @@ public sealed class 签到活动脚本 : Component
             刷新签到界面_方法();
             yield break;
         }
-        int e = 计数文本.读(j.活动签到次数累计) + 1;
+        int e = 计数文本.加(计数文本.读(j.活动签到次数累计), 1);
         j.活动签到次数累计 = 计数文本.写(e);
         j.上次活动签到时间 = 日期;
         j.活动签到时间记录 += 日期 + ",";
         累计签到提示.Text = "累计签到:\n" + j.活动签到次数累计;
-        签到奖励(e);
+        // The rewards are applied with the counts and the date and saved once; what tells them comes after.
+        var 告知 = 签到奖励(e);
         结果("签到成功.");
-        游戏反馈.结果(true, "签到成功", 签到提醒_标签.Element);
         数据处理.尝试存档(数据处理.存档路径(Engine));   // a failed save is told; the sign-in stays counted in memory
+        foreach (var 一条 in 告知) 一条();
+        游戏反馈.结果(true, "签到成功", 签到提醒_标签.Element);
         刷新签到界面_方法();
     }
 
-    /// <summary>The rewards of the festival's e-th sign-in, in order: the lucky multiple, cards and money, the chest.</summary>
-    void 签到奖励(int e)
+    /// <summary>
+    /// Applies the rewards of the festival's e-th sign-in, in order: the lucky multiple, cards and money, the chest.
+    /// Returns what tells them (the figures and prompts), in the same order, for after the save.
+    /// </summary>
+    List<Action> 签到奖励(int e)
     {
         var r = G.玩家;
         var 主场景 = 游戏主场景.单例;
+        var 告知 = new List<Action>();
         (int min, int max)? 倍数 = e switch { 1 => (1, 7), 7 => (3, 10), 18 => (7, 10), _ => null };
         if (倍数 is var (min, max) && r.存款 <= 100000f)
         {
@@ -114,19 +123,20 @@ public sealed class 签到活动脚本 : Component
             // Savings below zero (missed deadlines) give no lucky gain: a reward never takes money away.
             int gain = c * Math.Max(0, (int)r.存款);
             r.存款 += gain;
-            if (gain > 0) 游戏反馈.存款变化(gain, "幸运倍数");
-            主场景.通用提示窗口_方法("幸运倍数号码:" + 游戏主场景.整数(c) + "\n您的存款增加" + 游戏主场景.整数(gain) + "!", 2);
+            if (gain > 0) 告知.Add(() => 游戏反馈.存款变化(gain, "幸运倍数"));
+            告知.Add(() => 主场景.通用提示窗口_方法("幸运倍数号码:" + 游戏主场景.整数(c) + "\n您的存款增加" + 游戏主场景.整数(gain) + "!", 2));
         }
         if (e <= 10)
         {
-            r.int10001 += e + 5;
+            r.int10001 = 计数文本.加(r.int10001, e + 5);
             r.存款 += 50 * e + 50;
-            游戏反馈.存款变化(50 * e + 50);
-            主场景.通用提示窗口_方法("累计签到:" + 游戏主场景.整数(e) + "\n您的免费改造卡增加" + 游戏主场景.整数(e + 5)
-                + "\n您的存款增加" + 游戏主场景.整数(50 * e + 50) + "!", 2);
+            告知.Add(() => 游戏反馈.存款变化(50 * e + 50));
+            告知.Add(() => 主场景.通用提示窗口_方法("累计签到:" + 游戏主场景.整数(e) + "\n您的免费改造卡增加" + 游戏主场景.整数(e + 5)
+                + "\n您的存款增加" + 游戏主场景.整数(50 * e + 50) + "!", 2));
         }
-        奖励.加宝箱();
-        主场景.通用提示窗口_方法("签到成功,获得一个[改造券宝箱]", 0);
+        if (奖励.放入宝箱(1)) 告知.Add(改造券脚本.告知第一个宝箱);
+        告知.Add(() => 主场景.通用提示窗口_方法("签到成功,获得一个[改造券宝箱]", 0));
+        return 告知;
     }
 
     public void 恢复所有状态_方法()

@@ -166,8 +166,9 @@ public sealed class 选人场景 : Component
         var R = 槽位[选择的序号];
         R.上次游戏时间 = 玩家数据.时间文本();
 
-        // Reserve-fund advances still owed are repaid now; text that is not a whole number owes nothing.
-        int n = 计数文本.读(R.string10007);
+        // Reserve-fund advances still owed are repaid now; text that is not a whole number, or a negative count,
+        // owes nothing.
+        int n = 计数文本.读欠款(R.string10007);
         if (n != 0) R.存款 -= 备用金每次 * n;
         R.string10007 = 计数文本.写(0);
 
@@ -176,18 +177,10 @@ public sealed class 选人场景 : Component
         // A send that fails (the network gone since the online check) is logged; the shift starts as offline.
         if (网络管理.网络状态_开关) 网络管理.尝试发送(消息号.骑手数据);
 
-        if (R.string10005 == "") R.string10005 = 数据处理.转Json(new 玩家预备json1());
-        try
-        {
-            M.玩家预备数据 = 数据处理.从Json<玩家预备json1>(R.string10005) ?? throw new FormatException("没有额外进度");
-        }
-        catch (Exception e)
-        {
-            // A rider who has never worked a shift has no extra progress yet: that is no fault worth a log line.
-            if (R.string10005 != null) Services.Log.Info("骑手的额外进度无法读取,重新开始:" + 日志文本.外来(e.Message));
-            R.string10005 = 数据处理.转Json(new 玩家预备json1());
-            M.玩家预备数据 = 数据处理.从Json<玩家预备json1>(R.string10005);
-        }
+        // The extra progress as far as it reads: a damaged member is dropped alone (the original text is copied
+        // aside first and the log names the copy); a rider who has never worked a shift starts with a fresh one.
+        M.玩家预备数据 = R.string10005 == null ? new 玩家预备json1() : 文本抢救.读字段<玩家预备json1>(R.string10005, "string10005");
+        R.string10005 = 数据处理.转Json(M.玩家预备数据);
 
         // A save that fails is told; the shift does not start, and pressing 开工 again tries again.
         if (!数据处理.尝试写入(数据处理.存档路径(Engine), M.游戏, 总是告知: true)) { 提示("存档失败,这次没能开工。"); return; }

@@ -183,6 +183,7 @@ public static class 网络管理
         old?.Join(TimeSpan.FromSeconds(5));
         Array.Clear(消息池);
         网络数据处理.重置();
+        链路检查.重置();
     }
 }
 
@@ -297,6 +298,7 @@ public static class 网络数据处理
                 服务器返回值 = v;
                 log?.Info("服务器返回值:" + v);
                 bool up = v == 在线值;
+                链路检查.收到状态回复();
                 服务器在线_开关 = up;
                 网络管理.网络状态_开关 = up;
                 log?.Info(up ? "服务器在线" : "服务器不在线");

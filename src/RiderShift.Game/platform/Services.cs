@@ -106,40 +106,63 @@ public sealed class SystemUuid : IUuid
 /// Writes lines to standard output and, when given, to a log file. The file has a size cap: when a line would take
 /// it past <see cref="MaxFileBytes"/>, the file is renamed to "<c>name.1</c>" (replacing the one before) and a new
 /// file is started, so the log takes at most twice the cap on disk however much is written to it.
+///
+/// Logging never throws into the code that logs: a write, flush, rotation or close of the file that fails (a full
+/// disk, a file taken away) is told once on standard error, the file is let go, and it is opened again at the first
+/// line after <see cref="RetryInterval"/> (at most once a minute). Lines go straight to the file with no buffer of
+/// their own, so closing a file whose last write failed has nothing left to write again.
 /// </summary>
 public sealed class ConsoleLog : ILog, IDisposable
 {
     /// <summary>The default cap of the log file: 4 MiB (a long session writes well under 1 MiB).</summary>
     public const long DefaultMaxFileBytes = 4L << 20;
 
+    /// <summary>How long a log file that failed is left alone before it is opened again.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromMinutes(1);
+
     readonly string filePath;
     readonly object gate = new();
-    StreamWriter file;
+    readonly Func<string, Stream> openFile;
+    readonly Func<long> nowMs;
+    Stream file;
     long fileBytes;
+    long retryAtMs = long.MinValue;
+    bool disposed;
 
-    public ConsoleLog(string filePath = null, long maxFileBytes = DefaultMaxFileBytes)
+    /// <param name="filePath">The log file, or null for standard output alone.</param>
+    /// <param name="maxFileBytes">The cap of the file before it is rotated.</param>
+    /// <param name="openFile">Opens the file for appending (tests give a stream that fails); the real file when null.</param>
+    /// <param name="nowMs">A clock in milliseconds for the retry (tests move it); the system's when null.</param>
+    public ConsoleLog(string filePath = null, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream> openFile = null, Func<long> nowMs = null)
     {
         MaxFileBytes = Math.Max(1024, maxFileBytes);
+        this.openFile = openFile ?? OpenAppend;
+        this.nowMs = nowMs ?? (() => Environment.TickCount64);
         if (filePath == null) return;
         this.filePath = filePath;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(filePath)!);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filePath))!);
             Open();
         }
-        catch (Exception e) { Console.Error.WriteLine($"无法打开日志文件 {filePath}: {e.Message}"); }
+        catch (Exception e) { LetGo("无法打开日志文件", e); }
     }
 
     public long MaxFileBytes { get; }
 
+    /// <summary>Whether the file is open now (false after a failure, until the retry opens it again).</summary>
+    public bool FileOpen { get { lock (gate) return file != null; } }
+
     public void Info(string line) => Write(line, false);
     public void Error(string line) => Write(line, true);
 
+    static Stream OpenAppend(string path) =>
+        new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
+
     void Open()
     {
-        var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        fileBytes = stream.Length;
-        file = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = true };
+        file = openFile(filePath);
+        fileBytes = file.CanSeek ? file.Length : 0;
     }
 
     void Write(string line, bool error)
@@ -147,35 +170,60 @@ public sealed class ConsoleLog : ILog, IDisposable
         var text = error ? "错误: " + line : line;
         lock (gate)
         {
-            (error ? Console.Error : Console.Out).WriteLine(text);
-            if (file == null) return;
-            var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + text;
-            long bytes = System.Text.Encoding.UTF8.GetByteCount(stamped) + 1;
+            try { (error ? Console.Error : Console.Out).WriteLine(text); }
+            catch (Exception) { /* a closed console is no reason to stop the game */ }
+            if (filePath == null || disposed) return;
+            if (file == null)
+            {
+                if (nowMs() < retryAtMs) return;
+                try { Open(); }
+                catch (Exception e) { LetGo("无法打开日志文件", e); return; }
+            }
             try
             {
-                if (fileBytes > 0 && fileBytes + bytes > MaxFileBytes) Rotate();
-                file?.WriteLine(stamped);
-                fileBytes += bytes;
+                var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + text + "\n";
+                var bytes = System.Text.Encoding.UTF8.GetBytes(stamped);
+                if (fileBytes > 0 && fileBytes + bytes.Length > MaxFileBytes) Rotate();
+                file.Write(bytes);
+                file.Flush();
+                fileBytes += bytes.Length;
             }
-            catch (Exception e)
-            {
-                // A log that cannot be written (disk full, file gone) must not stop the game: standard output goes on.
-                Console.Error.WriteLine($"无法写日志文件 {filePath}: {e.Message}");
-                file?.Dispose();
-                file = null;
-            }
+            catch (Exception e) { LetGo("无法写日志文件", e); }
         }
     }
 
     void Rotate()
     {
-        file.Dispose();
-        file = null;
+        Close();
         File.Move(filePath, filePath + ".1", overwrite: true);
         Open();
     }
 
-    public void Dispose() { lock (gate) file?.Dispose(); }
+    /// <summary>A failed file: one line on standard error, the file closed (its own failure swallowed), a retry later.</summary>
+    void LetGo(string what, Exception e)
+    {
+        try { Console.Error.WriteLine($"{what} {filePath}: {e.Message};{(int)RetryInterval.TotalSeconds} 秒后再试"); }
+        catch (Exception) { /* nothing more to tell it to */ }
+        Close();
+        retryAtMs = nowMs() + (long)RetryInterval.TotalMilliseconds;
+    }
+
+    void Close()
+    {
+        var f = file;
+        file = null;
+        try { f?.Dispose(); }
+        catch (Exception) { /* the lines are already written or already lost */ }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            disposed = true;
+            Close();
+        }
+    }
 }
 
 /// <summary>Texts from outside the game (server replies, texts read from a save) made safe for a log line.</summary>

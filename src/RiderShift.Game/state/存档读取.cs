@@ -74,7 +74,8 @@ static class 存档读取器
     /// <summary>
     /// Repairs a save root read from a file so that no scene can fail on its shape, losing nothing: an absent slot
     /// array or one of fewer than five slots becomes five slots holding the riders it had, and an absent slot
-    /// becomes a free one. Returns what was repaired (empty for a sound save).
+    /// becomes a free one; a figure that is not a number goes back to its starting value, and a rider without an
+    /// identity gets a fresh one. Returns what was repaired (empty for a sound save).
     /// </summary>
     internal static List<string> 修整(游戏数据 游戏)
     {
@@ -95,8 +96,51 @@ static class 存档读取器
             槽位[i] = new 玩家数据();
         }
         游戏.玩家 = 槽位;
+        if (!float.IsFinite(游戏.游戏时间))
+        {
+            修复.Add($"游戏时间是 {数字(游戏.游戏时间)},改回 0");
+            游戏.游戏时间 = 0f;
+        }
+        var 已修 = new HashSet<玩家数据>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < 槽位.Length; i++)
+            if (已修.Add(槽位[i])) 修数字与身份(槽位[i], i, 修复);
         return 修复;
     }
+
+    // The rider's figures kept as 32-bit floats, and their starting values.
+    static readonly (System.Reflection.FieldInfo 字段, float 初值)[] 小数字段 = 小数字段表();
+
+    static (System.Reflection.FieldInfo, float)[] 小数字段表()
+    {
+        var 新 = new 玩家数据();
+        return typeof(玩家数据).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => f.FieldType == typeof(float))
+            .Select(f => (f, (float)f.GetValue(新)!))
+            .ToArray();
+    }
+
+    /// <summary>
+    /// A figure that is not a number or infinite goes back to its starting value (a NaN speed delivers nothing, NaN
+    /// savings refuse every purchase); a rider with no identity at all gets a fresh one (his figures are kept, and
+    /// every scene can tell him from a free slot again).
+    /// </summary>
+    static void 修数字与身份(玩家数据 p, int 槽, List<string> 修复)
+    {
+        foreach (var (f, 初值) in 小数字段)
+        {
+            float v = (float)f.GetValue(p)!;
+            if (float.IsFinite(v)) continue;
+            修复.Add($"槽位 {槽} 的 {f.Name} 是 {数字(v)},改回初始值 {数字(初值)}");
+            f.SetValue(p, 初值);
+        }
+        if (p.玩家uid == null)
+        {
+            p.玩家uid = RiderShift.Platform.Engine.Current?.Services.Uuid.NewV4() ?? Guid.NewGuid().ToString("D");
+            修复.Add($"槽位 {槽} 的骑手没有编号,给了新编号 {p.玩家uid}");
+        }
+    }
+
+    static string 数字(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static 玩家数据 读玩家(ClassRecord r) => new 玩家数据
     {

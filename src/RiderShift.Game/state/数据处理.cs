@@ -55,7 +55,8 @@ public static partial class 数据处理
     /// </summary>
     static void 写入(string 地址, 游戏数据 数据, bool 新文件)
     {
-        byte[] 新内容 = 存档编码(数据);
+        // A payment whose outcome is not drawn yet is not in the file: it carries the figures from before it.
+        byte[] 新内容 = 未结付款.按付款前(() => 存档编码(数据));
         string 临时 = 地址 + ".tmp";
         try
         {
@@ -78,8 +79,9 @@ public static partial class 数据处理
         catch (Exception e)
         {
             try { if (File.Exists(临时)) File.Delete(临时); } catch (Exception) { /* the error that matters is e */ }
-            错误日志($"存档写入失败({地址}):{e.GetType().Name}: {e.Message}");
+            // The player is told first: a disk that is full may fail the log line as well.
             存档失败提示.告知(e);
+            错误日志($"存档写入失败({地址}):{e.GetType().Name}: {e.Message}");
             throw;
         }
     }

@@ -365,7 +365,7 @@ public partial class 桌面端到端测试
                     int number = BinaryPrimitives.ReadInt32LittleEndian(buffer);
                     byte[] reply = number switch
                     {
-                        1001 => 值(1001, 2001),
+                        1001 => 值(1001, 已掉线 ? 2000 : 2001),   // the game asks again every few seconds
                         1002 => 值(1002, 1),
                         1003 => 值(1003, 1),
                         1005 => 日期回复(),
@@ -395,9 +395,12 @@ public partial class 桌面端到端测试
             return b;
         }
 
-        /// <summary>Sends the game a status reply that says the server is offline.</summary>
+        volatile bool 已掉线;
+
+        /// <summary>Sends the game a status reply that says the server is offline, and says so to every status request after.</summary>
         public void 说不在线()
         {
+            已掉线 = true;
             Volatile.Write(ref 掉线前, 日期请求);
             EndPoint to;
             lock (this) to = 游戏;

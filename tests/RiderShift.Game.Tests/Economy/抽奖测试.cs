@@ -61,7 +61,7 @@ public class 抽奖测试
         g.抽奖.抽奖();
         Assert.Equal(1, g.宝箱数);
         Assert.Equal(new[] { ("恭喜你获得一个改造券宝箱!", 1), ("中奖码:0.05,恭喜你获得一个改造券宝箱!", 2) }, g.提示);
-        Assert.Equal(2, g.存档次数);   // the bag saves its chest, the draw saves at its end
+        Assert.Equal(1, g.存档次数);   // the chest and the draw spent are saved together, once, at the draw's end
     }
 
     static float 读(玩家数据 r, string field) => field == "存款" ? r.存款 : (int)typeof(玩家数据).GetField(field)!.GetValue(r)!;

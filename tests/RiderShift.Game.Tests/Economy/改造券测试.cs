@@ -173,13 +173,17 @@ public class 改造券测试
     }
 
     [Fact]
-    public void 读不出的背包文本从空背包开始_原文记进日志()
+    public void 读不出的背包文本从空背包开始_原文另存_日志点名()
     {
         var rider = HeadlessGame.新骑手();
         rider.string10004 = "{\"玩家物品\":[{\"物品名称\":\"改造券宝箱\",";
         using var t = new 改造测试环境(rider);
         Assert.Empty(t.物品);
-        Assert.Contains(t.Host.Log.Errors, l => l.StartsWith("背包数据无法读取") && l.Contains("改造券宝箱"));
+        // The original is kept whole in a file of its own, which the error line names.
+        var 行 = Assert.Single(t.Host.Log.Errors, l => l.StartsWith("string10004 的文本有损坏"));
+        var 副本 = Assert.Single(Directory.GetFiles(t.Host.DataDirectory, 文本抢救.副本前缀 + "*"));
+        Assert.Contains(副本, 行);
+        Assert.Equal("{\"玩家物品\":[{\"物品名称\":\"改造券宝箱\",", File.ReadAllText(副本));
         Assert.Equal(0, t.背包.物品父物体.ChildCount);
         Assert.True(t.背包.空背包提示.ActiveSelf);
     }

@@ -59,12 +59,12 @@ sealed class 活动场景 : IDisposable
     RiderShift.Tests.Frontend.测试服务器 服务器;
 
     /// <summary>
-    /// The server link up, to a stand-in server on loopback that records the requests (and answers none of them:
-    /// the test sets the server's date itself).
+    /// The server link up, to a stand-in server on loopback that records the requests (and answers only the status
+    /// requests of the link check: the test sets the server's date itself).
     /// </summary>
     public RiderShift.Tests.Frontend.测试服务器 联网()
     {
-        服务器 = new RiderShift.Tests.Frontend.测试服务器();
+        服务器 = new RiderShift.Tests.Frontend.测试服务器 { 状态回复 = 网络.网络数据处理.在线值 };
         网络.网络管理.重置(服务器.地址);
         网络.网络管理.启动服务器_方法();
         网络.网络管理.网络状态_开关 = true;

@@ -121,13 +121,13 @@ public class 活动签到测试
         Assert.Equal("累计签到:\n1", g.Host.Text("累计签到提示"));
         Assert.True(有印章(g, 0));
         Assert.Equal(1, Enumerable.Range(0, 20).Count(i => 有印章(g, i)));
-        Assert.Equal(2, g.存档次数);   // the bag's and the sign-in's
+        Assert.Equal(1, g.存档次数);   // the chest, the counts and the date together, once
 
         g.关掉提示();
         g.活动签到.签到按钮_方法();
         g.等半秒();
         Assert.Equal("签到失败或者已经签到过了.", g.活动签到.签到提醒_标签.Text);
-        Assert.Equal(("1", 8100f, 2, 1), (g.J.活动签到次数累计, g.R.存款, g.存档次数, g.宝箱数));
+        Assert.Equal(("1", 8100f, 1, 1), (g.J.活动签到次数累计, g.R.存款, g.存档次数, g.宝箱数));
         Assert.Empty(g.提示);
     }
 

@@ -17,7 +17,7 @@ namespace RiderShift.Tests.Frontend;
 /// </summary>
 sealed class 测试服务器 : IDisposable
 {
-    readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
+    readonly UdpClient socket;
     readonly Thread thread;
     volatile bool stopping;
 
@@ -26,8 +26,10 @@ sealed class 测试服务器 : IDisposable
     public int? 版本回复 { get; set; }
     public IPEndPoint 地址 => (IPEndPoint)socket.Client.LocalEndPoint;
 
-    public 测试服务器()
+    /// <param name="端口">A loopback port of its own (0: any free one; a test that starts a server late gives the port it reserved).</param>
+    public 测试服务器(int 端口 = 0)
     {
+        socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 端口));
         thread = new Thread(Run) { IsBackground = true, Name = "测试服务器" };
         thread.Start();
     }

@@ -104,6 +104,7 @@ public class 选人场景测试
     [InlineData("3", 1200f, -300f)]
     [InlineData("0", 1200f, 1200f)]
     [InlineData(null, 1200f, 1200f)]
+    [InlineData("-1000", 1200f, 1200f)]   // a negative count owes nothing (it would pay 500,000)
     public void 开工先还备用金(string 欠款, float 存款, float 之后)
     {
         var A = 前端测试环境.骑手("A", 存款);
