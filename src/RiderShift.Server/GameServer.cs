@@ -78,7 +78,7 @@ public sealed class GameServer : IDisposable
         statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
         versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
         limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources,
-            this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute);
+            this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute, serverNewRidersPerMinute: this.options.ServerNewRidersPerMinute);
         if (store == null)
         {
             this.store = this.options.Store != null ? RedisRiderStore.Open(this.options.Store) : new SqliteRiderStore(this.options.DataDirectory);
@@ -150,8 +150,8 @@ public sealed class GameServer : IDisposable
         requestThread.Start();
         log($"listening on udp {LocalEndPoint}; store {store.Description}{(store.Shared ? " (shared)" : "")}; version {options.CurrentVersion}; date {(options.FixedDate ?? "local")}");
         log(string.Format(CultureInfo.InvariantCulture,
-            "limits per source address: {0} requests/s (burst {1}), {2} reply bytes/s, {3} new riders/min; at most {4} riders stored; {5} addresses tracked",
-            options.RatePerSecond, options.RateBurst, options.ReplyBytesPerSecond, options.NewRidersPerMinute, options.MaxRiders, options.MaxSources));
+            "limits per source address: {0} requests/s (burst {1}), {2} reply bytes/s, {3} new riders/min; at most {6} new riders/min in all, {4} riders stored; {5} addresses tracked",
+            options.RatePerSecond, options.RateBurst, options.ReplyBytesPerSecond, options.NewRidersPerMinute, options.MaxRiders, options.MaxSources, options.ServerNewRidersPerMinute));
         if (!IPAddress.IsLoopback(options.BindAddress))
             log("note: listening beyond this machine (not loopback)");
     }
@@ -568,7 +568,7 @@ public sealed class GameServer : IDisposable
                 lock (limiter) limiter.ReturnNewRider(w.Address);
             if (outcome == SaveOutcome.NewRefused)
                 Drop(DropReason.NewRiderCap, string.Format(CultureInfo.InvariantCulture,
-                    "new rider refused: this address has added its {0} new riders a minute (--new-riders-per-minute)", options.NewRidersPerMinute), w.From, 0, "refused");
+                    "new rider refused: this address has added its {0} new riders a minute (--new-riders-per-minute), or the server its {1} (--server-new-riders-per-minute)", options.NewRidersPerMinute, options.ServerNewRidersPerMinute), w.From, 0, "refused");
             else if (outcome == SaveOutcome.StoreFull)
                 Drop(DropReason.RiderCap, string.Format(CultureInfo.InvariantCulture,
                     "new rider refused: the store holds {0} riders, its cap (--max-riders)", options.MaxRiders), w.From, 0, "refused");

@@ -8,7 +8,8 @@ namespace RiderShift.Server;
 /// Command line of the companion server:
 /// <code>dotnet run --project src/RiderShift.Server -- [--port 6666] [--bind 127.0.0.1] [--data-dir DIR]
 ///        [--store redis://HOST:PORT] [--date YYYYMMDD] [--game-version 1] [--rate 20] [--burst 40]
-///        [--reply-bytes 4096] [--new-riders-per-minute 10] [--max-riders 1000000] [--max-sources 65536]</code>
+///        [--reply-bytes 4096] [--new-riders-per-minute 10] [--server-new-riders-per-minute 1000]
+///        [--max-riders 1000000] [--max-sources 65536] [--redis-shards 16]</code>
 /// Runs until Ctrl+C or SIGTERM.
 /// </summary>
 public static class ServerProgram
@@ -28,6 +29,7 @@ public static class ServerProgram
           --reply-bytes N     reply bytes per second, twice that at once (default 4096)
           --new-riders-per-minute N   new identities per minute (default 10)
         and overall:
+          --server-new-riders-per-minute N   new identities per minute from all addresses together (default 1000)
           --max-riders N      riders stored at most; new ones past it are refused (default 1000000)
           --max-sources N     source addresses tracked; past it the least recently seen are forgotten (default 65536)
           --help              this text
@@ -78,7 +80,8 @@ public static class ServerProgram
         IPAddress? bind = o.BindAddress;
         int port = o.Port, version = o.CurrentVersion;
         string? dataDir = null, date = null, store = null;
-        double rate = o.RatePerSecond, burst = o.RateBurst, replyBytes = o.ReplyBytesPerSecond, newRiders = o.NewRidersPerMinute;
+        double rate = o.RatePerSecond, burst = o.RateBurst, replyBytes = o.ReplyBytesPerSecond, newRiders = o.NewRidersPerMinute,
+            serverNewRiders = o.ServerNewRidersPerMinute;
         long maxRiders = o.MaxRiders;
         int maxSources = o.MaxSources;
 
@@ -107,6 +110,7 @@ public static class ServerProgram
                 case "--burst": burst = Int(a, Value(), 1, 10_000_000); break;
                 case "--reply-bytes": replyBytes = Int(a, Value(), 1024, int.MaxValue); break;
                 case "--new-riders-per-minute": newRiders = Int(a, Value(), 0, 10_000_000); break;
+                case "--server-new-riders-per-minute": serverNewRiders = Int(a, Value(), 0, 100_000_000); break;
                 case "--max-riders": maxRiders = Int(a, Value(), 0, int.MaxValue); break;
                 case "--max-sources": maxSources = Int(a, Value(), 1, 100_000_000); break;
                 case "--store":
@@ -131,6 +135,7 @@ public static class ServerProgram
             RateBurst = burst,
             ReplyBytesPerSecond = replyBytes,
             NewRidersPerMinute = newRiders,
+            ServerNewRidersPerMinute = serverNewRiders,
             MaxRiders = maxRiders,
             MaxSources = maxSources,
         };

@@ -31,6 +31,11 @@ public sealed class ServerOptions
     public double ReplyBytesPerSecond { get; init; } = 4096;
     /// <summary>New identities one source address may add per minute (a player hires at most five riders).</summary>
     public double NewRidersPerMinute { get; init; } = 10;
+    /// <summary>
+    /// New identities the whole server takes per minute from all addresses together (at once, then refilled over a
+    /// minute), so that addresses pushed out of the limits' table and back in with fresh allowances gain nothing.
+    /// </summary>
+    public double ServerNewRidersPerMinute { get; init; } = 1000;
     /// <summary>Riders the store may hold; new identities beyond it are refused.</summary>
     public long MaxRiders { get; init; } = 1_000_000;
     /// <summary>How many source addresses the limits keep track of; past it the least recently seen are forgotten.</summary>
