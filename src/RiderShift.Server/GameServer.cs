@@ -81,7 +81,7 @@ public sealed class GameServer : IDisposable
             this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute, serverNewRidersPerMinute: this.options.ServerNewRidersPerMinute);
         if (store == null)
         {
-            this.store = this.options.Store != null ? RedisRiderStore.Open(this.options.Store) : new SqliteRiderStore(this.options.DataDirectory);
+            this.store = this.options.Store != null ? RedisRiderStore.Open(this.options.Store, this.options.RedisShards) : new SqliteRiderStore(this.options.DataDirectory);
             ownsStore = true;
         }
         else this.store = store;
@@ -529,6 +529,8 @@ public sealed class GameServer : IDisposable
         {
             outcomes = store.Save(writes, options.MaxRiders);
             if (outcomes.Count != writes.Count) throw new InvalidOperationException($"the store answered {outcomes.Count} outcomes for {writes.Count} writes");
+            if (outcomes.Count(o => o == SaveOutcome.StoreFailed) is var failed and > 0)
+                Drop(DropReason.StoreFailed, $"{failed} of {writes.Count} riders' figures not written (a part of the store cannot be reached)", null, 0, "store error");
         }
         catch (Exception e)
         {

@@ -7,7 +7,7 @@ namespace RiderShift.Server;
 /// <summary>
 /// Command line of the companion server:
 /// <code>dotnet run --project src/RiderShift.Server -- [--port 6666] [--bind 127.0.0.1] [--data-dir DIR]
-///        [--store redis://HOST:PORT] [--date YYYYMMDD] [--game-version 1] [--rate 20] [--burst 40]
+///        [--store redis://HOST:PORT[,HOST:PORT...]] [--date YYYYMMDD] [--game-version 1] [--rate 20] [--burst 40]
 ///        [--reply-bytes 4096] [--new-riders-per-minute 10] [--server-new-riders-per-minute 1000]
 ///        [--max-riders 1000000] [--max-sources 65536] [--redis-shards 16]</code>
 /// Runs until Ctrl+C or SIGTERM.
@@ -19,8 +19,10 @@ public static class ServerProgram
           --port N            UDP port (default 6666; 0 = any free port)
           --bind ADDRESS      address to listen on (default 127.0.0.1, this machine only)
           --data-dir DIR      where riders.db is kept (default: the user's local app data, RiderShift/server)
-          --store ADDRESS     keep the figures in a Redis shared by several servers: redis://HOST:PORT
-                              (default: SQLite, riders.db in the data directory)
+          --store ADDRESS     keep the figures in a Redis or a Redis Cluster shared by several servers:
+                              redis://HOST:PORT[,HOST:PORT...] (default: SQLite, riders.db in the data directory)
+          --redis-shards N    riders spread over N shards of the Redis store, the same for every server on it
+                              (default 16)
           --date YYYYMMDD     answer this date instead of today's (20220602 to 20220621 is the festival)
           --game-version N    the game's current version number (default 1, as the game's own default)
         limits per source address (whatever ports it sends from):
@@ -83,7 +85,7 @@ public static class ServerProgram
         double rate = o.RatePerSecond, burst = o.RateBurst, replyBytes = o.ReplyBytesPerSecond, newRiders = o.NewRidersPerMinute,
             serverNewRiders = o.ServerNewRidersPerMinute;
         long maxRiders = o.MaxRiders;
-        int maxSources = o.MaxSources;
+        int maxSources = o.MaxSources, redisShards = o.RedisShards;
 
         for (int i = 0; i < args.Length; i++)
         {
@@ -113,10 +115,11 @@ public static class ServerProgram
                 case "--server-new-riders-per-minute": serverNewRiders = Int(a, Value(), 0, 100_000_000); break;
                 case "--max-riders": maxRiders = Int(a, Value(), 0, int.MaxValue); break;
                 case "--max-sources": maxSources = Int(a, Value(), 1, 100_000_000); break;
+                case "--redis-shards": redisShards = Int(a, Value(), 1, RedisShards.MaxCount); break;
                 case "--store":
                 {
                     store = Value();
-                    try { RedisRiderStore.ParseAddress(store); }
+                    try { RedisRiderStore.ParseAddresses(store); }
                     catch (ArgumentException e) { throw new ArgumentException("--store: " + e.Message); }
                     break;
                 }
@@ -138,6 +141,7 @@ public static class ServerProgram
             ServerNewRidersPerMinute = serverNewRiders,
             MaxRiders = maxRiders,
             MaxSources = maxSources,
+            RedisShards = redisShards,
         };
     }
 

@@ -4,26 +4,34 @@ using StackExchange.Redis;
 namespace RiderShift.Server;
 
 /// <summary>
-/// The riders' figures in a Redis that several servers share (<c>--store redis://HOST:PORT</c>): each rider's
-/// figures in a hash, each ranking in a sorted set. A batch is written by one script, which Redis runs whole and
-/// alone, so no other server's write falls between a rider's existence check, the cap on riders and the write.
-/// Identities are only ever arguments, never part of a command or of a script's text.
+/// The riders' figures in a Redis that several servers share (<c>--store redis://HOST:PORT[,HOST:PORT…]</c>), a
+/// standalone Redis or a Redis Cluster. The riders are spread over a fixed number of shards by a hash of their
+/// identity (<see cref="RedisShards"/>); each shard keeps its riders' figures in hashes and the four rankings of
+/// its riders in sorted sets, all under one hash tag, so that a batch's writes to one shard are one script, which
+/// Redis runs whole and alone. A rankings read merges the first riders of every shard. Identities are only ever
+/// arguments, never part of a command or of a script's text.
 /// </summary>
 /// <remarks>
 /// The sorted sets hold negated figures, so that the first members by score are the best, and members of equal
 /// score come in byte order of the member, which for identities within the Basic Multilingual Plane is the
-/// ordinal order the in-memory rankings break ties with. The on-time ranking breaks ties by completed orders
-/// first: its members are the orders counted down from <see cref="int.MaxValue"/> in ten digits, a colon and the
-/// identity. How durable a commit is depends on Redis's own persistence (see the README).
+/// ordinal order the in-memory rankings break ties with; the shards' lists are merged in that same order. The
+/// on-time ranking breaks ties by completed orders first: its members are the orders counted down from
+/// <see cref="int.MaxValue"/> in ten digits, a colon and the identity.
+/// The cap on riders holds across all shards and servers: a batch that may add riders first reserves as many
+/// places as it could add in a hash of its own slot, then counts the shards' riders; every other server counts
+/// the places reserved and not yet released as taken. A reservation left by a killed server expires after a
+/// minute, so the cap can only be kept too strictly for that minute, never overrun.
+/// How durable a commit is depends on Redis's own persistence (see the README).
 /// </remarks>
-public sealed class RedisRiderStore : IRiderStore
+public sealed partial class RedisRiderStore : IRiderStore
 {
-    // Per rider one read and one write of its hash; the sorted sets are written once per batch (ZADD and ZREM
-    // take many members at once), in slices that stay within what a Lua call may pass.
+    // Per rider one read and one write of its hash; the sorted sets are written once per call (ZADD and ZREM
+    // take many members at once), in slices that stay within what a Lua call may pass. ARGV[1] is how many new
+    // riders the call may add.
     const string SaveScript = """
-        local max = tonumber(ARGV[1])
+        local quota = tonumber(ARGV[1])
         local prefix = ARGV[2]
-        local n = redis.call('ZCARD', KEYS[1])
+        local added = 0
         local out = {}
         local gone = {}
         local adds = { {}, {}, {}, {} }
@@ -35,8 +43,8 @@ public sealed class RedisRiderStore : IRiderStore
           local result
           if old then result = 0
           elseif ARGV[i + 1] ~= '1' then result = 2
-          elseif n >= max then result = 3
-          else result = 1; n = n + 1 end
+          elseif added >= quota then result = 3
+          else result = 1; added = added + 1 end
           if result < 2 then
             if old and old ~= ARGV[i + 8] then gone[#gone + 1] = old end
             redis.call('HSET', key, 't', ARGV[i + 2], 'c', ARGV[i + 3], 'o', ARGV[i + 4], 'r', ARGV[i + 5], 's', ARGV[i + 6], 'u', ARGV[i + 7], 'm', ARGV[i + 8])
@@ -78,43 +86,119 @@ public sealed class RedisRiderStore : IRiderStore
         return res
         """;
 
+    // Reserves ARGV[2] places for new riders under the name ARGV[1] until ARGV[3] ms from now; answers the places
+    // reserved by others and not expired. Expired reservations (of a server killed mid-batch) are removed.
+    const string ReserveScript = """
+        local t = redis.call('TIME')
+        local now = tonumber(t[1]) * 1000 + math.floor(tonumber(t[2]) / 1000)
+        local others = 0
+        local all = redis.call('HGETALL', KEYS[1])
+        for i = 1, #all, 2 do
+          local count, expiry = string.match(all[i + 1], '^(%d+):(%d+)$')
+          if count == nil or tonumber(expiry) < now then redis.call('HDEL', KEYS[1], all[i])
+          elseif all[i] ~= ARGV[1] then others = others + tonumber(count) end
+        end
+        redis.call('HSET', KEYS[1], ARGV[1], ARGV[2] .. ':' .. tostring(now + tonumber(ARGV[3])))
+        return others
+        """;
+
+    /// <summary>How long a reservation of places for new riders holds when its server does not release it.</summary>
+    const int ReservationMilliseconds = 60_000;
+
     static readonly RedisValue[] FigureFields = { "t", "c", "o", "r", "s", "u" };
 
     readonly ConnectionMultiplexer connection;
     readonly IDatabase db;
-    readonly RedisKey[] rankingKeys;
-    readonly string riderPrefix;
+    readonly Shard[] shards;
+    readonly RedisKey reservationsKey, layoutKey;
+    readonly string keyPrefix;
+    readonly string reservationToken = Guid.NewGuid().ToString("N");
+    long reservationTurn;
+
+    /// <summary>One shard's four ranking keys and the start of its riders' hash keys, all under the shard's hash tag.</summary>
+    sealed record Shard(RedisKey[] RankingKeys, string RiderPrefix);
 
     public bool Shared => true;
     public string Description { get; }
+    /// <summary>How many shards the riders are spread over.</summary>
+    public int ShardCount => shards.Length;
+    /// <summary>Riders moved into the shards from the one-set layout of earlier servers when this store was opened.</summary>
+    public long MovedFromOneSet { get; }
 
     /// <summary>
     /// Connects to <paramref name="host"/>:<paramref name="port"/>; the keys all start with <paramref name="keyPrefix"/>.
     /// A command that has no answer within <paramref name="timeout"/> (5 s by default) fails.
     /// </summary>
-    public RedisRiderStore(string host, int port, string keyPrefix = "ridershift:", TimeSpan? timeout = null)
+    public RedisRiderStore(string host, int port, string keyPrefix = "ridershift:", TimeSpan? timeout = null, int shards = RedisShards.DefaultCount)
+        : this(new[] { (host, port) }, keyPrefix, timeout, shards)
     {
+    }
+
+    /// <summary>
+    /// Connects to a standalone Redis or to a cluster (any of its nodes names it; the rest are found), spreading
+    /// the riders over <paramref name="shards"/> shards. Every server on one store must use the same count: the
+    /// first one keeps it in the store and the others refuse to open with another. Figures stored by earlier
+    /// servers in one set per ranking are moved into the shards first.
+    /// </summary>
+    public RedisRiderStore(IReadOnlyList<(string Host, int Port)> endPoints, string keyPrefix = "ridershift:", TimeSpan? timeout = null, int shards = RedisShards.DefaultCount)
+    {
+        if (endPoints.Count == 0) throw new ArgumentException("no Redis address", nameof(endPoints));
+        // The shards' hash tags follow the prefix; a brace in it would make the prefix the tag.
+        if (keyPrefix.Contains('{') || keyPrefix.Contains('}')) throw new ArgumentException("the key prefix may not contain braces", nameof(keyPrefix));
         int ms = (int)(timeout ?? TimeSpan.FromSeconds(5)).TotalMilliseconds;
         var config = new ConfigurationOptions
         {
-            EndPoints = { { host, port } },
             AbortOnConnectFail = true,   // at start only: a store that cannot be reached is told at once
             ConnectTimeout = ms,
             SyncTimeout = ms,
+            AsyncTimeout = ms,
             ClientName = "ridershift-server",
         };
+        foreach (var (host, port) in endPoints) config.EndPoints.Add(host, port);
         connection = ConnectionMultiplexer.Connect(config);
-        db = connection.GetDatabase();
-        rankingKeys = new RedisKey[] { keyPrefix + "rank:orders", keyPrefix + "rank:on-time", keyPrefix + "rank:savings", keyPrefix + "rank:tuning" };
-        riderPrefix = keyPrefix + "rider:";
-        Description = string.Create(CultureInfo.InvariantCulture, $"redis {host}:{port}");
+        try
+        {
+            db = connection.GetDatabase();
+            this.keyPrefix = keyPrefix;
+            this.shards = RedisShards.Tags(shards).Select(tag =>
+            {
+                string p = keyPrefix + "{" + tag + "}:";
+                return new Shard(new RedisKey[] { p + "rank:orders", p + "rank:on-time", p + "rank:savings", p + "rank:tuning" }, p + "rider:");
+            }).ToArray();
+            reservationsKey = keyPrefix + "{riders}:reservations";
+            layoutKey = keyPrefix + "{riders}:shards";
+            string count = shards.ToString(CultureInfo.InvariantCulture);
+            db.StringSet(layoutKey, count, when: When.NotExists);
+            string kept = (string?)db.StringGet(layoutKey) ?? count;
+            if (kept != count)
+                throw new InvalidOperationException($"the store's riders are spread over {kept} shards: start every server on it with --redis-shards {kept}");
+            MovedFromOneSet = MoveFromOneSet();
+            bool cluster = connection.GetServers().Any(s => s.ServerType == ServerType.Cluster);
+            Description = string.Create(CultureInfo.InvariantCulture,
+                $"redis {string.Join(",", endPoints.Select(e => e.Host + ":" + e.Port))} ({(cluster ? "cluster" : "standalone")}, {shards} shards)")
+                + (MovedFromOneSet > 0 ? string.Create(CultureInfo.InvariantCulture, $"; {MovedFromOneSet} riders moved into the shards") : "");
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
     }
 
-    /// <summary>Opens the store named by a <c>redis://HOST:PORT</c> address (the port defaults to 6379).</summary>
-    public static RedisRiderStore Open(string address)
+    /// <summary>Opens the store named by <c>redis://HOST:PORT[,HOST:PORT…]</c> (the port defaults to 6379).</summary>
+    public static RedisRiderStore Open(string address, int shards = RedisShards.DefaultCount) => new(ParseAddresses(address), shards: shards);
+
+    /// <summary>
+    /// The hosts and ports of <c>redis://HOST:PORT[,HOST:PORT…]</c> (each port defaults to 6379); throws
+    /// ArgumentException for anything else.
+    /// </summary>
+    public static IReadOnlyList<(string Host, int Port)> ParseAddresses(string address)
     {
-        var (host, port) = ParseAddress(address);
-        return new RedisRiderStore(host, port);
+        const string scheme = "redis://";
+        if (!address.StartsWith(scheme, StringComparison.Ordinal))
+            throw new ArgumentException($"{address} is not a store address of the form redis://HOST:PORT[,HOST:PORT…]");
+        var parts = address[scheme.Length..].Split(',');
+        return parts.Select(p => ParseAddress(scheme + p)).ToList();
     }
 
     /// <summary>The host and port of a <c>redis://HOST:PORT</c> address; throws ArgumentException for anything else.</summary>
@@ -135,19 +219,15 @@ public sealed class RedisRiderStore : IRiderStore
     static string OnTimeMember(RiderFigures r) =>
         ((long)int.MaxValue - r.Orders).ToString("D10", CultureInfo.InvariantCulture) + ":" + r.Id;
 
-    public IReadOnlyList<SaveOutcome> Save(IReadOnlyList<RiderWrite> writes, long maxRiders)
+    static RedisValue[] SaveArguments(IReadOnlyList<RiderWrite> writes, List<int> which, long quota, string riderPrefix)
     {
-        var outcomes = new SaveOutcome[writes.Count];
-        if (writes.Count == 0) return outcomes;
-        // The script writes the sorted sets once for the whole batch, which is right only for distinct riders.
-        if (writes.Select(w => w.Figures.Id).Distinct(StringComparer.Ordinal).Count() != writes.Count)
-            throw new ArgumentException("a batch names a rider twice", nameof(writes));
-        var args = new RedisValue[2 + 13 * writes.Count];
-        args[0] = Whole(maxRiders);
+        var args = new RedisValue[2 + 13 * which.Count];
+        args[0] = Whole(quota);
         args[1] = riderPrefix;
         int a = 2;
-        foreach (var w in writes)
+        foreach (int i in which)
         {
+            var w = writes[i];
             var r = w.Figures;
             args[a++] = r.Id;
             args[a++] = w.MayCreate ? "1" : "0";
@@ -163,37 +243,148 @@ public sealed class RedisRiderStore : IRiderStore
             args[a++] = Real(-r.Savings);
             args[a++] = Real(-r.Tuning);
         }
-        var result = (RedisResult[]?)db.ScriptEvaluate(SaveScript, rankingKeys, args)
-            ?? throw new InvalidDataException("the store answered nothing");
-        if (result.Length != writes.Count) throw new InvalidDataException($"the store answered {result.Length} outcomes for {writes.Count} writes");
-        for (int i = 0; i < result.Length; i++)
-            outcomes[i] = (int)result[i] switch
+        return args;
+    }
+
+    static SaveOutcome Outcome(RedisResult r) => (int)r switch
+    {
+        0 => SaveOutcome.Updated,
+        1 => SaveOutcome.Created,
+        2 => SaveOutcome.NewRefused,
+        3 => SaveOutcome.StoreFull,
+        var x => throw new InvalidDataException("the store answered an unknown outcome " + x),
+    };
+
+    /// <summary>
+    /// Writes each shard's part of the batch with one script, the shards at once. A shard that cannot be reached
+    /// (its node down) fails only its own riders' writes (<see cref="SaveOutcome.StoreFailed"/>); when every
+    /// shard fails, this throws.
+    /// </summary>
+    public IReadOnlyList<SaveOutcome> Save(IReadOnlyList<RiderWrite> writes, long maxRiders)
+    {
+        var outcomes = new SaveOutcome[writes.Count];
+        if (writes.Count == 0) return outcomes;
+        // The script writes the sorted sets once for the whole call, which is right only for distinct riders.
+        if (writes.Select(w => w.Figures.Id).Distinct(StringComparer.Ordinal).Count() != writes.Count)
+            throw new ArgumentException("a batch names a rider twice", nameof(writes));
+        var parts = new List<int>?[shards.Length];
+        for (int i = 0; i < writes.Count; i++)
+            (parts[RedisShards.Of(writes[i].Figures.Id, shards.Length)] ??= new List<int>()).Add(i);
+        var used = Enumerable.Range(0, shards.Length).Where(k => parts[k] != null).ToArray();
+        long mayCreate = writes.Count(w => w.MayCreate);
+        Exception? failure = null;
+        int failed = 0;
+
+        string? reservation = null;
+        long places = mayCreate;   // how many riders the batch may add in all
+        try
+        {
+            if (mayCreate > 0 && maxRiders < long.MaxValue)
             {
-                0 => SaveOutcome.Updated,
-                1 => SaveOutcome.Created,
-                2 => SaveOutcome.NewRefused,
-                3 => SaveOutcome.StoreFull,
-                var x => throw new InvalidDataException("the store answered an unknown outcome " + x),
-            };
+                reservation = reservationToken + ":" + Interlocked.Increment(ref reservationTurn).ToString(CultureInfo.InvariantCulture);
+                try
+                {
+                    long others = (long)db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
+                        new RedisValue[] { reservation, Whole(mayCreate), Whole(ReservationMilliseconds) });
+                    places = Math.Clamp(maxRiders - Count() - others, 0, mayCreate);
+                }
+                catch (Exception e) when (e is RedisException or TimeoutException)
+                {
+                    // The riders cannot be counted: no rider is added, those already stored are written.
+                    failure = e;
+                    places = -1;
+                }
+            }
+
+            void Apply(int k, RedisResult[]? result)
+            {
+                var part = parts[k]!;
+                if (result == null || result.Length != part.Count)
+                    throw new InvalidDataException($"the store answered {result?.Length ?? 0} outcomes for {part.Count} writes");
+                for (int j = 0; j < part.Count; j++)
+                {
+                    var o = Outcome(result[j]);
+                    // Not added because the riders could not be counted: not stored, for the store's sake, not the cap's.
+                    if (o == SaveOutcome.StoreFull && places < 0) o = SaveOutcome.StoreFailed;
+                    outcomes[part[j]] = o;
+                }
+            }
+
+            void Fail(int k, Exception e)
+            {
+                failure = e;
+                failed++;
+                foreach (int i in parts[k]!) outcomes[i] = SaveOutcome.StoreFailed;
+            }
+
+            if (places >= mayCreate)
+            {
+                // Room for every rider the batch may add: each shard adds as many as it may, all shards at once.
+                var calls = used.Select(k =>
+                {
+                    var part = parts[k]!;
+                    long quota = part.Count(i => writes[i].MayCreate);
+                    return db.ScriptEvaluateAsync(SaveScript, shards[k].RankingKeys, SaveArguments(writes, part, quota, shards[k].RiderPrefix));
+                }).ToArray();
+                for (int c = 0; c < used.Length; c++)
+                {
+                    try { Apply(used[c], (RedisResult[]?)calls[c].GetAwaiter().GetResult()); }
+                    catch (Exception e) when (e is RedisException or TimeoutException) { Fail(used[c], e); }
+                }
+            }
+            else
+            {
+                // Near the cap: the shards one after another, in the order of their first rider that may be added,
+                // each adding what is left.
+                long left = Math.Max(0, places);
+                foreach (int k in used.OrderBy(k => parts[k]!.Select(i => writes[i].MayCreate ? i : int.MaxValue).Min()))
+                {
+                    try
+                    {
+                        var result = (RedisResult[]?)db.ScriptEvaluate(SaveScript, shards[k].RankingKeys, SaveArguments(writes, parts[k]!, left, shards[k].RiderPrefix));
+                        Apply(k, result);
+                        left -= parts[k]!.Count(i => outcomes[i] == SaveOutcome.Created);
+                    }
+                    catch (Exception e) when (e is RedisException or TimeoutException) { Fail(k, e); }
+                }
+            }
+        }
+        finally
+        {
+            if (reservation != null)
+            {
+                // Released at once; should this fail, the reservation expires by itself.
+                try { db.HashDelete(reservationsKey, reservation, CommandFlags.FireAndForget); }
+                catch (RedisException) { }
+            }
+        }
+        if (failed == used.Length && failure != null) throw failure;
         return outcomes;
     }
 
     public IReadOnlyList<RiderFigures>[] Tops(int count)
     {
-        var result = (RedisResult[]?)db.ScriptEvaluate(TopsScript, rankingKeys, new RedisValue[] { Whole(Math.Max(0, count)), riderPrefix })
-            ?? throw new InvalidDataException("the store answered nothing");
+        count = Math.Max(0, count);
+        var calls = shards.Select(s => db.ScriptEvaluateAsync(TopsScript, s.RankingKeys, new RedisValue[] { Whole(count), s.RiderPrefix })).ToArray();
+        var merged = Enumerable.Range(0, 4).Select(_ => new List<RiderFigures>()).ToArray();
+        foreach (var call in calls)
+        {
+            var result = (RedisResult[]?)call.GetAwaiter().GetResult() ?? throw new InvalidDataException("the store answered nothing");
+            for (int k = 0; k < 4; k++)
+                foreach (var line in (RedisResult[]?)result[k] ?? Array.Empty<RedisResult>())
+                {
+                    var f = (RedisValue[]?)line ?? throw new InvalidDataException("a ranking line is empty");
+                    // A member whose hash is gone (removed by hand) is skipped rather than shown with made-up figures.
+                    if (f.Skip(1).Any(v => v.IsNull)) continue;
+                    merged[k].Add(Figures(f[0]!, f.AsSpan(1)));
+                }
+        }
+        // Each shard's first riders come in the ranking's order; the first of all are among them.
         var tops = new IReadOnlyList<RiderFigures>[4];
         for (int k = 0; k < 4; k++)
         {
-            var list = new List<RiderFigures>();
-            foreach (var line in (RedisResult[]?)result[k] ?? Array.Empty<RedisResult>())
-            {
-                var f = (RedisValue[]?)line ?? throw new InvalidDataException("a ranking line is empty");
-                // A member whose hash is gone (removed by hand) is skipped rather than shown with made-up figures.
-                if (f.Skip(1).Any(v => v.IsNull)) continue;
-                list.Add(Figures(f[0]!, f.AsSpan(1)));
-            }
-            tops[k] = list;
+            merged[k].Sort(RankingBoard.Order((Ranking)k));
+            tops[k] = merged[k].Take(count).ToList();
         }
         return tops;
     }
@@ -209,33 +400,43 @@ public sealed class RedisRiderStore : IRiderStore
         double.Parse((string)f[4]!, CultureInfo.InvariantCulture),
         double.Parse((string)f[5]!, CultureInfo.InvariantCulture));
 
+    Shard ShardOf(string id) => shards[RedisShards.Of(id, shards.Length)];
+
     public RiderFigures? Get(string id)
     {
-        var f = db.HashGet(riderPrefix + id, FigureFields);
+        var f = db.HashGet(ShardOf(id).RiderPrefix + id, FigureFields);
         return f.Any(v => v.IsNull) ? null : Figures(id, f);
     }
 
-    /// <summary>Every stored rider, read a page of identities at a time.</summary>
+    /// <summary>Every stored rider, shard by shard, read a page of identities at a time.</summary>
     public IEnumerable<RiderFigures> LoadAll()
     {
         const int Page = 5000;
-        for (long start = 0; ; start += Page)
+        foreach (var shard in shards)
         {
-            var ids = db.SortedSetRangeByRank(rankingKeys[0], start, start + Page - 1);
-            if (ids.Length == 0) yield break;
-            var batch = db.CreateBatch();
-            var reads = ids.Select(id => batch.HashGetAsync(riderPrefix + (string)id!, FigureFields)).ToArray();
-            batch.Execute();
-            for (int i = 0; i < ids.Length; i++)
+            for (long start = 0; ; start += Page)
             {
-                var f = reads[i].GetAwaiter().GetResult();
-                if (!f.Any(v => v.IsNull)) yield return Figures((string)ids[i]!, f);
+                var ids = db.SortedSetRangeByRank(shard.RankingKeys[0], start, start + Page - 1);
+                if (ids.Length == 0) break;
+                var batch = db.CreateBatch();
+                var reads = ids.Select(id => batch.HashGetAsync(shard.RiderPrefix + (string)id!, FigureFields)).ToArray();
+                batch.Execute();
+                for (int i = 0; i < ids.Length; i++)
+                {
+                    var f = reads[i].GetAwaiter().GetResult();
+                    if (!f.Any(v => v.IsNull)) yield return Figures((string)ids[i]!, f);
+                }
+                if (ids.Length < Page) break;
             }
-            if (ids.Length < Page) yield break;
         }
     }
 
-    public long Count() => db.SortedSetLength(rankingKeys[0]);
+    /// <summary>Riders stored in all shards.</summary>
+    public long Count()
+    {
+        var counts = shards.Select(s => db.SortedSetLengthAsync(s.RankingKeys[0])).ToArray();
+        return counts.Sum(c => c.GetAwaiter().GetResult());
+    }
 
     public void Dispose() => connection.Dispose();
 }

@@ -16,10 +16,12 @@ public sealed class ServerOptions
     /// <summary>The game's current version number, answered to 1002 (the game's default setting is 1 too).</summary>
     public int CurrentVersion { get; init; } = 1;
     /// <summary>
-    /// Where the figures are kept: null for SQLite in <see cref="DataDirectory"/>, or <c>redis://HOST:PORT</c> for
-    /// a Redis that several servers share.
+    /// Where the figures are kept: null for SQLite in <see cref="DataDirectory"/>, or <c>redis://HOST:PORT[,HOST:PORT…]</c>
+    /// for a Redis or a Redis Cluster that several servers share.
     /// </summary>
     public string? Store { get; init; }
+    /// <summary>With a Redis store: how many shards the riders are spread over (the same for every server on it).</summary>
+    public int RedisShards { get; init; } = RiderShift.Server.RedisShards.DefaultCount;
     /// <summary>Requests per second one source address (whatever its ports) may send, on average.</summary>
     public double RatePerSecond { get; init; } = 20;
     /// <summary>Requests one source address may send at once.</summary>
