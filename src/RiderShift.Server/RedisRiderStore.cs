@@ -70,22 +70,6 @@ public sealed partial class RedisRiderStore : IRiderStore
         return out
         """;
 
-    const string TopsScript = """
-        local res = {}
-        for k = 1, 4 do
-          local members = redis.call('ZRANGE', KEYS[k], 0, tonumber(ARGV[1]) - 1)
-          local list = {}
-          for _, m in ipairs(members) do
-            local id = m
-            if k == 2 then id = string.sub(m, 12) end
-            local f = redis.call('HMGET', ARGV[2] .. id, 't', 'c', 'o', 'r', 's', 'u')
-            list[#list + 1] = { id, f[1], f[2], f[3], f[4], f[5], f[6] }
-          end
-          res[k] = list
-        end
-        return res
-        """;
-
     // Reserves ARGV[2] places for new riders under the name ARGV[1] until ARGV[3] ms from now; answers the places
     // reserved by others and not expired. Expired reservations (of a server killed mid-batch) are removed.
     const string ReserveScript = """
@@ -362,29 +346,55 @@ public sealed partial class RedisRiderStore : IRiderStore
         return outcomes;
     }
 
+    /// <summary>
+    /// The first riders of each ranking: every shard's first <paramref name="count"/> members with their scores
+    /// (all shards at once), merged as one sorted set orders them (score, then the member's bytes), then the
+    /// figures of the riders shown, read in one round. A rider written between the two reads is shown with its
+    /// newer figures, in their place.
+    /// </summary>
     public IReadOnlyList<RiderFigures>[] Tops(int count)
     {
         count = Math.Max(0, count);
-        var calls = shards.Select(s => db.ScriptEvaluateAsync(TopsScript, s.RankingKeys, new RedisValue[] { Whole(count), s.RiderPrefix })).ToArray();
-        var merged = Enumerable.Range(0, 4).Select(_ => new List<RiderFigures>()).ToArray();
-        foreach (var call in calls)
-        {
-            var result = (RedisResult[]?)call.GetAwaiter().GetResult() ?? throw new InvalidDataException("the store answered nothing");
-            for (int k = 0; k < 4; k++)
-                foreach (var line in (RedisResult[]?)result[k] ?? Array.Empty<RedisResult>())
-                {
-                    var f = (RedisValue[]?)line ?? throw new InvalidDataException("a ranking line is empty");
-                    // A member whose hash is gone (removed by hand) is skipped rather than shown with made-up figures.
-                    if (f.Skip(1).Any(v => v.IsNull)) continue;
-                    merged[k].Add(Figures(f[0]!, f.AsSpan(1)));
-                }
-        }
-        // Each shard's first riders come in the ranking's order; the first of all are among them.
         var tops = new IReadOnlyList<RiderFigures>[4];
+        if (count == 0)
+        {
+            for (int k = 0; k < 4; k++) tops[k] = Array.Empty<RiderFigures>();
+            return tops;
+        }
+        var ranges = db.CreateBatch();
+        var calls = shards.Select(s => Enumerable.Range(0, 4).Select(k => ranges.SortedSetRangeByRankWithScoresAsync(s.RankingKeys[k], 0, count - 1)).ToArray()).ToArray();
+        ranges.Execute();
+        var ids = new List<string>[4];
+        var shown = new HashSet<string>(StringComparer.Ordinal);
         for (int k = 0; k < 4; k++)
         {
-            merged[k].Sort(RankingBoard.Order((Ranking)k));
-            tops[k] = merged[k].Take(count).ToList();
+            var entries = new List<(double Score, byte[] Member)>();
+            foreach (var shard in calls)
+                foreach (var e in shard[k].GetAwaiter().GetResult()) entries.Add((e.Score, (byte[])e.Element!));
+            entries.Sort((x, y) => x.Score != y.Score ? x.Score.CompareTo(y.Score) : x.Member.AsSpan().SequenceCompareTo(y.Member));
+            ids[k] = entries.Take(count).Select(e =>
+            {
+                string m = System.Text.Encoding.UTF8.GetString(e.Member);
+                // The on-time ranking's members are "orders counted down:identity".
+                return k == (int)Ranking.OnTimeRate ? m[11..] : m;
+            }).ToList();
+            shown.UnionWith(ids[k]);
+        }
+        var reads = db.CreateBatch();
+        var figures = shown.ToDictionary(id => id, id => reads.HashGetAsync(ShardOf(id).RiderPrefix + id, FigureFields), StringComparer.Ordinal);
+        reads.Execute();
+        var known = new Dictionary<string, RiderFigures>(StringComparer.Ordinal);
+        foreach (var (id, read) in figures)
+        {
+            var f = read.GetAwaiter().GetResult();
+            // A member whose hash is gone (removed by hand) is skipped rather than shown with made-up figures.
+            if (!f.Any(v => v.IsNull)) known[id] = Figures(id, f);
+        }
+        for (int k = 0; k < 4; k++)
+        {
+            var list = ids[k].Where(known.ContainsKey).Select(id => known[id]).ToList();
+            list.Sort(RankingBoard.Order((Ranking)k));
+            tops[k] = list;
         }
         return tops;
     }
