@@ -107,6 +107,23 @@ public sealed class Redis集群存储测试(Redis集群 cluster) : 存储测试
     }
 }
 
+/// <summary>Server processes killed under load on the cluster: no acknowledged figure is lost.</summary>
+[Collection(Redis集群集合.名称)]
+public sealed class Redis集群杀进程测试(Redis集群 cluster)
+{
+    [Fact]
+    public void 集群上负载下杀掉服务器进程_确认过的骑手数据一条不丢()
+    {
+        using var dir = new 临时目录Scope();
+        // The server processes use the store's own key prefix; no other test here does.
+        var result = 杀进程演练.Run(dir.Path, kills: 3, clients: 16, minLoad: TimeSpan.FromMilliseconds(300), seed: 27, cluster.Address,
+            () => cluster.新存储("ridershift:"));
+        Assert.True(result.确认数 > 1000, result.ToString());
+        Assert.Equal(0, result.丢失数);
+        Assert.Equal(16 * 8, result.骑手数);
+    }
+}
+
 /// <summary>Figures kept by earlier servers in one set per ranking are moved into the shards on the first start.</summary>
 [Collection(Redis集合.名称)]
 public sealed class Redis旧布局迁移测试(Redis实例 redis)
