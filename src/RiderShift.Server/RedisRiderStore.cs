@@ -17,10 +17,10 @@ namespace RiderShift.Server;
 /// ordinal order the in-memory rankings break ties with; the shards' lists are merged in that same order. The
 /// on-time ranking breaks ties by completed orders first: its members are the orders counted down from
 /// <see cref="int.MaxValue"/> in ten digits, a colon and the identity.
-/// The cap on riders holds across all shards and servers: a batch that may add riders first reserves as many
-/// places as it could add in a hash of its own slot, then counts the shards' riders; every other server counts
-/// the places reserved and not yet released as taken. A reservation left by a killed server expires after a
-/// minute, so the cap can only be kept too strictly for that minute, never overrun.
+/// The cap on riders holds across all shards and servers: a store reserves places for new riders in a hash of
+/// its own slot (a few hundred at a time while the cap is far, a batch's worth near it), then counts the shards'
+/// riders; every other server counts the places reserved as taken. A reservation left by a killed server
+/// expires after a minute, so the cap can only be kept too strictly for that minute, never overrun.
 /// How durable a commit is depends on Redis's own persistence (see the README).
 /// </remarks>
 public sealed partial class RedisRiderStore : IRiderStore
@@ -70,8 +70,9 @@ public sealed partial class RedisRiderStore : IRiderStore
         return out
         """;
 
-    // Reserves ARGV[2] places for new riders under the name ARGV[1] until ARGV[3] ms from now; answers the places
-    // reserved by others and not expired. Expired reservations (of a server killed mid-batch) are removed.
+    // Reserves ARGV[2] places for new riders under the name ARGV[1] (in place of what that name held) until ARGV[3]
+    // ms from now; answers the places reserved by others and not expired. Expired reservations (of a server killed
+    // or gone) are removed.
     const string ReserveScript = """
         local t = redis.call('TIME')
         local now = tonumber(t[1]) * 1000 + math.floor(tonumber(t[2]) / 1000)
@@ -97,7 +98,6 @@ public sealed partial class RedisRiderStore : IRiderStore
     readonly RedisKey reservationsKey, layoutKey;
     readonly string keyPrefix;
     readonly string reservationToken = Guid.NewGuid().ToString("N");
-    long reservationTurn;
 
     /// <summary>One shard's four ranking keys and the start of its riders' hash keys, all under the shard's hash tag.</summary>
     sealed record Shard(RedisKey[] RankingKeys, string RiderPrefix);
@@ -259,27 +259,19 @@ public sealed partial class RedisRiderStore : IRiderStore
         Exception? failure = null;
         int failed = 0;
 
-        string? reservation = null;
         long places = mayCreate;   // how many riders the batch may add in all
+        if (mayCreate > 0 && maxRiders < long.MaxValue)
+        {
+            try { places = TakePlaces(mayCreate, maxRiders); }
+            catch (Exception e) when (e is RedisException or TimeoutException)
+            {
+                // The riders cannot be counted: no rider is added, those already stored are written.
+                failure = e;
+                places = -1;
+            }
+        }
         try
         {
-            if (mayCreate > 0 && maxRiders < long.MaxValue)
-            {
-                reservation = reservationToken + ":" + Interlocked.Increment(ref reservationTurn).ToString(CultureInfo.InvariantCulture);
-                try
-                {
-                    long others = (long)db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
-                        new RedisValue[] { reservation, Whole(mayCreate), Whole(ReservationMilliseconds) });
-                    places = Math.Clamp(maxRiders - Count() - others, 0, mayCreate);
-                }
-                catch (Exception e) when (e is RedisException or TimeoutException)
-                {
-                    // The riders cannot be counted: no rider is added, those already stored are written.
-                    failure = e;
-                    places = -1;
-                }
-            }
-
             void Apply(int k, RedisResult[]? result)
             {
                 var part = parts[k]!;
@@ -335,16 +327,57 @@ public sealed partial class RedisRiderStore : IRiderStore
         }
         finally
         {
-            if (reservation != null)
+            lock (placesGate)
             {
-                // Released at once; should this fail, the reservation expires by itself.
-                try { db.HashDelete(reservationsKey, reservation, CommandFlags.FireAndForget); }
-                catch (RedisException) { }
+                // A shard that failed may have added riders all the same (an answer lost, not the write): the
+                // places are counted again before the next rider is added.
+                if (failed > 0) placesLeft = 0;
+                else placesLeft = Math.Max(0, placesLeft - outcomes.Count(o => o == SaveOutcome.Created));
             }
         }
         if (failed == used.Length && failure != null) throw failure;
         return outcomes;
     }
+
+    readonly object placesGate = new();
+    long placesLeft;
+    long placesUntil;
+    long lastRoom;
+
+    /// <summary>
+    /// Places for up to <paramref name="wanted"/> new riders under the cap: from the places this store holds,
+    /// or, when they are too few or old, from a new reservation (a few hundred at a time while the cap is far,
+    /// no more than the batch near it), counted against the riders of every shard and the places other servers
+    /// hold. The places taken are given back, less the riders added, once the batch is written.
+    /// </summary>
+    long TakePlaces(long wanted, long maxRiders)
+    {
+        lock (placesGate)
+        {
+            long now = Environment.TickCount64;
+            if (placesLeft >= wanted && now < placesUntil) return wanted;
+            // Reserved before counting: a server that counts after this reservation sees it; one that counted
+            // before has its own reservation, which this one sees.
+            // Near the cap (as last counted) the places are asked for a batch at a time, so that no server holds
+            // many that others could use.
+            long ask = Math.Max(wanted, Math.Min(PlacesAtOnce, lastRoom / 8));
+            long others = (long)db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
+                new RedisValue[] { reservationToken, Whole(ask), Whole(ReservationMilliseconds) });
+            long room = Math.Max(0, maxRiders - Count() - others);
+            long granted = Math.Min(room, ask);
+            lastRoom = room - granted;
+            if (granted < ask)
+                db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
+                    new RedisValue[] { reservationToken, Whole(granted), Whole(ReservationMilliseconds) });
+            placesLeft = granted;
+            // Renewed well before the reservation expires in Redis, whatever the two clocks say.
+            placesUntil = now + ReservationMilliseconds / 2;
+            return Math.Min(wanted, granted);
+        }
+    }
+
+    /// <summary>How many places for new riders a reservation holds while the cap is far.</summary>
+    const long PlacesAtOnce = 500;
 
     /// <summary>
     /// The first riders of each ranking: every shard's first <paramref name="count"/> members with their scores
@@ -448,5 +481,14 @@ public sealed partial class RedisRiderStore : IRiderStore
         return counts.Sum(c => c.GetAwaiter().GetResult());
     }
 
-    public void Dispose() => connection.Dispose();
+    int disposed;
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) != 0) return;
+        // The places this store holds are given back; should that fail, they expire by themselves.
+        try { db.HashDelete(reservationsKey, reservationToken); }
+        catch (Exception e) when (e is RedisException or TimeoutException) { }
+        connection.Dispose();
+    }
 }
