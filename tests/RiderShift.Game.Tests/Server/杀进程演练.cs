@@ -61,7 +61,7 @@ public static class 杀进程演练
 
             // The store as the next start finds it.
             using var store = open?.Invoke() ?? new SqliteRiderStore(dataDir);
-            string check = store is SqliteRiderStore sqlite ? sqlite.CheckIntegrity() : "ok";
+            string check = store is SqliteRiderStore sqlite ? sqlite.CheckIntegrity() : "n/a (not SQLite)";
             if (check != "ok") integrity = check;
             var stored = store.LoadAll().ToDictionary(r => r.Id, r => r.Orders, StringComparer.Ordinal);
             foreach (var perClient in acked)
