@@ -259,10 +259,12 @@ public sealed partial class RedisRiderStore : IRiderStore
         Exception? failure = null;
         int failed = 0;
 
-        long places = mayCreate;   // how many riders the batch may add in all
-        if (mayCreate > 0 && maxRiders < long.MaxValue)
+        bool capped = mayCreate > 0 && maxRiders < long.MaxValue;
+        long places = mayCreate;   // how many riders the first pass may add in all
+        long counted = 0;          // riders added whose places are already taken off those held
+        if (capped)
         {
-            try { places = TakePlaces(mayCreate, maxRiders); }
+            try { places = HeldPlaces(Math.Min(mayCreate, PlacesAtOnce), maxRiders); }
             catch (Exception e) when (e is RedisException or TimeoutException)
             {
                 // The riders cannot be counted: no rider is added, those already stored are written.
@@ -270,70 +272,81 @@ public sealed partial class RedisRiderStore : IRiderStore
                 places = -1;
             }
         }
+
+        void Apply(List<int> part, RedisResult[]? result)
+        {
+            if (result == null || result.Length != part.Count)
+                throw new InvalidDataException($"the store answered {result?.Length ?? 0} outcomes for {part.Count} writes");
+            for (int j = 0; j < part.Count; j++)
+            {
+                var o = Outcome(result[j]);
+                // Not added because the riders could not be counted: not stored, for the store's sake, not the cap's.
+                if (o == SaveOutcome.StoreFull && places < 0) o = SaveOutcome.StoreFailed;
+                outcomes[part[j]] = o;
+            }
+        }
+
+        void Fail(List<int> part, Exception e)
+        {
+            failure = e;
+            failed++;
+            foreach (int i in part) outcomes[i] = SaveOutcome.StoreFailed;
+        }
+
+        // Takes the riders added since the last call off the places held.
+        void Account()
+        {
+            long created = outcomes.Count(o => o == SaveOutcome.Created);
+            lock (placesGate) placesLeft = Math.Max(0, placesLeft - (created - counted));
+            counted = created;
+        }
+
         try
         {
-            void Apply(int k, RedisResult[]? result)
+            // All shards at once, each adding at most its share of the places (all it may, when they suffice).
+            // Most riders a batch may add are stored already, so the shares nearly always suffice.
+            var calls = used.Select(k =>
             {
                 var part = parts[k]!;
-                if (result == null || result.Length != part.Count)
-                    throw new InvalidDataException($"the store answered {result?.Length ?? 0} outcomes for {part.Count} writes");
-                for (int j = 0; j < part.Count; j++)
-                {
-                    var o = Outcome(result[j]);
-                    // Not added because the riders could not be counted: not stored, for the store's sake, not the cap's.
-                    if (o == SaveOutcome.StoreFull && places < 0) o = SaveOutcome.StoreFailed;
-                    outcomes[part[j]] = o;
-                }
+                long may = part.Count(i => writes[i].MayCreate);
+                long quota = places >= mayCreate ? may : Math.Max(0, places) * may / mayCreate;
+                return db.ScriptEvaluateAsync(SaveScript, shards[k].RankingKeys, SaveArguments(writes, part, quota, shards[k].RiderPrefix));
+            }).ToArray();
+            for (int c = 0; c < used.Length; c++)
+            {
+                try { Apply(parts[used[c]]!, (RedisResult[]?)calls[c].GetAwaiter().GetResult()); }
+                catch (Exception e) when (e is RedisException or TimeoutException) { Fail(parts[used[c]]!, e); }
             }
 
-            void Fail(int k, Exception e)
+            // New riders the shares did not cover: more places, then the shards one after another, in the order of
+            // their first such rider, each adding what is left; until all are added or the cap is reached.
+            while (capped && places >= 0 && failed == 0)
             {
-                failure = e;
-                failed++;
-                foreach (int i in parts[k]!) outcomes[i] = SaveOutcome.StoreFailed;
-            }
-
-            if (places >= mayCreate)
-            {
-                // Room for every rider the batch may add: each shard adds as many as it may, all shards at once.
-                var calls = used.Select(k =>
+                Account();
+                var waiting = Enumerable.Range(0, writes.Count).Where(i => outcomes[i] == SaveOutcome.StoreFull).ToList();
+                if (waiting.Count == 0) break;
+                long left = TakePlaces(waiting.Count, maxRiders);
+                if (left <= 0) break;
+                long before = outcomes.Count(o => o == SaveOutcome.Created);
+                foreach (var group in waiting.GroupBy(i => RedisShards.Of(writes[i].Figures.Id, shards.Length)).OrderBy(g => g.First()))
                 {
-                    var part = parts[k]!;
-                    long quota = part.Count(i => writes[i].MayCreate);
-                    return db.ScriptEvaluateAsync(SaveScript, shards[k].RankingKeys, SaveArguments(writes, part, quota, shards[k].RiderPrefix));
-                }).ToArray();
-                for (int c = 0; c < used.Length; c++)
-                {
-                    try { Apply(used[c], (RedisResult[]?)calls[c].GetAwaiter().GetResult()); }
-                    catch (Exception e) when (e is RedisException or TimeoutException) { Fail(used[c], e); }
-                }
-            }
-            else
-            {
-                // Near the cap: the shards one after another, in the order of their first rider that may be added,
-                // each adding what is left.
-                long left = Math.Max(0, places);
-                foreach (int k in used.OrderBy(k => parts[k]!.Select(i => writes[i].MayCreate ? i : int.MaxValue).Min()))
-                {
+                    var part = group.ToList();
                     try
                     {
-                        var result = (RedisResult[]?)db.ScriptEvaluate(SaveScript, shards[k].RankingKeys, SaveArguments(writes, parts[k]!, left, shards[k].RiderPrefix));
-                        Apply(k, result);
-                        left -= parts[k]!.Count(i => outcomes[i] == SaveOutcome.Created);
+                        Apply(part, (RedisResult[]?)db.ScriptEvaluate(SaveScript, shards[group.Key].RankingKeys, SaveArguments(writes, part, left, shards[group.Key].RiderPrefix)));
+                        left -= part.Count(i => outcomes[i] == SaveOutcome.Created);
                     }
-                    catch (Exception e) when (e is RedisException or TimeoutException) { Fail(k, e); }
+                    catch (Exception e) when (e is RedisException or TimeoutException) { Fail(part, e); }
                 }
+                if (outcomes.Count(o => o == SaveOutcome.Created) == before) break;
             }
         }
         finally
         {
-            lock (placesGate)
-            {
-                // A shard that failed may have added riders all the same (an answer lost, not the write): the
-                // places are counted again before the next rider is added.
-                if (failed > 0) placesLeft = 0;
-                else placesLeft = Math.Max(0, placesLeft - outcomes.Count(o => o == SaveOutcome.Created));
-            }
+            Account();
+            // A shard that failed may have added riders all the same (an answer lost, not the write): the places
+            // are counted again before the next rider is added.
+            if (failed > 0) lock (placesGate) placesLeft = 0;
         }
         if (failed == used.Length && failure != null) throw failure;
         return outcomes;
@@ -344,36 +357,45 @@ public sealed partial class RedisRiderStore : IRiderStore
     long placesUntil;
     long lastRoom;
 
-    /// <summary>
-    /// Places for up to <paramref name="wanted"/> new riders under the cap: from the places this store holds,
-    /// or, when they are too few or old, from a new reservation (a few hundred at a time while the cap is far,
-    /// no more than the batch near it), counted against the riders of every shard and the places other servers
-    /// hold. The places taken are given back, less the riders added, once the batch is written.
-    /// </summary>
+    /// <summary>The places this store holds for new riders, however few; a new reservation when it holds none or they are old.</summary>
+    long HeldPlaces(long wanted, long maxRiders)
+    {
+        lock (placesGate)
+            return placesLeft > 0 && Environment.TickCount64 < placesUntil ? placesLeft : Reserve(wanted, maxRiders);
+    }
+
+    /// <summary>Places for up to <paramref name="wanted"/> new riders: from those held when they suffice, else from a new reservation.</summary>
     long TakePlaces(long wanted, long maxRiders)
     {
         lock (placesGate)
-        {
-            long now = Environment.TickCount64;
-            if (placesLeft >= wanted && now < placesUntil) return wanted;
-            // Reserved before counting: a server that counts after this reservation sees it; one that counted
-            // before has its own reservation, which this one sees.
-            // Near the cap (as last counted) the places are asked for a batch at a time, so that no server holds
-            // many that others could use.
-            long ask = Math.Max(wanted, Math.Min(PlacesAtOnce, lastRoom / 8));
-            long others = (long)db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
-                new RedisValue[] { reservationToken, Whole(ask), Whole(ReservationMilliseconds) });
-            long room = Math.Max(0, maxRiders - Count() - others);
-            long granted = Math.Min(room, ask);
-            lastRoom = room - granted;
-            if (granted < ask)
-                db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
-                    new RedisValue[] { reservationToken, Whole(granted), Whole(ReservationMilliseconds) });
-            placesLeft = granted;
-            // Renewed well before the reservation expires in Redis, whatever the two clocks say.
-            placesUntil = now + ReservationMilliseconds / 2;
-            return Math.Min(wanted, granted);
-        }
+            return placesLeft >= wanted && Environment.TickCount64 < placesUntil ? wanted : Math.Min(wanted, Reserve(wanted, maxRiders));
+    }
+
+    /// <summary>
+    /// Reserves places for new riders under the cap, in place of those this store held: a few hundred at a time
+    /// while the cap is far, no more than asked for near it, counted against the riders of every shard and the
+    /// places other servers hold. How many were granted.
+    /// </summary>
+    long Reserve(long wanted, long maxRiders)
+    {
+        long now = Environment.TickCount64;
+        // Reserved before counting: a server that counts after this reservation sees it; one that counted
+        // before has its own reservation, which this one sees.
+        // Near the cap (as last counted) the places are asked for a batch at a time, so that no server holds
+        // many that others could use.
+        long ask = Math.Max(wanted, Math.Min(PlacesAtOnce, lastRoom / 8));
+        long others = (long)db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
+            new RedisValue[] { reservationToken, Whole(ask), Whole(ReservationMilliseconds) });
+        long room = Math.Max(0, maxRiders - Count() - others);
+        long granted = Math.Min(room, ask);
+        lastRoom = room - granted;
+        if (granted < ask)
+            db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
+                new RedisValue[] { reservationToken, Whole(granted), Whole(ReservationMilliseconds) });
+        placesLeft = granted;
+        // Renewed well before the reservation expires in Redis, whatever the two clocks say.
+        placesUntil = now + ReservationMilliseconds / 2;
+        return granted;
     }
 
     /// <summary>How many places for new riders a reservation holds while the cap is far.</summary>
