@@ -13,7 +13,7 @@ namespace RiderShift.Bench;
 /// <code>dotnet run -c Release --project bench/RiderShift.Bench -- server-kill [KILLS]
 /// dotnet run -c Release --project bench/RiderShift.Bench -- server-redis
 /// dotnet run -c Release --project bench/RiderShift.Bench -- server-start [RIDERS]
-/// dotnet run -c Release --project bench/RiderShift.Bench -- server-cluster [RUNS]
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-cluster [RUNS] [FIGURES-EVERY]
 /// dotnet run -c Release --project bench/RiderShift.Bench -- server-cluster-kill [KILLS]</code>
 /// Each prints its result lines and appends them to server-bench.txt.
 /// </summary>
@@ -33,7 +33,8 @@ public static class ServerRuns
                 Start(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1_000_000);
                 return true;
             case "server-cluster":
-                Cluster(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
+                Cluster(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1,
+                    args.Length > 2 ? new[] { int.Parse(args[2], CultureInfo.InvariantCulture) } : new[] { 2, 10 });
                 return true;
             case "server-cluster-kill":
                 ClusterKill(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
@@ -206,10 +207,10 @@ public static class ServerRuns
     /// with the load split between them (a third of the client sockets each); then the rankings the three answer.
     /// For both mixes: every second request a figures write, and every tenth.
     /// </summary>
-    static void Cluster(int runs)
+    static void Cluster(int runs, int[] mixes)
     {
         for (int run = 0; run < runs; run++)
-            foreach (int figuresEvery in new[] { 2, 10 })
+            foreach (int figuresEvery in mixes)
             {
                 using var redisOne = new Redis实例();
                 using var redis = new Redis实例();
