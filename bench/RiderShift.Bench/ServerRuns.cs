@@ -198,7 +198,9 @@ public static class ServerRuns
         return new Round(all.Length / seconds, all[(int)(all.Length * 0.99)], seconds, redisSeconds);
     }
 
-    const int ClusterSockets = 48;
+    // Figures are answered only once committed, so a closed loop of clients keeps the commits' latency in every
+    // round: enough requests in flight that the stores, not the clients' window, set the pace.
+    const int ClusterSockets = 48, ClusterInFlight = 64;
 
     /// <summary>
     /// In one run, rounds interleaved, the same requests for all: one server process on one standalone Redis with
@@ -262,7 +264,7 @@ public static class ServerRuns
                     string.Join("/", rounds[i].Select(x => x.Rate.ToString("0", CultureInfo.InvariantCulture)))));
                 Print(string.Format(CultureInfo.InvariantCulture,
                     "ServerClusterRun ({0} sockets x {1} in flight, {2} requests a round, {3}, medians of three): {4}; load average before {5}, after {6}",
-                    ClusterSockets, RedisInFlight, ClusterSockets * RedisPerSocket, mix, string.Join("; ", parts), loadBefore, File.ReadAllText("/proc/loadavg").Trim()));
+                    ClusterSockets, ClusterInFlight, ClusterSockets * RedisPerSocket, mix, string.Join("; ", parts), loadBefore, File.ReadAllText("/proc/loadavg").Trim()));
 
                 // After the load the three answer the same rankings, and the same as the cluster's own riders give.
                 Thread.Sleep(500);
@@ -324,7 +326,7 @@ public static class ServerRuns
                     c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
                     c.ReceiveTimeout = 5000;
                     latencies[socket] = new double[requests[socket].Length];
-                    ServerLoadClient.Run(c, targets[socket % targets.Length], requests[socket], RedisInFlight, latencies[socket]);
+                    ServerLoadClient.Run(c, targets[socket % targets.Length], requests[socket], ClusterInFlight, latencies[socket]);
                 }
                 catch (Exception e) { failure ??= e; }
             });
