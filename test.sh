@@ -38,6 +38,14 @@ if ! command -v redis-server >/dev/null 2>&1 && [ -z "${REDIS_SERVER:-}" ]; then
         echo "test.sh: redis-server could not be installed; the Redis store tests will fail (install it, or set REDIS_SERVER)" >&2
     fi
 fi
+# The cluster tests join their nodes with redis-cli (Debian's redis-tools, which redis-server normally brings).
+if ! command -v redis-cli >/dev/null 2>&1 && [ -z "${REDIS_SERVER:-}" ]; then
+    echo "test.sh: installing redis-tools (redis-cli) for the server's Redis Cluster tests" >&2
+    sudo=""
+    [ "$(id -u)" -ne 0 ] && sudo="sudo"
+    $sudo env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends redis-tools >/dev/null 2>&1 \
+        || echo "test.sh: redis-tools could not be installed; the Redis Cluster tests will fail" >&2
+fi
 
 results="TestResults/run-$(date +%Y%m%d-%H%M%S)-$$"
 rm -rf "$results"

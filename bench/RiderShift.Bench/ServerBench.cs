@@ -282,6 +282,7 @@ static class ServerBenchData
         RateBurst = 10_000_000,
         ReplyBytesPerSecond = 1e12,
         NewRidersPerMinute = 1e12,
+        ServerNewRidersPerMinute = 1e12,
         Log = _ => { },
     };
 

@@ -12,7 +12,9 @@ namespace RiderShift.Bench;
 /// Server runs that need server processes of their own, so they run outside BenchmarkDotNet:
 /// <code>dotnet run -c Release --project bench/RiderShift.Bench -- server-kill [KILLS]
 /// dotnet run -c Release --project bench/RiderShift.Bench -- server-redis
-/// dotnet run -c Release --project bench/RiderShift.Bench -- server-start [RIDERS]</code>
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-start [RIDERS]
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-cluster [RUNS] [FIGURES-EVERY]
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-cluster-kill [KILLS]</code>
 /// Each prints its result lines and appends them to server-bench.txt.
 /// </summary>
 public static class ServerRuns
@@ -29,6 +31,13 @@ public static class ServerRuns
                 return true;
             case "server-start":
                 Start(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1_000_000);
+                return true;
+            case "server-cluster":
+                Cluster(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1,
+                    args.Length > 2 ? new[] { int.Parse(args[2], CultureInfo.InvariantCulture) } : new[] { 2, 10 });
+                return true;
+            case "server-cluster-kill":
+                ClusterKill(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
                 return true;
             default:
                 return false;
@@ -184,6 +193,148 @@ public static class ServerRuns
         foreach (var t in threads) t.Join();
         double seconds = clock.Elapsed.TotalSeconds;
         double redisSeconds = (redis.处理器时间 - redisBefore).TotalSeconds;
+        if (failure != null) throw new InvalidOperationException("a reply was lost or wrong: " + failure.Message, failure);
+        var all = latencies.SelectMany(l => l).Order().ToArray();
+        return new Round(all.Length / seconds, all[(int)(all.Length * 0.99)], seconds, redisSeconds);
+    }
+
+    // Figures are answered only once committed, so a closed loop of clients keeps the commits' latency in every
+    // round: enough requests in flight that the stores, not the clients' window, set the pace.
+    const int ClusterSockets = 48, ClusterInFlight = 64;
+
+    /// <summary>
+    /// In one run, rounds interleaved, the same requests for all: one server process on one standalone Redis with
+    /// the riders in one shard (the reference: one script a batch, as one Redis needs no more), one server on one
+    /// Redis with the default 16 shards, one server on a three-master cluster, and three servers on that cluster
+    /// with the load split between them (a third of the client sockets each); then the rankings the three answer.
+    /// For both mixes: every second request a figures write, and every tenth.
+    /// </summary>
+    static void Cluster(int runs, int[] mixes)
+    {
+        for (int run = 0; run < runs; run++)
+            foreach (int figuresEvery in mixes)
+            {
+                using var redisOne = new Redis实例();
+                using var redis = new Redis实例();
+                using var cluster = new Redis集群();
+                var seedRiders = Enumerable.Range(0, 10_000).Select(i => ServerBenchData.Rider(i, new Random(i))).ToList();
+                using (var seed = new RedisRiderStore("127.0.0.1", redisOne.Port, "ridershift:", shards: 1)) seed.Save(seedRiders);
+                using (var seed = redis.新存储("ridershift:")) seed.Save(seedRiders);
+                using (var seed = cluster.新存储("ridershift:")) seed.Save(seedRiders);
+                var rng = new Random(42);
+                var requests = Enumerable.Range(0, ClusterSockets).Select(_ => Enumerable.Range(0, RedisPerSocket)
+                    .Select(i => i % figuresEvery == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
+                    .ToArray()).ToArray();
+                Cluster(redisOne, redis, cluster, requests, $"1 in {figuresEvery} figures", figuresEvery);
+            }
+    }
+
+    static void Cluster(Redis实例 redisOne, Redis实例 redis, Redis集群 cluster, byte[][][] requests, string mix, int figuresEvery)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string loadBefore = File.ReadAllText("/proc/loadavg").Trim();
+            using var oneShard = new 服务器进程(dataDir, redisOne.Address, "--redis-shards", "1");
+            using var single = new 服务器进程(dataDir, redis.Address);
+            var onCluster = Enumerable.Range(0, 3).Select(_ => new 服务器进程(dataDir, cluster.Address)).ToArray();
+            try
+            {
+                var configs = new (string Name, Func<TimeSpan> Time, IPEndPoint[] Targets, string Busy, int Cores)[]
+                {
+                    ("one server on one Redis, 1 shard", () => redisOne.处理器时间, new[] { oneShard.终点 }, "Redis", 1),
+                    ("one server on one Redis, 16 shards", () => redis.处理器时间, new[] { single.终点 }, "Redis", 1),
+                    ("one server on the cluster", () => cluster.处理器时间, new[] { onCluster[0].终点 }, "masters", 3),
+                    ("three servers on the cluster", () => cluster.处理器时间, onCluster.Select(s => s.终点).ToArray(), "masters", 3),
+                };
+                foreach (var c in configs) Load(c.Time, requests, c.Targets);   // warm-up
+                foreach (var s in onCluster.Skip(1)) Load(configs[2].Time, requests, new[] { s.终点 });
+                var rounds = configs.Select(_ => new List<Round>()).ToArray();
+                for (int round = 0; round < 3; round++)
+                    for (int c = 0; c < configs.Length; c++)
+                        rounds[c].Add(Load(configs[c].Time, requests, configs[c].Targets));
+                var median = rounds.Select(r => r.OrderBy(x => x.Rate).ElementAt(1)).ToArray();
+                if (Environment.GetEnvironmentVariable("RIDERSHIFT_COMMANDSTATS") == "1")
+                    Console.WriteLine(CommandStats(redisOne.Port) + "\n---\n" + CommandStats(cluster.Ports[0]));
+                double figures = requests.Sum(s => s.Length) / (double)figuresEvery;
+                var parts = configs.Select((c, i) => string.Format(CultureInfo.InvariantCulture,
+                    "{0} {1:0} requests/s ({2:0.00}x; p99 {3:0.00} ms; {4} busy {5:0} % of {6} core(s), {7:0.0} µs a figure; rounds {8})",
+                    c.Name, median[i].Rate, median[i].Rate / median[0].Rate, median[i].P99, c.Busy,
+                    100 * median[i].RedisSeconds / median[i].Seconds / c.Cores, c.Cores, median[i].RedisSeconds * 1e6 / figures,
+                    string.Join("/", rounds[i].Select(x => x.Rate.ToString("0", CultureInfo.InvariantCulture)))));
+                Print(string.Format(CultureInfo.InvariantCulture,
+                    "ServerClusterRun ({0} sockets x {1} in flight, {2} requests a round, {3}, medians of three): {4}; load average before {5}, after {6}",
+                    ClusterSockets, ClusterInFlight, ClusterSockets * RedisPerSocket, mix, string.Join("; ", parts), loadBefore, File.ReadAllText("/proc/loadavg").Trim()));
+
+                // After the load the three answer the same rankings, and the same as the cluster's own riders give.
+                Thread.Sleep(500);
+                var replies = onCluster.Select(s => Rankings(s.终点)).ToArray();
+                byte[] fromStore;
+                using (var store = cluster.新存储("ridershift:")) fromStore = RankingBoard.Reply(store.Tops(RankingBoard.TopCount));
+                bool same = replies.All(r => r.AsSpan().SequenceEqual(replies[0])) && replies[0].AsSpan().SequenceEqual(fromStore);
+                Print($"ServerClusterRun: rankings replies of {string.Join(", ", replies.Select(r => r.Length))} bytes from the three servers, identical to each other and to the cluster's riders: {same}");
+                if (!same) Environment.ExitCode = 1;
+            }
+            finally
+            {
+                foreach (var s in onCluster) s.Dispose();
+            }
+        }
+        finally { ServerBenchData.Delete(dataDir); }
+    }
+
+    /// <summary>Kill -9 of a server process under load, again and again, on a three-master cluster: acknowledged figures lost.</summary>
+    static void ClusterKill(int kills)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ridershift-kill-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var cluster = new Redis集群();
+            var result = 杀进程演练.Run(dir, kills, clients: 32, minLoad: TimeSpan.FromMilliseconds(500), seed: 27, cluster.Address, () => cluster.新存储("ridershift:"));
+            Print("ServerClusterKillRun: " + result + "; load average " + File.ReadAllText("/proc/loadavg").Trim());
+            if (result.丢失数 != 0) Environment.ExitCode = 1;
+        }
+        finally { ServerBenchData.Delete(dir); }
+    }
+
+    // Redis's own account of its time per command, for looking into where a figure's time goes.
+    static string CommandStats(int port)
+    {
+        var start = new ProcessStartInfo("redis-cli", $"-p {port} info commandstats") { RedirectStandardOutput = true, UseShellExecute = false };
+        using var p = Process.Start(start);
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
+
+    // The requests, socket s sending to targets[s % targets.Length].
+    static Round Load(Func<TimeSpan> redisTime, byte[][][] requests, IPEndPoint[] targets)
+    {
+        var latencies = new double[requests.Length][];
+        var threads = new Thread[requests.Length];
+        Exception failure = null;
+        var redisBefore = redisTime();
+        var clock = Stopwatch.StartNew();
+        for (int s = 0; s < requests.Length; s++)
+        {
+            int socket = s;
+            threads[s] = new Thread(() =>
+            {
+                try
+                {
+                    using var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+                    c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+                    c.ReceiveTimeout = 5000;
+                    latencies[socket] = new double[requests[socket].Length];
+                    ServerLoadClient.Run(c, targets[socket % targets.Length], requests[socket], ClusterInFlight, latencies[socket]);
+                }
+                catch (Exception e) { failure ??= e; }
+            });
+            threads[s].Start();
+        }
+        foreach (var t in threads) t.Join();
+        double seconds = clock.Elapsed.TotalSeconds;
+        double redisSeconds = (redisTime() - redisBefore).TotalSeconds;
         if (failure != null) throw new InvalidOperationException("a reply was lost or wrong: " + failure.Message, failure);
         var all = latencies.SelectMany(l => l).Order().ToArray();
         return new Round(all.Length / seconds, all[(int)(all.Length * 0.99)], seconds, redisSeconds);

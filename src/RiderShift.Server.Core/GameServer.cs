@@ -72,7 +72,7 @@ public sealed class GameServer : IDisposable
     string? dateReplyFor;
 
     static IRiderStore OpenSharedStore(ServerOptions o) =>
-        (o.OpenSharedStore ?? throw new InvalidOperationException($"no opener is given for the shared store {o.Store}"))(o.Store!);
+        (o.OpenSharedStore ?? throw new InvalidOperationException($"no opener is given for the shared store {o.Store}"))(o);
 
     public GameServer(ServerOptions? options = null, IRiderStore? store = null)
     {
@@ -85,7 +85,7 @@ public sealed class GameServer : IDisposable
         statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
         versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
         limiter = new RateLimiter(this.options.RatePerSecond, this.options.RateBurst, this.options.MaxSources,
-            this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute);
+            this.options.ReplyBytesPerSecond, this.options.NewRidersPerMinute, serverNewRidersPerMinute: this.options.ServerNewRidersPerMinute);
         if (store == null)
         {
             this.store = this.options.Store != null ? OpenSharedStore(this.options) : new SqliteRiderStore(this.options.DataDirectory);
@@ -164,10 +164,11 @@ public sealed class GameServer : IDisposable
             ("EndPoint", LocalEndPoint?.ToString()), ("Store", store.Description), ("Shared", store.Shared),
             ("GameVersion", options.CurrentVersion), ("Date", options.FixedDate ?? "local"));
         log.Write(LogLevel.Information, ServerEvents.Limits, string.Format(CultureInfo.InvariantCulture,
-            "limits per source address: {0} requests/s (burst {1}), {2} reply bytes/s, {3} new riders/min; at most {4} riders stored; {5} addresses tracked",
-            options.RatePerSecond, options.RateBurst, options.ReplyBytesPerSecond, options.NewRidersPerMinute, options.MaxRiders, options.MaxSources),
+            "limits per source address: {0} requests/s (burst {1}), {2} reply bytes/s, {3} new riders/min; at most {6} new riders/min in all, {4} riders stored; {5} addresses tracked",
+            options.RatePerSecond, options.RateBurst, options.ReplyBytesPerSecond, options.NewRidersPerMinute, options.MaxRiders, options.MaxSources, options.ServerNewRidersPerMinute),
             ("RequestsPerSecond", options.RatePerSecond), ("Burst", options.RateBurst), ("ReplyBytesPerSecond", options.ReplyBytesPerSecond),
-            ("NewRidersPerMinute", options.NewRidersPerMinute), ("MaxRiders", options.MaxRiders), ("MaxSources", options.MaxSources));
+            ("NewRidersPerMinute", options.NewRidersPerMinute), ("ServerNewRidersPerMinute", options.ServerNewRidersPerMinute),
+            ("MaxRiders", options.MaxRiders), ("MaxSources", options.MaxSources));
         if (!IPAddress.IsLoopback(options.BindAddress))
             log.Write(LogLevel.Warning, ServerEvents.NotLoopback, "note: listening beyond this machine (not loopback)", ("BindAddress", options.BindAddress.ToString()));
     }
@@ -563,6 +564,8 @@ public sealed class GameServer : IDisposable
         {
             outcomes = store.Save(writes, options.MaxRiders);
             if (outcomes.Count != writes.Count) throw new InvalidOperationException($"the store answered {outcomes.Count} outcomes for {writes.Count} writes");
+            if (outcomes.Count(o => o == SaveOutcome.StoreFailed) is var failed and > 0)
+                Drop(DropReason.StoreFailed, $"{failed} of {writes.Count} riders' figures not written (a part of the store cannot be reached)", null, 0, "store error");
         }
         catch (Exception e)
         {
@@ -603,7 +606,7 @@ public sealed class GameServer : IDisposable
                 lock (limiter) limiter.ReturnNewRider(w.Address);
             if (outcome == SaveOutcome.NewRefused)
                 Drop(DropReason.NewRiderCap, string.Format(CultureInfo.InvariantCulture,
-                    "new rider refused: this address has added its {0} new riders a minute (--new-riders-per-minute)", options.NewRidersPerMinute), w.From, 0, "refused");
+                    "new rider refused: this address has added its {0} new riders a minute (--new-riders-per-minute), or the server its {1} (--server-new-riders-per-minute)", options.NewRidersPerMinute, options.ServerNewRidersPerMinute), w.From, 0, "refused");
             else if (outcome == SaveOutcome.StoreFull)
                 Drop(DropReason.RiderCap, string.Format(CultureInfo.InvariantCulture,
                     "new rider refused: the store holds {0} riders, its cap (--max-riders)", options.MaxRiders), w.From, 0, "refused");

@@ -27,6 +27,9 @@ public sealed class RankingBoard
         Comparer<RiderFigures>.Create((x, y) => Tie(y.Tuning.CompareTo(x.Tuning), x, y)),
     };
 
+    /// <summary>The order of a ranking: best first, ties by identity (ordinal).</summary>
+    public static IComparer<RiderFigures> Order(Ranking ranking) => Comparers[(int)ranking];
+
     static int Tie(int c, RiderFigures x, RiderFigures y) => c != 0 ? c : string.CompareOrdinal(x.Id, y.Id);
 
     readonly Dictionary<string, RiderFigures> latest = new(StringComparer.Ordinal);

@@ -30,6 +30,8 @@ public enum SaveOutcome
     NewRefused,
     /// <summary>A new rider, not stored: the store holds as many riders as it may.</summary>
     StoreFull,
+    /// <summary>Not stored: the part of the store that holds this rider could not be written (the rest of the batch may have been).</summary>
+    StoreFailed,
 }
 
 /// <summary>One rider's figures to store, and whether the write may add the rider when it is not stored yet.</summary>

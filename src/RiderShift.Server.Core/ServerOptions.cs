@@ -19,15 +19,19 @@ public sealed class ServerOptions
     /// </summary>
     public int CurrentVersion { get; init; } = typeof(ServerOptions).Assembly.GetName().Version?.Major ?? 0;
     /// <summary>
-    /// Where the figures are kept: null for SQLite in <see cref="DataDirectory"/>, or <c>redis://HOST:PORT</c> for
-    /// a Redis that several servers share.
+    /// Where the figures are kept: null for SQLite in <see cref="DataDirectory"/>, or <c>redis://HOST:PORT[,HOST:PORT…]</c>
+    /// for a Redis or a Redis Cluster that several servers share.
     /// </summary>
     public string? Store { get; init; }
     /// <summary>
     /// Opens the shared store named by <see cref="Store"/>. The server program passes its Redis store here; this
     /// library knows only SQLite, so a <see cref="Store"/> without an opener cannot be opened.
     /// </summary>
-    public Func<string, IRiderStore>? OpenSharedStore { get; init; }
+    public Func<ServerOptions, IRiderStore>? OpenSharedStore { get; init; }
+    /// <summary>The shard count of a shared store when none is given.</summary>
+    public const int DefaultRedisShards = 16;
+    /// <summary>With a Redis store: how many shards the riders are spread over (the same for every server on it).</summary>
+    public int RedisShards { get; init; } = DefaultRedisShards;
     /// <summary>Requests per second one source address (whatever its ports) may send, on average.</summary>
     public double RatePerSecond { get; init; } = 20;
     /// <summary>Requests one source address may send at once.</summary>
@@ -39,6 +43,11 @@ public sealed class ServerOptions
     public double ReplyBytesPerSecond { get; init; } = 4096;
     /// <summary>New identities one source address may add per minute (a player hires at most five riders).</summary>
     public double NewRidersPerMinute { get; init; } = 10;
+    /// <summary>
+    /// New identities the whole server takes per minute from all addresses together (at once, then refilled over a
+    /// minute), so that addresses pushed out of the limits' table and back in with fresh allowances gain nothing.
+    /// </summary>
+    public double ServerNewRidersPerMinute { get; init; } = 1000;
     /// <summary>Riders the store may hold; new identities beyond it are refused.</summary>
     public long MaxRiders { get; init; } = 1_000_000;
     /// <summary>How many source addresses the limits keep track of; past it the least recently seen are forgotten.</summary>

@@ -8,8 +8,9 @@ namespace RiderShift.Server;
 /// <summary>
 /// Command line of the companion server:
 /// <code>dotnet run --project src/RiderShift.Server -- [--port 6666] [--bind 127.0.0.1] [--data-dir DIR]
-///        [--store redis://HOST:PORT] [--date YYYYMMDD] [--game-version 1] [--rate 20] [--burst 40]
-///        [--reply-bytes 4096] [--new-riders-per-minute 10] [--max-riders 1000000] [--max-sources 65536]
+///        [--store redis://HOST:PORT[,HOST:PORT...]] [--redis-shards 16] [--date YYYYMMDD] [--game-version 1]
+///        [--rate 20] [--burst 40] [--reply-bytes 4096] [--new-riders-per-minute 10]
+///        [--server-new-riders-per-minute 1000] [--max-riders 1000000] [--max-sources 65536]
 ///        [--log-format text|json] [--metrics-port N]</code>
 /// or, to check a running server, <c>--probe HOST:PORT</c>.
 /// Runs until Ctrl+C or SIGTERM.
@@ -21,8 +22,10 @@ public static class ServerProgram
           --port N            UDP port (default 6666; 0 = any free port)
           --bind ADDRESS      address to listen on (default 127.0.0.1, this machine only)
           --data-dir DIR      where riders.db is kept (default: the user's local app data, RiderShift/server)
-          --store ADDRESS     keep the figures in a Redis shared by several servers: redis://HOST:PORT
-                              (default: SQLite, riders.db in the data directory)
+          --store ADDRESS     keep the figures in a Redis or a Redis Cluster shared by several servers:
+                              redis://HOST:PORT[,HOST:PORT...] (default: SQLite, riders.db in the data directory)
+          --redis-shards N    riders spread over N shards of the Redis store, the same for every server on it
+                              (default 16)
           --date YYYYMMDD     answer this date instead of today's (20220602 to 20220621 is the festival)
           --game-version N    the game's current version number (default: the version this server was built with, as the game's own default)
         limits per source address (whatever ports it sends from):
@@ -31,6 +34,7 @@ public static class ServerProgram
           --reply-bytes N     reply bytes per second, twice that at once (default 4096)
           --new-riders-per-minute N   new identities per minute (default 10)
         and overall:
+          --server-new-riders-per-minute N   new identities per minute from all addresses together (default 1000)
           --max-riders N      riders stored at most; new ones past it are refused (default 1000000)
           --max-sources N     source addresses tracked; past it the least recently seen are forgotten (default 65536)
           --help              this text
@@ -114,9 +118,10 @@ public static class ServerProgram
         IPAddress? bind = o.BindAddress;
         int port = o.Port, version = o.CurrentVersion;
         string? dataDir = null, date = null, store = null;
-        double rate = o.RatePerSecond, burst = o.RateBurst, replyBytes = o.ReplyBytesPerSecond, newRiders = o.NewRidersPerMinute;
+        double rate = o.RatePerSecond, burst = o.RateBurst, replyBytes = o.ReplyBytesPerSecond, newRiders = o.NewRidersPerMinute,
+            serverNewRiders = o.ServerNewRidersPerMinute;
         long maxRiders = o.MaxRiders;
-        int maxSources = o.MaxSources;
+        int maxSources = o.MaxSources, redisShards = o.RedisShards;
 
         for (int i = 0; i < args.Length; i++)
         {
@@ -143,12 +148,14 @@ public static class ServerProgram
                 case "--burst": burst = Int(a, Value(), 1, 10_000_000); break;
                 case "--reply-bytes": replyBytes = Int(a, Value(), 1024, int.MaxValue); break;
                 case "--new-riders-per-minute": newRiders = Int(a, Value(), 0, 10_000_000); break;
+                case "--server-new-riders-per-minute": serverNewRiders = Int(a, Value(), 0, 100_000_000); break;
                 case "--max-riders": maxRiders = Int(a, Value(), 0, int.MaxValue); break;
                 case "--max-sources": maxSources = Int(a, Value(), 1, 100_000_000); break;
+                case "--redis-shards": redisShards = Int(a, Value(), 1, RedisShards.MaxCount); break;
                 case "--store":
                 {
                     store = Value();
-                    try { RedisRiderStore.ParseAddress(store); }
+                    try { RedisRiderStore.ParseAddresses(store); }
                     catch (ArgumentException e) { throw new ArgumentException("--store: " + e.Message); }
                     break;
                 }
@@ -163,14 +170,16 @@ public static class ServerProgram
             FixedDate = date,
             CurrentVersion = version,
             Store = store,
-            OpenSharedStore = RedisRiderStore.Open,
+            OpenSharedStore = o => RedisRiderStore.Open(o.Store!, o.RedisShards),
             Logger = logger,
             RatePerSecond = rate,
             RateBurst = burst,
             ReplyBytesPerSecond = replyBytes,
             NewRidersPerMinute = newRiders,
+            ServerNewRidersPerMinute = serverNewRiders,
             MaxRiders = maxRiders,
             MaxSources = maxSources,
+            RedisShards = redisShards,
         };
     }
 

@@ -134,4 +134,53 @@ public class 限流测试
         Assert.Equal(new[] { 2003, 2003, 4003 }, Enumerable.Range(0, 3).Select(i => 回答值(s.Handle(骑手请求($"new-{i}"), a))).ToArray());
         Assert.Equal(22, s.Store.Count());
     }
+    [Theory]
+    [InlineData(1000, 10, 100)]
+    [InlineData(100, 3, 50)]
+    public void 地址比表多一成_轮流挤出后再来_新骑手总数不超过服务器每分钟上限(int tableSize, double perAddress, double perServer)
+    {
+        long t = 0;
+        var limiter = new RateLimiter(perSecond: 1e9, burst: 1e9, maxSources: tableSize, newRidersPerMinute: perAddress,
+            clock: () => t, ticksPerSecond: 1000, serverNewRidersPerMinute: perServer);
+        int addresses = tableSize * 11 / 10;
+        // Ten rounds over every address within 30 s: each round pushes the oldest addresses out of the table, so
+        // each comes back with a fresh allowance of its own.
+        int taken = 0;
+        for (int round = 0; round < 10; round++)
+        {
+            for (uint a = 0; a < addresses; a++)
+                for (int k = 0; k < perAddress; k++)
+                    if (limiter.TakeNewRider(a + 1)) taken++;
+            t += 3000;
+        }
+        Assert.True(limiter.Evicted >= addresses, $"{limiter.Evicted} evicted");
+        // The burst plus what 30 s refill, and not one more.
+        Assert.InRange(taken, perServer, perServer + perServer * 30 / 60 + 1);
+        // An honest newcomer gets in once the minute has refilled the server's allowance.
+        t += 60_000;
+        Assert.True(limiter.TakeNewRider(uint.MaxValue));
+        // What is given back (the rider was stored already) is the server's again.
+        double left = limiter.ServerNewRidersLeft;
+        Assert.True(limiter.TakeNewRider(uint.MaxValue - 1));
+        limiter.ReturnNewRider(uint.MaxValue - 1);
+        Assert.Equal(left, limiter.ServerNewRidersLeft, 6);
+    }
+
+    [Fact]
+    public void 一大群地址的新身份填不满骑手上限_服务器每分钟上限拦住()
+    {
+        // The table holds 100 addresses; 110 send new identities in turn, again and again.
+        using var server = new 测试服务器(newRiders: 10, serverNewRiders: 40, maxSources: 100, maxRiders: 50_000);
+        var s = server.Server;
+        int stored = 0;
+        for (int round = 0; round < 3; round++)
+            for (int a = 0; a < 110; a++)
+                for (int k = 0; k < 2; k++)
+                    if (回答值(s.Handle(骑手请求($"flood-{round}-{a}-{k}"), 来源(2000, $"10.9.{a >> 8}.{a & 255}"))) == 2003) stored++;
+        Assert.Equal(stored, (int)s.Store.Count());
+        // Forty at once, and what the run's seconds refill (well under one a second).
+        Assert.InRange(stored, 40, 45);
+        Assert.True(s.Dropped(DropReason.NewRiderCap) >= 3 * 110 * 2 - 45);
+        Assert.Contains(server.日志快照(), l => l.Contains("--server-new-riders-per-minute"));
+    }
 }

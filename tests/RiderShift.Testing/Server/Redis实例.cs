@@ -70,7 +70,7 @@ public sealed class Redis实例 : IDisposable
     public RedisRiderStore 新存储(string prefix = null, TimeSpan? timeout = null) =>
         new("127.0.0.1", Port, prefix ?? "test-" + Guid.NewGuid().ToString("N") + ":", timeout);
 
-    static string Find()
+    internal static string Find()
     {
         var env = Environment.GetEnvironmentVariable("REDIS_SERVER");
         if (!string.IsNullOrEmpty(env) && File.Exists(env)) return env;
@@ -82,7 +82,7 @@ public sealed class Redis实例 : IDisposable
         return null;
     }
 
-    static int FreeTcpPort()
+    internal static int FreeTcpPort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -91,7 +91,7 @@ public sealed class Redis实例 : IDisposable
         return port;
     }
 
-    static bool WaitForPong(int port, Process p, TimeSpan timeout)
+    internal static bool WaitForPong(int port, Process p, TimeSpan timeout)
     {
         var deadline = DateTime.UtcNow + timeout;
         var buffer = new byte[64];

@@ -35,7 +35,8 @@ public sealed class 测试服务器 : IDisposable
 
     /// <summary>The limits are far above what a test sends unless it names them.</summary>
     public 测试服务器(string date = "20220610", int version = 3, double rate = 1_000_000, double burst = 1_000_000, string dataDir = null,
-        double replyBytes = 1e12, double newRiders = 1e12, long maxRiders = 1_000_000, int maxSources = 65536, IRiderStore store = null)
+        double replyBytes = 1e12, double newRiders = 1e12, long maxRiders = 1_000_000, int maxSources = 65536, IRiderStore store = null,
+        double serverNewRiders = 1e12)
     {
         ownsDirectory = dataDir == null;
         数据目录 = dataDir ?? 服务器测试工具.临时目录();
@@ -49,6 +50,7 @@ public sealed class 测试服务器 : IDisposable
             RateBurst = burst,
             ReplyBytesPerSecond = replyBytes,
             NewRidersPerMinute = newRiders,
+            ServerNewRidersPerMinute = serverNewRiders,
             MaxRiders = maxRiders,
             MaxSources = maxSources,
             Log = line => { lock (日志) 日志.Add(line); },

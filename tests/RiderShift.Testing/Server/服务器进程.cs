@@ -31,6 +31,7 @@ public sealed partial class 服务器进程 : IDisposable
         {
             typeof(ServerProgram).Assembly.Location, "--port", "0", "--data-dir", dataDir,
             "--rate", "10000000", "--burst", "10000000", "--reply-bytes", "2000000000", "--new-riders-per-minute", "10000000",
+            "--server-new-riders-per-minute", "100000000",
         };
         if (store != null) args.AddRange(new[] { "--store", store });
         args.AddRange(extra);

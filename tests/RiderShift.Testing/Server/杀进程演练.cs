@@ -27,7 +27,14 @@ public static class 杀进程演练
     /// from <paramref name="clients"/> sockets for a random time between <paramref name="minLoad"/> and twice that,
     /// kill it, check the store.
     /// </summary>
-    public static 结果 Run(string dataDir, int kills, int clients, TimeSpan minLoad, int seed = 1)
+    public static 结果 Run(string dataDir, int kills, int clients, TimeSpan minLoad, int seed = 1) =>
+        Run(dataDir, kills, clients, minLoad, seed, null, null);
+
+    /// <summary>
+    /// The same on the store at <paramref name="storeAddress"/> (a Redis, or a cluster), read back after each kill
+    /// through a store that <paramref name="open"/> makes; the integrity check is SQLite's only.
+    /// </summary>
+    public static 结果 Run(string dataDir, int kills, int clients, TimeSpan minLoad, int seed, string storeAddress, Func<IRiderStore> open)
     {
         var rng = new Random(seed);
         var started = Stopwatch.StartNew();
@@ -40,7 +47,7 @@ public static class 杀进程演练
 
         for (int round = 0; round < kills; round++)
         {
-            using (var server = new 服务器进程(dataDir))
+            using (var server = new 服务器进程(dataDir, storeAddress))
             {
                 using var stop = new CancellationTokenSource();
                 var threads = Enumerable.Range(0, clients).Select(c => new Thread(() => Client(c, server.终点, next, acked[c], stop.Token, ref acknowledged))).ToArray();
@@ -52,8 +59,8 @@ public static class 杀进程演练
             }
 
             // The store as the next start finds it.
-            using var store = new SqliteRiderStore(dataDir);
-            string check = store.CheckIntegrity();
+            using var store = open?.Invoke() ?? new SqliteRiderStore(dataDir);
+            string check = store is SqliteRiderStore sqlite ? sqlite.CheckIntegrity() : "n/a (not SQLite)";
             if (check != "ok") integrity = check;
             var stored = store.LoadAll().ToDictionary(r => r.Id, r => r.Orders, StringComparer.Ordinal);
             foreach (var perClient in acked)
