@@ -21,6 +21,7 @@ static class 收支统计布局
                 .Bind(s, buttons[i].call);
         var board = 界面.面板(panel, "排行榜", 0, -206, 1040, 1200, 配色.面板, 0.5f, 1, 16);
         s.玩家排行_标签 = 界面.文字(board, "玩家排行_标签", "点上面的按钮查看排行", 0, 0, 980, 1160, 32, TextAlign.TopLeft);
+        s.我的班次_界面 = 我的班次布局.搭建(panel, s);
         return panel;
     }
 }
