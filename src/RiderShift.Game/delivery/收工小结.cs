@@ -5,8 +5,8 @@ namespace RiderShift.Delivery;
 
 /// <summary>
 /// The summary window that 确定收工 opens once the shift has been saved: how long the rider worked, the deliveries,
-/// the on-time rate and the money the work brought in, with the savings now. Its one button closes the game, as
-/// the end of a shift always has.
+/// the on-time rate and the money the work brought in, with the savings now and the comparison with the shift
+/// before. 退出游戏 closes the game; 再来一班 goes back to rider select for another shift.
 /// </summary>
 public sealed class 收工小结 : Component
 {
