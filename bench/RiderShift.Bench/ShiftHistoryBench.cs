@@ -80,6 +80,10 @@ public class ShiftHistoryBench
         host.Frame(1f / 60f);
     }
 
+    /// <summary>Reading the file of 1,000 shifts, which the first opening of the view in a scene does.</summary>
+    [Benchmark]
+    public int ReadHistoryFile() => 班次历史.读取(appendDir, null).Count;
+
     [Benchmark]
     public bool AppendShift() => appended.添加(Shift(n++));
 

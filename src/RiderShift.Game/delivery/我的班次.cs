@@ -15,6 +15,8 @@ public sealed class 我的班次 : Component
     public const int 柱数 = 30;
     /// <summary>Shifts listed below it.</summary>
     public const int 行数 = 8;
+    /// <summary>The fewest slots the chart is divided into, so that one or two shifts do not make one wide bar.</summary>
+    public const int 最少格数 = 10;
 
     /// <summary>The plot area of the chart, in its own units.</summary>
     public const float 图宽 = 740, 图高 = 420;
@@ -66,7 +68,7 @@ public sealed class 我的班次 : Component
         {
             bool has = row < n;
             var cells = 行[row];
-            for (int c = 0; c < cells.Length; c++) cells[c].Element.SetActive(has);
+            cells[0].Element.Parent.SetActive(has);
             if (!has) continue;
             var r = all[n - 1 - row];
             cells[0].Text = 日期(r.时间);
@@ -101,7 +103,8 @@ public sealed class 我的班次 : Component
         起始班_标签.Text = "第 " + 游戏主场景.整数(起始序号 + 1) + " 班";
         末尾班_标签.Text = "第 " + 游戏主场景.整数(起始序号 + shown) + " 班";
 
-        float 格 = 图宽 / 柱数;
+        // A few shifts get wide slots; from 最少格数 on, the chart fills up towards 柱数.
+        float 格 = 图宽 / Math.Max(shown, 最少格数);
         for (int i = 0; i < shown; i++)
         {
             var r = all[起始序号 + i];

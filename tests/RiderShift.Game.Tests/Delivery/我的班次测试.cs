@@ -51,7 +51,7 @@ public class 我的班次测试
             v.行[0].Select(l => l.Text));
         Assert.Equal("-4.00", v.行[1][4].Text);
         Assert.Equal(3, v.收入柱.Count(b => b.ActiveSelf));
-        Assert.False(v.行[3][0].Element.ActiveSelf);
+        Assert.False(v.行[3][0].Element.Parent.ActiveSelf);
         Assert.Equal(0, v.最高序号);
         Assert.Equal(配色.成功, v.收入柱[0].GetComponent<Picture>().Colour);
         Assert.Equal(配色.危险, v.收入柱[1].GetComponent<Picture>().Colour);
@@ -72,7 +72,7 @@ public class 我的班次测试
         var v = t.S.我的班次_界面;
         Assert.True(v.空白_标签.Element.ActiveInHierarchy);
         Assert.False(v.图表.ActiveInHierarchy);
-        Assert.All(v.行, r => Assert.False(r[0].Element.ActiveInHierarchy));
+        Assert.All(v.行, r => Assert.False(r[0].Element.Parent.ActiveSelf));
         // A ranking button brings the board back.
         t.Host.Press("订单数量排行按钮");
         Assert.False(t.显示中(v.Element));
