@@ -61,6 +61,13 @@ public class 我的班次测试
         Assert.True(b.Top <= 零 + 0.01f && a.Y >= 零 - 0.01f && c.Y >= 零 - 0.01f && a.H > c.H, $"{a} {b} {c} {零}");
         Assert.Contains("共记下 3 班", v.概要_标签.Text);
 
+        // Nothing of the view or the summary overlaps or leaves its box (the plot's bars stand on its axes by design).
+        var 排版 = RiderShift.Tests.Economy.面板排版测试.不重叠且在框内;
+        排版(v.Element);
+        排版(v.图表);
+        foreach (var row in v.行.Where(r => r[0].Element.Parent.ActiveSelf)) 排版(row[0].Element.Parent);
+        排版(t.S.收工小结_界面.Element);
+
     }
 
     [Fact]
