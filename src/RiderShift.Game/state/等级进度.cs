@@ -21,4 +21,7 @@ public static partial class 数据处理
         var (还差, 下一级) = 升级还差(订单量);
         return 玩家单量转等级(Math.Max(0, 订单量)) >= 10 ? "已是最高等级" : "再送 " + 还差.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 单升到 " + 下一级.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 级";
     }
+
+    /// <summary>The order limit a level gives before any card: the level plus three (as the rider panel sets it).</summary>
+    public static int 等级接单上限(int 订单量) => 玩家单量转等级(订单量) + 3;
 }
