@@ -58,7 +58,8 @@ public static class 游戏皮肤布局
         picture.BlocksPointer = false;
         界面.文字(card, "名称", name, 250, -30, 520, 70, 46, TextAlign.Left, 配色.文字, 0, 1);
         界面.文字(card, "说明", text, 250, -110, 560, 90, 30, TextAlign.TopLeft, 配色.次要文字, 0, 1);
-        var locked = 界面.铺满(card, "未拥有遮罩", Colour.Hex(0x000000, 110), blocks: false);
+        var locked = 界面.铺满(card, "未拥有遮罩", Colour.Hex(0x000000, 110));
+        locked.AddComponent<锁定皮肤提示>();   // a press on a skin not owned is told, the toggle under it stays locked
         locked.GetComponent<Picture>().CornerRadius = 24;
         var lockIcon = locked.Add("锁").Place(76, 0, 96, 96, 0, 0.5f).AddComponent<Picture>();
         lockIcon.Sprite = Sprites.锁;

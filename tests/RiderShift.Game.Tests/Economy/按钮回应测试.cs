@@ -8,7 +8,7 @@ public class 按钮回应测试
 {
     static List<string> 提示(HeadlessHost h) => 反馈层.Of(h.Engine).正在显示().Select(f => f.文字).ToList();
 
-    public static TheoryData<string> 按钮 => new() { "简历", "看广告", "加群_打不开", "加群_打得开", "抽奖_没有次数", "放入改造卡_没有卡" };
+    public static TheoryData<string> 按钮 => new() { "简历", "看广告", "加群_打不开", "加群_打得开", "抽奖_没有次数", "放入改造卡_没有卡", "皮肤_未拥有" };
 
     [Theory]
     [MemberData(nameof(按钮))]
@@ -61,6 +61,20 @@ public class 按钮回应测试
                 t.Host.Press(t.车辆面板.FindDeep("改造卡_按钮"));
                 Assert.Equal(new[] { 按下说明.没有改造卡 }, 提示(t.Host));
                 Assert.Equal((0, 0f), (t.R.int10002, t.车辆.改造卡数量));
+                break;
+            }
+            case "皮肤_未拥有":
+            {
+                using var g = new 活动场景();
+                g.Host.Press("头像");
+                g.Host.Press("玩家皮肤面板按钮");
+                var 开关 = g.皮肤.皮肤选择组;
+                // What a player presses on the card of the fourth skin, which a new rider does not own.
+                var 按到 = Pointer.HitTest(g.Host.Engine, 开关[3].Element.ScreenRect.Center);
+                g.Host.Press(按到);
+                g.Host.Frame();
+                Assert.Equal(new[] { 按下说明.皮肤未拥有 }, 提示(g.Host));
+                Assert.Equal((false, 0f), (开关[3].IsOn, g.R.float10005));
                 break;
             }
             default: throw new ArgumentException(情形);
