@@ -93,6 +93,8 @@ public sealed class 我的班次 : Component
             if (最高序号 < 0 || r.收入 > all[最高序号].收入) 最高序号 = 起始序号 + i;
         }
         if (收入高 - 收入低 < 1f) 收入高 = 收入低 + 1f;
+        // Headroom over the best bar for its "最高" mark.
+        if (收入高 > 0) 收入高 += (收入高 - 收入低) * 0.12f;
         if (存款高 - 存款低 < 1f) { 存款低 -= 0.5f; 存款高 = 存款低 + 1f; }
         float 零 = 图高 * (0 - 收入低) / (收入高 - 收入低);
         零线.Place(0, 零, 图宽, 3, 0, 0);
