@@ -31,17 +31,21 @@ public sealed class DesktopPlatform : IPlatform
     /// Hands the address to the desktop's opener as a single argument (no shell involved). Only absolute addresses
     /// with a scheme other than file: are opened, so that a link cannot name a local file or pass an option.
     /// </summary>
-    public void OpenUrl(string url)
+    public void OpenUrl(string url) => TryOpenUrl(url);
+
+    /// <summary>As <see cref="OpenUrl"/>; false when the address is refused or the opener could not be started.</summary>
+    public bool TryOpenUrl(string url)
     {
-        if (!IsOpenable(url)) { log.Info($"不打开这个地址: {url}"); return; }
+        if (!IsOpenable(url)) { log.Info($"不打开这个地址: {url}"); return false; }
         try
         {
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
             psi.ArgumentList.Add(url);
             using var p = Process.Start(psi);
             log.Info($"打开链接: {url}");
+            return true;
         }
-        catch (Exception e) { log.Info($"无法打开链接 {url}: {e.Message}"); }
+        catch (Exception e) { log.Info($"无法打开链接 {url}: {e.Message}"); return false; }
     }
 
     public static bool IsOpenable(string url) =>

@@ -112,6 +112,7 @@ public sealed partial class 自动骑手
             if (B("确认取餐") is { } pick) (press, why) = (pick, "确认取餐");
             else if (B("确认送达") is { } hand) (press, why) = (hand, "确认送达");
             else if (B("确定收工") is { } end) (press, why) = 想收工 ? (end, "确定收工") : (B("再干一会") ?? end, "再干一会");
+            else if (B("再来一班") != null && B("退出游戏") is { } quit) (press, why) = (quit, "退出游戏");   // the summary: a shift is one launch
             else if (B("确定放弃") != null && B("再想想") is { } keep) (press, why) = (keep, "不放弃订单");
             else if (B("暂不更新") is { } later) (press, why) = (later, "暂不更新");
             else if (显示的().Any(e => 文字(e) is var x && (x.Contains("秒后得奖励", StringComparison.Ordinal) || x.Contains("加载中", StringComparison.Ordinal))))

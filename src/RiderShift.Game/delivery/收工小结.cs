@@ -5,8 +5,8 @@ namespace RiderShift.Delivery;
 
 /// <summary>
 /// The summary window that 确定收工 opens once the shift has been saved: how long the rider worked, the deliveries,
-/// the on-time rate and the money the work brought in, with the savings now. Its one button closes the game, as
-/// the end of a shift always has.
+/// the on-time rate and the money the work brought in, with the savings now and the comparison with the shift
+/// before. 退出游戏 closes the game; 再来一班 goes back to rider select for another shift.
 /// </summary>
 public sealed class 收工小结 : Component
 {
@@ -15,6 +15,8 @@ public sealed class 收工小结 : Component
     public Label 准时率_标签;
     public Label 本班收入_标签;
     public Label 现有存款_标签;
+    /// <summary>The comparison with the shift before, and a record when there is one.</summary>
+    public Label 对比_标签;
 
     /// <summary>Fills the figures: the game seconds worked, what the shift did, the savings after the settlement.</summary>
     public void 显示(float 游戏秒数, 当班记录 当班, float 存款)

@@ -36,6 +36,7 @@ public sealed partial class 游戏主场景
         if (!收工结算()) return;
         // Saved: the summary, whose button then closes the game.
         收工小结_界面.显示(当局游戏时间记录, 当班, M.玩家.存款);
+        收工小结_界面.对比_标签.Text = 班次对比文字;
         // The only window left: nothing else of the shift can be pressed any more.
         窗口层.只留(收工小结_界面.Element);
     }
@@ -63,6 +64,7 @@ public sealed partial class 游戏主场景
         m.系统订单.Clear();
         // No timer, batch, deadline, drain or penalty runs after this: the engine stays paused.
         设停顿(停顿原因.已收工, true);
+        记入班次历史();
         收工后?.Invoke();
         return true;
     }

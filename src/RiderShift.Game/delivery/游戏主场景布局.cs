@@ -75,6 +75,7 @@ public static class 游戏主场景布局
         s.精简送餐位置_物体 = 配送订单布局.精简地图标记(templates, "精简送餐位置", 配色.强调);
 
         到达提醒布局.搭建(canvas, s, tabs);
+        升级庆祝布局.搭建(canvas);
         提示窗口布局.搭建(canvas, s);
         s.收工小结_界面 = 收工小结布局.搭建(s.窗口层);
         引导布局.搭建(canvas, s, tabs);

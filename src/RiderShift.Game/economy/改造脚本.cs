@@ -102,6 +102,7 @@ public abstract class 改造脚本 : Component
     {
         var r = R;
         if (r == null) return;
+        if (改造卡增减_开关 && r.int10002 < 1) 按下说明.说(改造卡按钮_文字.Element, 按下说明.没有改造卡);
         if (改造卡增减_开关 && r.int10002 >= 1)
         {
             r.int10002 -= 1;

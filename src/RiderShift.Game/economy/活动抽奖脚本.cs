@@ -59,7 +59,7 @@ public sealed class 活动抽奖脚本 : Component
     internal 抽奖结果 抽奖()
     {
         var r = R;
-        if (r.int10005 < 1) return 抽奖结果.未抽;
+        if (r.int10005 < 1) { 按下说明.说(Element, 按下说明.没有抽奖次数); return 抽奖结果.未抽; }
         // The skin prizes need the skin record, which the main scene sets up at its start; a draw that still finds
         // none spends nothing.
         if (!游戏皮肤脚本.有皮肤记录(r.string10006))

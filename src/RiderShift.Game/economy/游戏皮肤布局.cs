@@ -60,7 +60,8 @@ public static class 游戏皮肤布局
         picture.BlocksPointer = false;
         界面.文字(card, "名称", name, 样式.正文(46, TextAlign.Left), 在(左上, 250, -30), 大小(520, 70));
         界面.文字(card, "说明", text, 样式.次要(30, TextAlign.TopLeft), 在(左上, 250, -110), 大小(560, 90));
-        var locked = 界面.铺满(card, "未拥有遮罩", 配色.遮罩.WithAlpha(110), blocks: false);
+        var locked = 界面.铺满(card, "未拥有遮罩", 配色.遮罩.WithAlpha(110));
+        locked.AddComponent<锁定皮肤提示>();   // a press on a skin not owned is told, the toggle under it stays locked
         locked.GetComponent<Picture>().CornerRadius = 24;
         var lockIcon = locked.Add("锁").Place(在(左中, 76, 0), 大小(96, 96)).AddComponent<Picture>();
         lockIcon.Sprite = Sprites.锁;

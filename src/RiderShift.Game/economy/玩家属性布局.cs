@@ -63,6 +63,7 @@ public static class 玩家属性布局
 
         // The panel shows its rider as soon as it is made, as the scene's first picture is drawn before it starts.
         a.刷新玩家属性_();
+        骑手进度布局.搭建(panel);
         return a;
     }
 

@@ -15,6 +15,10 @@ public sealed class 一键加群按钮 : Component
         按钮?.Bind(this, c => c.一键加群方法());
     }
 
-    /// <summary>Hands the group link to the platform's URL opener; the result is not checked.</summary>
-    public void 一键加群方法() => Services.Platform.OpenUrl(设置.当前.加群链接);
+    /// <summary>Hands the group link to the platform's URL opener; when it cannot open it, a toast shows the link.</summary>
+    public void 一键加群方法()
+    {
+        var 链接 = 设置.当前.加群链接;
+        if (!Services.Platform.TryOpenUrl(链接)) 按下说明.说(Element, 按下说明.加群链接(链接));
+    }
 }

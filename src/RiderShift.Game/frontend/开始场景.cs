@@ -29,9 +29,11 @@ public sealed class 开始场景 : Component
 
     public void 入职按钮_方法() => Engine.LoadScene("入职场景");
 
-    public void 简历按钮_方法() { }
+    /// <summary>No effect yet: a toast says so.</summary>
+    public void 简历按钮_方法() => 按下说明.说(Element.FindDeep("简历_按钮") ?? Element, 按下说明.敬请期待);
 
-    public void 我要看广告_方法() { }
+    /// <summary>No effect yet: a toast says so.</summary>
+    public void 我要看广告_方法() => 按下说明.说(Element.FindDeep("看广告_按钮") ?? Element, 按下说明.敬请期待);
 
     // The slide running now and where it goes. A picture placed beyond a turning point stays beyond it for a few
     // frames after its slide has started; the slide is not started again then, so that it still takes 10 seconds.

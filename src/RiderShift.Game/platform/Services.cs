@@ -30,6 +30,8 @@ public interface IPlatform
     string DataDirectory { get; }
     /// <summary>Opens a web address or an app link with the system's handler.</summary>
     void OpenUrl(string url);
+    /// <summary>Opens a link as <see cref="OpenUrl"/> does; false when it could not be handed to the system's handler.</summary>
+    bool TryOpenUrl(string url) { OpenUrl(url); return true; }
     /// <summary>Ends the application (after the current frame).</summary>
     void Quit();
     /// <summary>Supported screen resolutions, smallest first.</summary>
@@ -299,6 +301,9 @@ public sealed class HeadlessPlatform : IPlatform
     public bool RealWaits { get; set; } = true;
     public IReadOnlyList<(int Width, int Height)> Resolutions { get; set; } = new[] { (720, 1280), (1080, 1920) };
     public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>Whether <see cref="TryOpenUrl"/> reports the links opened (a machine without an opener when false).</summary>
+    public bool CanOpenUrls { get; set; } = true;
+    public bool TryOpenUrl(string url) { OpenedUrls.Add(url); return CanOpenUrls; }
     public void Quit() => QuitRequested = true;
     public void SetResolution(int width, int height, bool fullScreen) { ResolutionsSet.Add((width, height, fullScreen)); IsFullScreen = fullScreen; }
     public bool IsFullScreen { get; set; }

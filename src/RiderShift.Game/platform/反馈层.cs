@@ -226,6 +226,8 @@ public sealed class 反馈层 : Component
         var canvas = Engine.CanvasSize;
         float xMin = size.X / 2 + 边距, xMax = canvas.X - size.X / 2 - 边距;
         float yMin = size.Y / 2 + 边距, yMax = canvas.Y - size.Y / 2 - 上升 - 边距;
+        if (xMax < xMin) xMin = xMax = canvas.X / 2;   // wider than the screen: centred rather than a failed placement
+        if (yMax < yMin) yMin = yMax = canvas.Y / 2;
         float y0 = Math.Clamp(位置.Center.Y, yMin, yMax);
         float step = size.Y / 2;
         // Centred on the place, else level with its left or its right edge, else moved sideways a little at a time.

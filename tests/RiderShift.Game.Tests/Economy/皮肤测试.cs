@@ -66,7 +66,7 @@ public class 皮肤测试
         Assert.Equal((Sprites.七夕皮肤, 2f), (形象.Sprite, g.R.float10005));
         Assert.Equal("七夕皮肤", g.皮肤.游戏皮肤.玩家使用的皮肤);
 
-        g.Host.Press(开关[3].Element);   // locked: nothing changes
+        g.Host.Press(开关[3].Element.Find("未拥有遮罩"));   // locked: the press lands on its shade, nothing changes
         g.Host.Frame();
         Assert.Equal((false, true, 2f), (开关[3].IsOn, 开关[2].IsOn, g.R.float10005));
 

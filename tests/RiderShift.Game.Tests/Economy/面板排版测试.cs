@@ -10,7 +10,7 @@ namespace RiderShift.Tests.Economy;
 /// </summary>
 public class 面板排版测试
 {
-    static void 不重叠且在框内(Element part)
+    internal static void 不重叠且在框内(Element part)
     {
         var box = part.ScreenRect;
         var pieces = part.Children.Where(c => c.ActiveSelf).ToList();

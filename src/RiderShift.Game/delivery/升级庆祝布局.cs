@@ -1,0 +1,35 @@
+using RiderShift.Platform;
+
+namespace RiderShift.Delivery;
+
+/// <summary>
+/// The level-up moment: a banner in the upper part of the game with three lines, and the sparks behind it, all
+/// under the prompt layer (built before it) and none catching the pointer.
+/// </summary>
+static class 升级庆祝布局
+{
+    internal const int 火花数 = 14;
+
+    internal static 升级庆祝 搭建(Element canvas)
+    {
+        var banner = 界面.面板(canvas, "升级庆祝", 0, -520, 760, 300, 配色.面板, 0.5f, 1, 32);
+        banner.GetComponent<Picture>().BlocksPointer = false;
+        var c = canvas.AddComponent<升级庆祝>();
+        c.横幅 = banner;
+        c.火花 = new Element[火花数];
+        Colour[] colours = { 配色.主色, 配色.危险, 配色.强调, 配色.成功 };
+        for (int i = 0; i < 火花数; i++)
+        {
+            var spark = 界面.面板(banner, "火花" + i, 0, 0, i % 2 == 0 ? 34 : 24, i % 2 == 0 ? 34 : 24, colours[i % colours.Length], 0.5f, 0.5f, 0);
+            var p = spark.GetComponent<Picture>();
+            p.Sprite = Sprites.星;
+            p.BlocksPointer = false;
+            c.火花[i] = spark;
+        }
+        c.标题_标签 = 界面.文字(banner, "标题_标签", "升级啦!", 0, -24, 700, 90, 64, TextAlign.Center, 配色.主色深, 0.5f, 1);
+        c.等级_标签 = 界面.文字(banner, "等级_标签", "", 0, -124, 700, 70, 48, TextAlign.Center, 配色.文字, 0.5f, 1);
+        c.上限_标签 = 界面.文字(banner, "上限_标签", "", 0, -204, 700, 60, 36, TextAlign.Center, 配色.强调, 0.5f, 1);
+        banner.Hide();
+        return c;
+    }
+}
