@@ -77,11 +77,19 @@ public sealed class 暂停菜单 : Component
     public void 退出游戏_按钮()
     {
         退出确认_界面.Find("内容").GetComponent<Label>().Text = 退出确认文字(游戏管理器.单例?.玩家订单.Count ?? 0);
+        // The confirmation takes the menu's place, so that the two cards are never drawn one over the other; the
+        // shift stays paused meanwhile.
+        窗口层?.关闭(暂停_界面);
         退出确认_界面.SetAsLastSibling();
         窗口层?.打开(退出确认_界面);
     }
 
-    public void 取消退出_按钮() => 窗口层?.关闭(退出确认_界面);
+    public void 取消退出_按钮()
+    {
+        窗口层?.关闭(退出确认_界面);
+        暂停_界面.SetAsLastSibling();
+        窗口层?.打开(暂停_界面);
+    }
 
     /// <summary>
     /// Ends the shift as 确定收工 does (the same settlement and save) and then the game; a save that fails is told (by

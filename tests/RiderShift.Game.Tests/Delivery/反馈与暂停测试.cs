@@ -222,6 +222,8 @@ public class 反馈与暂停测试
         // 退出游戏 asks first; 取消 goes back to the menu, still paused.
         t.Host.Press("暂停退出_按钮");
         Assert.True(t.显示中(t.Host.Find("退出确认_界面")));
+        Assert.False(t.显示中(t.Host.Find("暂停_界面")), "the confirmation is drawn over the menu");
+        Assert.True(e.Paused);
         t.Host.Press("取消退出_按钮");
         Assert.False(t.显示中(t.Host.Find("退出确认_界面")));
         Assert.True(t.显示中(t.Host.Find("暂停_界面")));
