@@ -117,6 +117,7 @@ sealed class SceneGatherer
             {
                 Kind = kind, Component = c, Rect = r, Clip = clip, TextScale = Math.Abs(ls.Y),
                 FlipX = m.M11 * m.M22 - m.M12 * m.M21 < 0,
+                Turned = m.M12 != 0 || m.M21 != 0,
                 Control = ControlLook.Of(e) != null ? e : kind == DrawKind.Label && ControlLook.Of(e.Parent) != null ? e.Parent : null,
             });
         }

@@ -27,12 +27,16 @@ public sealed class SceneRenderer : IDisposable
     readonly HashSet<string> unknownSprites = new();
 
     readonly SceneGatherer gatherer;
+    readonly ScreenOcclusion occlusion = new();
+    readonly Func<Label, RectangleF, float, RectangleF?> textBounds;
+    readonly Func<string, bool> spriteOpaque;
     int frameNumber;
 
     float scale;        // target pixels per canvas unit
     Vector2 offset;     // target pixel of the canvas's top-left corner
     Vector2 canvas;
     Rectangle canvasPixels;
+    CanvasFit fit;
 
     public SceneRenderer(GraphicsDevice device, byte[] fontFile, ILog log)
     {
@@ -45,6 +49,8 @@ public sealed class SceneRenderer : IDisposable
         chunkStore = new ChunkStore(device);
         chunkStore.MakePages();
         gatherer = new SceneGatherer(RegionOf, atlas.White, chunkStore, log);
+        textBounds = (l, px, size) => text.IsLaidOut(l.Text, size, px) ? text.Bounds(l.Text, size, px, l.Align) : null;
+        spriteOpaque = sprite => RegionOf(sprite).Opaque;
         device.DeviceReset += (_, _) => OnDeviceReset();
     }
 
@@ -96,11 +102,8 @@ public sealed class SceneRenderer : IDisposable
 
     void Fit(int w, int h, NVector2 canvasSize)
     {
-        canvas = new Vector2(canvasSize.X, canvasSize.Y);
-        scale = Math.Min(w / canvas.X, h / canvas.Y);
-        float cw = canvas.X * scale, ch = canvas.Y * scale;
-        offset = new Vector2(MathF.Round((w - cw) / 2), MathF.Round((h - ch) / 2));
-        canvasPixels = new Rectangle((int)offset.X, (int)offset.Y, (int)MathF.Round(cw), (int)MathF.Round(ch));
+        fit = new CanvasFit(w, h, canvasSize);
+        (scale, offset, canvas, canvasPixels) = (fit.Scale, fit.Offset, fit.Canvas, fit.CanvasPixels);
     }
 
     /// <summary>
@@ -114,16 +117,20 @@ public sealed class SceneRenderer : IDisposable
         Fit(width, height, engine.CanvasSize);
         clock.Restart();
         bool gathered = gatherer.GatherIfChanged(engine);
+        bool fallbackWorld = !gatherer.AnyCameraView && gatherer.FallbackCamera != null;
+        occlusion.Plan(gatherer.Screen, fit, fallbackWorld, spriteOpaque, textBounds);
+        bool worldShown = fallbackWorld && !occlusion.WorldHidden;
         gatherMs = clock.Elapsed.TotalMilliseconds;
         batch.DrawCalls = 0;
 
         // Every view says which chunks it needs now and soon; the frame draws with those already made (the others
         // from other levels) and MakeChunks makes the most wanted after the Present.
         chunkStore.BeginFrame(frameNumber);
-        if (!gatherer.AnyCameraView && gatherer.FallbackCamera != null) PlanView(gatherer.FallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
-        foreach (var s in gatherer.Screen)
-            if (s.Kind == DrawKind.CameraView && s.Component is CameraView v && v.Camera != null)
-                PlanView(v.Camera, ToPixels(s.Rect));
+        // Only views that are seen: a map under a panel wants no chunks.
+        if (worldShown) PlanView(gatherer.FallbackCamera!, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
+        for (int i = 0; i < gatherer.Screen.Count; i++)
+            if (gatherer.Screen[i] is { Kind: DrawKind.CameraView, Component: CameraView { Camera: { } cam } } s && !occlusion.IsHidden(i))
+                PlanView(cam, ToPixels(s.Rect));
         if (complete) chunkStore.MakeWanted(batch, atlas.Texture, double.PositiveInfinity);
 
         double tPlanned = clock.Elapsed.TotalMilliseconds;
@@ -135,10 +142,11 @@ public sealed class SceneRenderer : IDisposable
         device.Clear(ClearOptions.Target, clearColour, 0, 0);
         batch.Begin(width, height);
         batch.SetScissor(canvasPixels);
-        if (!gatherer.AnyCameraView && gatherer.FallbackCamera != null)
-            DrawWorld(gatherer.FallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
+        if (worldShown)
+            DrawWorld(gatherer.FallbackCamera!, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
+        // What opaque things drawn later cover whole is not drawn.
         for (int i = 0; i < gatherer.Screen.Count; i++)
-            DrawScreenItem(gatherer.Screen[i], folded: i == first);
+            if (!occlusion.IsHidden(i)) DrawScreenItem(gatherer.Screen[i], folded: i == first);
         batch.End();
         issueMs = clock.Elapsed.TotalMilliseconds - tPlanned;
         drawCalls = batch.DrawCalls;
@@ -173,7 +181,7 @@ public sealed class SceneRenderer : IDisposable
         colour = Color.Black;
         var whole = new Rectangle(0, 0, width, height);
         bool Covers(RectangleF px) => px.X <= 0 && px.Y <= 0 && px.Right >= width && px.Bottom >= height;
-        if (!gatherer.AnyCameraView && gatherer.FallbackCamera != null)
+        if (!gatherer.AnyCameraView && gatherer.FallbackCamera != null && !occlusion.WorldHidden)
         {
             var bg = gatherer.FallbackCamera.Background;
             if (!gatherer.FallbackCamera.IsShown || bg.A != 255 || canvasPixels != whole || !Covers(ToPixels(new Rect(0, 0, canvas.X, canvas.Y)))) return NoneFolded;
@@ -183,7 +191,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < gatherer.Screen.Count; i++)
         {
             var s = gatherer.Screen[i];
-            if (s.Rect.W <= 0 || s.Rect.H <= 0) continue;
+            if (s.Rect.W <= 0 || s.Rect.H <= 0 || occlusion.IsHidden(i)) continue;
             var px = ToPixels(s.Rect);
             if (Rectangle.Intersect(ClipPixels(s.Clip), whole) != whole || !Covers(px)) return NoneFolded;
             switch (s.Component)
@@ -213,23 +221,16 @@ public sealed class SceneRenderer : IDisposable
         return atlas.White;
     }
 
+    /// <summary>Screen items of the last frame left out because opaque things drawn later hid them, and whether the world under them was.</summary>
+    public (int Items, bool World) HiddenLastFrame => (occlusion.HiddenCount, occlusion.WorldHidden);
+
     static Color Premultiplied(PColour c) => Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
 
-    RectangleF ToPixels(Rect r) =>
-        new(offset.X + r.X * scale, offset.Y + (canvas.Y - r.Top) * scale, r.W * scale, r.H * scale);
+    RectangleF ToPixels(Rect r) => fit.ToPixels(r);
 
-    static Rectangle Snap(RectangleF r)
-    {
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
-        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
+    static Rectangle Snap(RectangleF r) => CanvasFit.Snap(r);
 
-    Rectangle ClipPixels(Rect clip)
-    {
-        var r = clip.W >= 1e7f ? canvasPixels : Rectangle.Intersect(Snap(ToPixels(clip)), canvasPixels);
-        return r;
-    }
+    Rectangle ClipPixels(Rect clip) => fit.ClipPixels(clip);
 
     // ---------------------------------------------------------------- screen
 
@@ -238,14 +239,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (s.Rect.W <= 0 || s.Rect.H <= 0) return;
         batch.SetScissor(ClipPixels(s.Clip));
-        var px = ToPixels(s.Rect);
         // A button or toggle shows its state: tinted, and drawn a little inside its rectangle while pressed.
-        var state = s.Control is { } control ? ControlLook.Of(control) ?? ControlState.Normal : ControlState.Normal;
-        if (state == ControlState.Pressed)
-        {
-            float inset = ControlLook.PressedInset * scale;
-            px = new RectangleF(px.X + inset, px.Y + inset, Math.Max(0, px.Width - 2 * inset), Math.Max(0, px.Height - 2 * inset));
-        }
+        var px = ScreenOcclusion.PixelsOf(s, fit, out var state);
         switch (s.Component)
         {
             case Picture p:

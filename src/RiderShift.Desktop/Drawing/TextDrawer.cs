@@ -116,6 +116,15 @@ public sealed class TextDrawer
         return !layouts.ContainsKey((text, si, WidthKey(MaxWidth(pixelSize, si, rect, wrap))));
     }
 
+    /// <summary>Whether the text is laid out at this size and width already (so that measuring it adds no glyph).</summary>
+    public bool IsLaidOut(string text, float pixelSize, RectangleF rect, bool wrap = true)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1) return true;
+        text = Drawable(text);
+        int si = SizeIndex(pixelSize);
+        return layouts.ContainsKey((text, si, WidthKey(MaxWidth(pixelSize, si, rect, wrap))));
+    }
+
     static float MaxWidth(float pixelSize, int si, RectangleF rect, bool wrap) =>
         wrap && rect.Width > 0 ? rect.Width / (pixelSize / RasterSizes[si]) : float.MaxValue;
 
@@ -154,6 +163,26 @@ public sealed class TextDrawer
             if (line.Contains(Replacement)) DrawWithBoxes(batch, face, si, line, pos, scale, colour);
             else face.DrawText(batch, line, pos, colour, scale: s);
         }
+    }
+
+    /// <summary>
+    /// The pixels <see cref="Draw"/> with these arguments may touch: the lines as laid out and placed by the
+    /// alignment, with a margin for glyphs that reach beyond their advance.
+    /// </summary>
+    public RectangleF Bounds(string text, float pixelSize, RectangleF rect, TextAlign align, bool wrap = true)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1) return new RectangleF(rect.X, rect.Y, 0, 0);
+        int si = SizeIndex(pixelSize);
+        float scale = pixelSize / RasterSizes[si];
+        var layout = LayoutOf(text, si, MaxWidth(pixelSize, si, rect, wrap));
+        float total = faces[si].LineHeight * scale * layout.Lines.Length;
+        float widest = 0;
+        foreach (var w in layout.Widths) widest = MathF.Max(widest, w * scale);
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2, _ => rect.Bottom - total };
+        float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - widest) / 2, _ => rect.Right - widest };
+        float margin = 2 + pixelSize / 2;
+        return new RectangleF(x - margin, y - margin, widest + 2 * margin, total + 2 * margin);
     }
 
     /// <summary>The lines of a text wrapped at <paramref name="maxWidth"/> raster pixels, at raster size index <paramref name="si"/>.</summary>
