@@ -36,6 +36,7 @@ public sealed class RiderShiftGame : Game
     SceneRenderer? renderer;
     PointerInput? input;
     DesktopSound? sound;
+    StartUpWork? startUp;
     KeyboardState previousKeys;
     long frames;
     // Added by the options in LoadContent; their hooks are called in this order.
@@ -43,6 +44,9 @@ public sealed class RiderShiftGame : Game
     // Whether a benchmark runs (its frames are not shown while a frame blocks).
     bool benchmarking;
     bool stopping;
+    // PERF: painting the pictures takes a few hundred milliseconds; it runs while the window and its device are
+    // made (a field initialiser runs before the base constructor, which opens the window).
+    readonly Task<SpriteAtlas.Painting> pictures = SpriteAtlas.PaintAhead();
     readonly FramePacer pacer = FramePacer.ForThisThread();
     readonly Stopwatch paceClock = Stopwatch.StartNew();
     bool pacedSinceUpdate, inBackground;
@@ -114,16 +118,15 @@ public sealed class RiderShiftGame : Game
 
     protected override void LoadContent()
     {
-        var drawing = renderer = new SceneRenderer(GraphicsDevice, fontFile, log);
+        var drawing = renderer = new SceneRenderer(GraphicsDevice, fontFile, log, pictures.GetAwaiter().GetResult());
         input = new PointerInput(engine,
             (x, y) => CanvasPoint(x, y),
             (x, y) => drawing.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
         platform.ShowPicture = ShowWhileBlocked;
         platform.PrefersWindow = () => !engine.Preferences.GetBool(Preferences.KeyFullScreen, true);
         if (!SdlPointerEvents.Install()) log.Info("读不到窗口的鼠标事件,每帧读一次鼠标");
-        // The screenshots and the benchmarks are silent; a game gets its sounds before its first scene.
-        if (options.Screenshot == null && options.Bench == 0 && options.BenchIdle == 0 && options.BenchStart == 0)
-            engine.Sound.Output = sound = DesktopSound.Create(log);
+        // The screenshots and the benchmarks are silent; a game gets its sounds soon after its first frame.
+        startUp = new StartUpWork(log, withSound: options.Screenshot == null && options.Bench == 0 && options.BenchIdle == 0 && options.BenchStart == 0);
         start(engine);
         ApplyPendingResolution();
         AddParts();
@@ -269,6 +272,7 @@ public sealed class RiderShiftGame : Game
             if (stopping) return;
         }
         Started = true;
+        if (startUp?.TakeSound() is { } made) engine.Sound.Output = sound = made;
         bool fixedStep = options.Screenshot != null || options.Bench > 0;
         float dt = fixedStep ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
         // The autoplay rider plays in place of the mouse (its component steps it before the engine frame).
@@ -383,6 +387,7 @@ public sealed class RiderShiftGame : Game
     {
         foreach (var p in parts) p.BeforePresent();
         base.EndDraw();
+        startUp?.AfterPresent();
         foreach (var p in parts) p.AfterPresent();
         Renderer.MakeChunks();
         foreach (var p in parts) p.AfterChunks();

@@ -5,9 +5,11 @@ using Microsoft.Xna.Framework.Graphics;
 namespace RiderShift.Desktop.Drawing;
 
 /// <summary>
-/// Render-target pages of 4096 × 4096 px (the largest texture we allow), each holding 8 × 8 chunk slots of 512 px,
-/// shared by every static layer. Few large pages rather than many small ones: a view's chunks then lie on one or
-/// two textures, and a software renderer waits for the work queued so far each time a draw samples another page.
+/// Render-target pages of 2048 × 2048 px, each holding 4 × 4 chunk slots of 512 px, shared by every static layer
+/// and made as the views need them, up to <see cref="MaxPages"/>: the store holds about what is drawn (a start
+/// menu without a map holds none, a map view its chunks and their neighbours), not a cache made for the largest
+/// view at start-up. Pages of 16 chunks rather than one texture each: a view's chunks then lie on a few textures,
+/// and a software renderer waits for the work queued so far each time a draw samples another page.
 /// <para>
 /// Each frame the layers say which chunks they want and how much (<see cref="Want"/>): the coarsest level always,
 /// what is in view, the ring round it, the next levels out and in. <see cref="MakeWanted"/> then makes the missing
@@ -15,14 +17,15 @@ namespace RiderShift.Desktop.Drawing;
 /// a frame never renders dozens of chunks at once (making a chunk costs about a millisecond on a software
 /// renderer, more with many quads). Chunks of the next levels are made only once the view has needed nothing
 /// nearer and has not moved for <see cref="QuietFrames"/> frames, one per frame. A new chunk takes a free slot,
-/// or the slot of the chunk least recently used among those not wanted in this frame, or else of one wanted less;
+/// or the slot of the chunk least recently used among those not wanted in this frame, or a slot of a new page,
+/// or else the slot of one wanted less;
 /// a chunk in view is never given up for one merely wanted ahead. Everything is dropped after a graphics device
 /// reset and made again when next wanted.
 /// </para>
 /// </summary>
 public sealed class ChunkStore : IDisposable
 {
-    public const int PagePixels = 4096, SlotsPerSide = PagePixels / StaticLayer.ChunkPixels, MaxPages = 2;
+    public const int PagePixels = 2048, SlotsPerSide = PagePixels / StaticLayer.ChunkPixels, MaxPages = 8;
 
     /// <summary>Priorities of wanted chunks, most wanted first.</summary>
     public const int Kept = -1, Visible = 0, Ring = 1, ZoomOut = 2, ZoomIn = 3;
@@ -160,22 +163,19 @@ public sealed class ChunkStore : IDisposable
     /// <summary>A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least as much.</summary>
     Entry? Allocate(ChunkKey key, int tier)
     {
-        if (pages.Count == 0) MakePages();
-        if (free.Count == 0) EvictOne(tier);
+        if (free.Count == 0) EvictOne(tier, unwantedOnly: true);
+        if (free.Count == 0 && pages.Count < MaxPages) AddPage();
+        if (free.Count == 0) EvictOne(tier, unwantedOnly: false);
         if (free.Count == 0) return null;
         var (page, slot) = free.Pop();
         return entries[key] = new Entry { Page = pages[page], PageIndex = page, Slot = slot, LastUsed = Frame, LastWanted = Frame, Tier = tier };
     }
 
     /// <summary>
-    /// Makes every page now. PERF: making a page takes some 25 ms (64 MB to clear): the renderer does it at
-    /// start-up, so that neither a map's first frame nor a later one, when the first page fills, pays for it.
+    /// A new page, when every slot holds a chunk wanted in this frame. PERF: a page is cleared when it is made (a
+    /// quarter of the pixels of the 4096 px pages that took some 25 ms); it is made after the Present, with the
+    /// chunks (see SceneRenderer.MakeChunks).
     /// </summary>
-    public void MakePages()
-    {
-        while (pages.Count < MaxPages) AddPage();
-    }
-
     void AddPage()
     {
         var page = device == null ? null : new RenderTarget2D(device, PagePixels, PagePixels, false, SurfaceFormat.Color, DepthFormat.None, 0,
@@ -188,9 +188,10 @@ public sealed class ChunkStore : IDisposable
 
     /// <summary>
     /// Frees the slot of the chunk not wanted in this frame that was least recently drawn or wanted; failing that,
-    /// of the chunk wanted least (less than <paramref name="tier"/>). A chunk drawn in this frame is never given up.
+    /// of the chunk wanted least (less than <paramref name="tier"/>), unless <paramref name="unwantedOnly"/>. A chunk
+    /// drawn in this frame is never given up.
     /// </summary>
-    void EvictOne(int tier)
+    void EvictOne(int tier, bool unwantedOnly)
     {
         ChunkKey pick = default;
         Entry? victim = null;
@@ -199,7 +200,7 @@ public sealed class ChunkStore : IDisposable
         {
             if (e.Empty || e.LastUsed == Frame) continue;
             bool wanted = e.LastWanted == Frame;
-            if (wanted && e.Tier <= tier) continue;
+            if (wanted && (unwantedOnly || e.Tier <= tier)) continue;
             bool better = victim == null
                 || (victimWanted && !wanted)
                 || (!victimWanted && !wanted && Math.Max(e.LastUsed, e.LastWanted) < Math.Max(victim.LastUsed, victim.LastWanted))

@@ -38,16 +38,16 @@ public sealed class SceneRenderer : IDisposable
     Rectangle canvasPixels;
     CanvasFit fit;
 
-    public SceneRenderer(GraphicsDevice device, byte[] fontFile, ILog log)
+    /// <param name="pictures">The game's pictures painted beforehand (<see cref="SpriteAtlas.PaintAhead"/>), or null to paint them here.</param>
+    internal SceneRenderer(GraphicsDevice device, byte[] fontFile, ILog log, SpriteAtlas.Painting? pictures = null)
     {
         this.device = device;
         this.log = log;
         batch = new QuadBatch(device);
-        atlas = new SpriteAtlas(device);
+        atlas = new SpriteAtlas(device, pictures);
         batch.SetFlatRegion(atlas.Texture, atlas.White.Uv0, atlas.White.Uv1);
         text = new TextDrawer(fontFile);
         chunkStore = new ChunkStore(device);
-        chunkStore.MakePages();
         gatherer = new SceneGatherer(RegionOf, atlas.White, chunkStore, log);
         textBounds = (l, px, size) => text.IsLaidOut(l.Text, size, px) ? text.Bounds(l.Text, size, px, l.Align) : null;
         spriteOpaque = sprite => RegionOf(sprite).Opaque;
@@ -88,7 +88,6 @@ public sealed class SceneRenderer : IDisposable
         glyphScratch?.Dispose();
         glyphScratch = null;
         chunkStore.DropAll();
-        chunkStore.MakePages();
     }
 
     /// <summary>Maps a target pixel (y down) to a canvas point (y up); null outside the canvas.</summary>

@@ -5,9 +5,9 @@ using RiderShift.Platform;
 namespace RiderShift.Desktop.Drawing;
 
 /// <summary>
-/// Chinese and Latin text through FontStashSharp: one font, a 2048 × 2048 glyph atlas, and a small set of raster
-/// sizes (a requested size is drawn from the nearest larger raster size, scaled), so that the atlas holds few
-/// copies of each glyph. Wraps at a width (between any two Chinese characters, at spaces in Latin text, and
+/// Chinese and Latin text through FontStashSharp: one font, glyph atlases of 1024 × 1024 (4 MB; one holds the
+/// texts of every tab, another is made when it is full), and a small set of raster sizes (a requested size is
+/// drawn from the nearest larger raster size, scaled), so that the atlas holds few copies of each glyph. Wraps at a width (between any two Chinese characters, at spaces in Latin text, and
 /// never before closing or after opening punctuation), breaks at '\n', and aligns in a rectangle.
 ///
 /// <para>Every text can be drawn, whatever it holds: a character outside the Basic Multilingual Plane (an emoji)
@@ -39,7 +39,7 @@ public sealed class TextDrawer
 
     public TextDrawer(byte[] fontFile)
     {
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         fonts.AddFont(fontFile);
         glyphs = StbTrueTypeSharp.StbTrueType.CreateFont(fontFile, 0);
         replacement = HasGlyph(Replacement) ? Replacement.ToString() : "?";
@@ -92,7 +92,7 @@ public sealed class TextDrawer
         System.Text.Rune.GetUnicodeCategory(r) == System.Globalization.UnicodeCategory.Format
         || r.Value is >= 0xFE00 and <= 0xFE0F or >= 0xE0100 and <= 0xE01EF;
 
-    /// <summary>Atlas pages in use (each 2048 × 2048).</summary>
+    /// <summary>Atlas pages in use (each 1024 × 1024).</summary>
     public int AtlasCount => fonts.Atlases.Count;
 
     /// <summary>Forgets every rasterized glyph (after a graphics device reset).</summary>
