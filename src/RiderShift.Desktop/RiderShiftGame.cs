@@ -50,6 +50,9 @@ public sealed class RiderShiftGame : Game
     readonly FramePacer pacer = FramePacer.ForThisThread();
     readonly Stopwatch paceClock = Stopwatch.StartNew();
     bool pacedSinceUpdate, inBackground;
+    readonly RedrawGate redraw = new();
+    // The window was resized (MonoGame's event) or its focus changed since the last drawn frame.
+    bool windowChanged, wasActive;
 
     /// <summary>Whether the first frame ran (so that a failure before it is a start-up failure).</summary>
     public bool Started { get; private set; }
@@ -106,6 +109,7 @@ public sealed class RiderShiftGame : Game
         SetMinimumWindowSize(minW, minH);
         Window.ClientSizeChanged += (_, _) =>
         {
+            windowChanged = true;
             var b = Window.ClientBounds;
             if (graphics.IsFullScreen || b.Width <= 0 || b.Height <= 0) return;
             if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
@@ -381,6 +385,21 @@ public sealed class RiderShiftGame : Game
         foreach (var p in parts) p.AfterDraw();
         base.Draw(gameTime);
         foreach (var p in parts) p.FrameDrawn(w, h);
+    }
+
+    /// <summary>
+    /// A tick whose picture would be the one already shown presents nothing (see <see cref="RedrawGate"/>); the
+    /// screenshots and the benchmarks draw every frame.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw()) return false;
+        bool windowAsks = SdlPointerEvents.TakeWindowChange() | windowChanged | (IsActive != wasActive);
+        windowChanged = false;
+        wasActive = IsActive;
+        if (options.Screenshot != null || benchmarking || renderer == null) return true;
+        int signature = renderer.Signature(engine, BackBufferWidth, BackBufferHeight);
+        return redraw.Due(signature, windowAsks, paceClock.Elapsed.TotalSeconds);
     }
 
     protected override void EndDraw()

@@ -14,6 +14,10 @@ public static class SdlPointerEvents
     const string Sdl = "libSDL2-2.0.so.0";
     const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402, MouseWheel = 0x403, WindowEvent = 0x200, KeyDown = 0x300;
     const byte LeftButton = 1, WindowLeave = 11;
+    // SDL_WINDOWEVENT_SHOWN, EXPOSED, RESIZED, SIZE_CHANGED, MAXIMIZED, RESTORED and FOCUS_GAINED: what was shown
+    // may have been lost or the window wants a new picture.
+    const byte WindowShown = 1, WindowExposed = 3, WindowResized = 5, WindowSizeChanged = 6, WindowMaximized = 8, WindowRestored = 9, WindowFocusGained = 12;
+    static int windowChanged;
     const int ScancodeEscape = 41, ScancodeF11 = 68;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
@@ -60,6 +64,9 @@ public static class SdlPointerEvents
     /// <summary>A key pressed since the last look (held keys repeating are not counted again).</summary>
     public static bool TryTakeKey(out HostKey k) => keys.TryDequeue(out k);
 
+    /// <summary>Whether the window was shown, exposed, resized or focused since the last look.</summary>
+    public static bool TakeWindowChange() => Interlocked.Exchange(ref windowChanged, 0) != 0;
+
     // The layouts of SDL 2's SDL_MouseMotionEvent, SDL_MouseButtonEvent, SDL_MouseWheelEvent and SDL_WindowEvent:
     // type, timestamp, windowID, then per kind (offsets in bytes).
     static int OnEvent(IntPtr userData, IntPtr ev)
@@ -89,6 +96,10 @@ public static class SdlPointerEvents
                     break;
                 case WindowEvent when Marshal.ReadByte(ev, 12) == WindowLeave:
                     queue.Enqueue(new HostPointerEvent(PointerEventKind.Leave, 0, 0));
+                    break;
+                case WindowEvent when Marshal.ReadByte(ev, 12) is WindowShown or WindowExposed or WindowResized or WindowSizeChanged
+                                                                 or WindowMaximized or WindowRestored or WindowFocusGained:
+                    Interlocked.Exchange(ref windowChanged, 1);
                     break;
             }
         }

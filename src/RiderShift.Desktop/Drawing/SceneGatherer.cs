@@ -266,6 +266,49 @@ sealed class SceneGatherer
         for (int i = 0; i < children.Count; i++) CollectStatics(children[i], m, z, byDepth, ref n);
     }
 
+    /// <summary>
+    /// A hash of everything the gathered items draw that may change without the tree changing (colours, sprites,
+    /// texts, values, control states, cameras), with the tree's change counter: two frames with the same
+    /// signature draw the same picture.
+    /// </summary>
+    public int Signature()
+    {
+        var h = new HashCode();
+        h.Add(Element.ChangeCounter);
+        h.Add(screen.Count);
+        foreach (var s in screen)
+        {
+            switch (s.Component)
+            {
+                case Picture p: h.Add(p.Colour); h.Add(p.Sprite); h.Add(p.CornerRadius); break;
+                case Label l: h.Add(l.Text); h.Add(l.Colour); h.Add(l.FontSize); h.Add(l.Align); break;
+                case ProgressBar b: h.Add(b.Value); h.Add(b.Fill); h.Add(b.Track); h.Add(b.CornerRadius); break;
+                case CameraView v: AddCamera(ref h, v.Camera); break;
+            }
+            if (s.Control != null) h.Add(ControlLook.Of(s.Control));
+        }
+        foreach (var w in world)
+        {
+            switch (w.Component)
+            {
+                case Picture p: h.Add(p.Colour); h.Add(p.Sprite); h.Add(p.WorldSize); break;
+                case Label l: h.Add(l.Text); h.Add(l.Colour); h.Add(l.FontSize); break;
+                case Line line:
+                    h.Add(line.Colour); h.Add(line.Width); h.Add(line.PositionCount);
+                    for (int i = 0; i < line.PositionCount; i++) h.Add(line.GetPosition(i));
+                    break;
+            }
+        }
+        if (!anyCameraView) AddCamera(ref h, fallbackCamera);
+        return h.ToHashCode();
+    }
+
+    static void AddCamera(ref HashCode h, Camera? cam)
+    {
+        if (cam == null) return;
+        h.Add(cam.IsShown); h.Add(cam.OrthographicSize); h.Add(cam.Background); h.Add(cam.Element.Position);
+    }
+
     SpriteAtlas.Region RegionOf(string sprite) => regionOf(sprite);
 
     static Color Premultiplied(PColour c) => Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);

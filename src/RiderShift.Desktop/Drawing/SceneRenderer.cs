@@ -115,7 +115,8 @@ public sealed class SceneRenderer : IDisposable
         frameNumber++;
         Fit(width, height, engine.CanvasSize);
         clock.Restart();
-        bool gathered = gatherer.GatherIfChanged(engine);
+        bool gathered = gatherer.GatherIfChanged(engine) | gatheredSinceDraw;
+        gatheredSinceDraw = false;
         bool fallbackWorld = !gatherer.AnyCameraView && gatherer.FallbackCamera != null;
         occlusion.Plan(gatherer.Screen, fit, fallbackWorld, spriteOpaque, textBounds);
         bool worldShown = fallbackWorld && !occlusion.WorldHidden;
@@ -151,6 +152,21 @@ public sealed class SceneRenderer : IDisposable
         drawCalls = batch.DrawCalls;
     }
 
+    // The tree was walked for a signature since the last Draw (its new texts still need their glyphs).
+    bool gatheredSinceDraw;
+    // Moves whenever the map's chunks changed after a frame: made, or still missing (stand-ins were drawn).
+    int chunkChanges;
+
+    /// <summary>
+    /// A signature of the picture the next <see cref="Draw"/> at this size would make: it changes with anything
+    /// drawn (see <see cref="SceneGatherer.Signature"/>), and after a frame that made chunks or drew stand-ins.
+    /// </summary>
+    public int Signature(Engine engine, int width, int height)
+    {
+        gatheredSinceDraw |= gatherer.GatherIfChanged(engine);
+        return HashCode.Combine(gatherer.Signature(), width, height, engine.CanvasSize, chunkChanges, gatherer.StaticsNew);
+    }
+
     /// <summary>
     /// Makes the chunks the last frame wanted and lacked, the most wanted first, within the frame's budget. Called
     /// after the Present: a software renderer then renders them while the host sleeps until the next frame,
@@ -165,6 +181,7 @@ public sealed class SceneRenderer : IDisposable
         // scenery quad by quad.
         if (gatherer.StaticsNew) gatherer.StaticsNew = false;
         else chunkStore.MakeWanted(batch, atlas.Texture, ChunkStore.BudgetMs);
+        if (chunkStore.MadeThisFrame > 0 || chunkStore.StandInsThisFrame > 0) chunkChanges++;
         chunksMs = clock.Elapsed.TotalMilliseconds;
     }
 
