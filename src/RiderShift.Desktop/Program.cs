@@ -50,6 +50,7 @@ namespace RiderShift.Desktop
             }
 
             PinVideoDriver();
+            SoftwareRendering.Choose(options.RenderThreads);
             using var log = new ConsoleLog(Path.Combine(dataDirectory, "RiderShift.log"));
             var platform = new DesktopPlatform(dataDirectory, log, options.Windowed != null);
             var services = new Services { Log = log, Platform = platform, Random = new SeededRandom(options.Seed), RewardedVideo = new SimulatedRewardedVideo(log) };

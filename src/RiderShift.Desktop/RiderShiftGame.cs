@@ -135,7 +135,7 @@ public sealed class RiderShiftGame : Game
         ApplyPendingResolution();
         AddParts();
         var pp = GraphicsDevice.PresentationParameters;
-        log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},显卡 {GraphicsAdapter.DefaultAdapter.Description}");
+        log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},{SoftwareRendering.Describe(GraphicsAdapter.DefaultAdapter.Description ?? "")}");
     }
 
     /// <summary>The measurements and the autoplay rider the options ask for.</summary>
