@@ -55,7 +55,7 @@ public sealed class HostOptions
         "  --set KEY=VALUE    override a setting of ridershift.settings (server_address, server_port, version, ...)\n" +
         "  --offline          do not start the local companion server when no server answers\n" +
         "  --fps N            frames a second at most (default 60; 0 = no cap); about 10 while the window is in the background\n" +
-        "  --render-threads N threads of a software renderer (llvmpipe's LP_NUM_THREADS; default 2 when that is not set)\n" +
+        "  --render-threads N threads of a software renderer (llvmpipe's LP_NUM_THREADS; default 4 when that is not set)\n" +
         "  --bench FRAMES     draw the benchmark map (40,000 tiles + 4,800 decorations) at several zooms and print ms/frame,\n" +
         "                     then a zoom sweep and a ride across the map with their worst frames\n" +
         "  --bench-idle SECONDS  play the scene (the main scene unless --scene names another) and print the process's\n" +

@@ -7,7 +7,7 @@ namespace RiderShift.Desktop;
 /// <summary>
 /// The thread count of a software renderer (Mesa's llvmpipe, as under a virtual screen). By default llvmpipe
 /// rasterises with a thread for every core; the game's frames are small jobs, and a few threads hold 60 frames a
-/// second at a third less CPU. llvmpipe reads LP_NUM_THREADS once, when the GL driver is loaded, so the count is
+/// second at less CPU. llvmpipe reads LP_NUM_THREADS once, when the GL driver is loaded, so the count is
 /// set before the window and its GL context are made, before it is known which renderer the driver picks: a
 /// hardware driver never reads the variable, so setting it costs nothing there. The renderer found is reported
 /// once the device exists (<see cref="Describe"/>). A count the user set (LP_NUM_THREADS, or --render-threads,
@@ -16,8 +16,11 @@ namespace RiderShift.Desktop;
 static class SoftwareRendering
 {
     public const string Variable = "LP_NUM_THREADS";
-    /// <summary>Measured on the map tab at 1080 × 1920: 60 frames a second with 2 threads, as with 15.</summary>
-    public const int DefaultThreads = 2;
+    /// <summary>
+    /// Measured on the map tab at 1080 × 1920 on a loaded 15-core machine: 4 threads hold 60 frames a second (59 to
+    /// 60 in every second) at some 10 % less CPU than 15; 2 threads fell to 55-58, 1 to 40-44.
+    /// </summary>
+    public const int DefaultThreads = 4;
 
     [DllImport("libc", EntryPoint = "setenv")]
     static extern int SetNativeEnvironment(string name, string value, int overwrite);
