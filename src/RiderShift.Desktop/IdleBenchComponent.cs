@@ -10,6 +10,9 @@ sealed class IdleBenchComponent : HostComponent
     public override void BeginTick()
     {
         idle.OnFrame(Host.IsActive && !Host.Minimised());
-        if (idle.Done) Host.Stop();
+        if (!idle.Done) return;
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "idle: {0:0.00} × the screen filled by the last frame drawn (overdraw: the clear and the quads by their bounds)", Host.Renderer.Overdraw));
+        Host.Stop();
     }
 }

@@ -75,6 +75,9 @@ public sealed class SceneRenderer : IDisposable
 
     public TextDrawer Text => text;
 
+    /// <summary>How many times the last frame filled the target: the clear and every quad by its bounds.</summary>
+    public double Overdraw { get; private set; }
+
     /// <summary>Milliseconds of the last frame spent walking the tree, making chunks, and issuing the drawing.</summary>
     public (double Gather, double Chunks, double Issue) Timings => (gatherMs, chunksMs, issueMs);
     double gatherMs, chunksMs, issueMs;
@@ -150,6 +153,8 @@ public sealed class SceneRenderer : IDisposable
         batch.End();
         issueMs = clock.Elapsed.TotalMilliseconds - tPlanned;
         drawCalls = batch.DrawCalls;
+        // The clear fills the target once more.
+        Overdraw = 1 + batch.PixelsFilled / ((double)width * height);
     }
 
     // The tree was walked for a signature since the last Draw (its new texts still need their glyphs).

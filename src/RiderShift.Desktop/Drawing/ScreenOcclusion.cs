@@ -17,6 +17,9 @@ sealed class ScreenOcclusion
     /// <summary>Past this many uncovered pieces an item is taken as seen (the answer stays safe, the work bounded).</summary>
     const int MaxPieces = 64;
 
+    /// <summary>RIDERSHIFT_DRAW_HIDDEN=1 draws everything, hidden or not: to measure what leaving it out saves.</summary>
+    static readonly bool DrawHidden = Environment.GetEnvironmentVariable("RIDERSHIFT_DRAW_HIDDEN") == "1";
+
     readonly List<Rectangle> covers = new();
     readonly List<Rectangle> pieces = new(), next = new();
     bool[] hidden = Array.Empty<bool>();
@@ -38,6 +41,8 @@ sealed class ScreenOcclusion
         covers.Clear();
         if (hidden.Length < screen.Count) hidden = new bool[Math.Max(screen.Count, hidden.Length * 2)];
         HiddenCount = 0;
+        WorldHidden = false;
+        if (DrawHidden) { Array.Clear(hidden); return; }
         for (int i = screen.Count - 1; i >= 0; i--)
         {
             var s = screen[i];
