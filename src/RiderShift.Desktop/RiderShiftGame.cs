@@ -8,6 +8,7 @@ using RiderShift.Platform;
 
 namespace RiderShift.Desktop;
 
+// Over 450 lines: the window's own life (set-up, the tick, drawing, presenting, screen modes, screenshots) reads in one place.
 /// <summary>
 /// The MonoGame window: runs one engine frame per tick (fixed 1/60 s for screenshots and the benchmark, the real
 /// frame time otherwise), feeds it the mouse, draws the element tree, and applies what the game asks of the
