@@ -272,7 +272,12 @@ public sealed class SceneRenderer : IDisposable
                 {
                     var r = RegionOf(p.Sprite);
                     var (u0, u1) = s.FlipX ? (new Vector2(r.Uv1.X, r.Uv0.Y), new Vector2(r.Uv0.X, r.Uv1.Y)) : (r.Uv0, r.Uv1);
+                    // PERF: an opaque plain fill replaces what is below it, blended or not: without blending the
+                    // renderer need not read it. (A sprite may be drawn from a mipmap level that mixes in its
+                    // neighbours' clear texels, so it keeps blending.)
+                    if (colour.A == 255 && r == atlas.White && atlas.White.Opaque) batch.Blend = BlendState.Opaque;
                     batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, u0, u1, colour);
+                    batch.Blend = BlendState.AlphaBlend;
                 }
                 break;
             case Label l:
