@@ -3,7 +3,7 @@
 # round, with the load average before each run: builds are compared on the same machine state, and the spread
 # over the rounds shows how much other work on the machine moved the figures.
 #
-#   tools/frame_bench.sh idle [-n ROUNDS] [-s SECONDS] [--background] [--scene NAME] ["DLL [OPTION ...]" ...]
+#   tools/frame_bench.sh idle [-n ROUNDS] [-s SECONDS] [--background] [--scene NAME] [--empty] ["DLL [OPTION ...]" ...]
 #   tools/frame_bench.sh draw [-n ROUNDS] [-f FRAMES] ["DLL [OPTION ...]" ...]
 #
 #   idle          the main scene left alone: the game measures itself (--bench-idle: CPU of the whole process
@@ -17,16 +17,18 @@
 #   -s SECONDS    length of the idle measurement (default 20)
 #   --background  idle with the window unmapped once it is up (as when minimised): about 10 fps is expected
 #   --scene NAME  idle in another scene than the main scene
+#   --empty       also an empty MonoGame window of the same size (bench/EmptyWindow), as the reference the
+#                 figures are divided by, measured in the same rounds
 #   -f FRAMES     frames per camera size (default 60)
 #
 # Needs Xvfb (xvfb-run) and, for --background, xdotool.
 set -euo pipefail
 self="$(cd "$(dirname "$0")" && pwd)/$(basename "$0")"
 mode=${1:-}
-[ "$mode" = idle ] || [ "$mode" = draw ] || [ "$mode" = --inner ] || { sed -n '2,22p' "$self"; exit 2; }
+[ "$mode" = idle ] || [ "$mode" = draw ] || [ "$mode" = --inner ] || { sed -n '2,24p' "$self"; exit 2; }
 if [ "$mode" = --inner ]; then inner_run=$2 inner_dir=$3; shift 3; else shift; fi
 
-rounds=3 seconds=20 frames=60 background=0 scene=()
+rounds=3 seconds=20 frames=60 background=0 scene=() empty=0
 runs=()
 while [ $# -gt 0 ]; do
   case "$1" in
@@ -35,7 +37,8 @@ while [ $# -gt 0 ]; do
     -f) frames=$2; shift 2 ;;
     --background) background=1; shift ;;
     --scene) scene=(--scene "$2"); shift 2 ;;
-    -h|--help) sed -n '2,22p' "$self"; exit 0 ;;
+    --empty) empty=1; shift ;;
+    -h|--help) sed -n '2,24p' "$self"; exit 0 ;;
     *) read -r dll rest <<<"$1"; runs+=("$(realpath "$dll") $rest"); shift ;;
   esac
 done
@@ -69,6 +72,10 @@ if [ "$mode" = --inner ]; then idle_run "$inner_run" "$inner_dir"; exit; fi
 if [ ${#runs[@]} -eq 0 ]; then
   dotnet build -c Release src/RiderShift.Desktop -v quiet -nologo >/dev/null
   runs=("$PWD/src/RiderShift.Desktop/bin/Release/net10.0/RiderShift.dll")
+fi
+if [ "$empty" = 1 ]; then
+  dotnet build -c Release bench/EmptyWindow -v quiet -nologo >/dev/null
+  runs=("$PWD/bench/EmptyWindow/bin/Release/net10.0/EmptyWindow.dll" "${runs[@]}")
 fi
 command -v xvfb-run >/dev/null || { echo "frame_bench: xvfb-run is missing (apt-get install xvfb)" >&2; exit 2; }
 work=$(mktemp -d /tmp/ridershift-frames.XXXXXX)

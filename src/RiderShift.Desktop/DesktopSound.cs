@@ -5,7 +5,8 @@ using RiderShift.Platform;
 namespace RiderShift.Desktop;
 
 /// <summary>
-/// The game's sound effects through MonoGame's audio: made in code at start-up (<see cref="音效合成"/>) and played
+/// The game's sound effects through MonoGame's audio: made in code (<see cref="音效合成"/>, off the main thread
+/// once the first frame is shown: see <see cref="StartUpWork"/>) and played
 /// as fire-and-forget instances. Where there is no audio device (a virtual screen, CI) creating or playing a sound
 /// throws: that is caught once, logged in one line, and the game runs silently.
 /// </summary>
@@ -25,7 +26,12 @@ public sealed class DesktopSound : ISoundOutput, IDisposable
     {
         var clock = Stopwatch.StartNew();
         var pcm = 音效合成.全部();
-        double synthMs = clock.Elapsed.TotalMilliseconds;
+        return Create(pcm, clock.Elapsed.TotalMilliseconds, log);
+    }
+
+    /// <summary>Hands samples made beforehand (in <paramref name="synthMs"/>) to the audio device; never throws.</summary>
+    public static DesktopSound Create(byte[][] pcm, double synthMs, ILog log)
+    {
         var effects = new SoundEffect?[pcm.Length];
         if (NoAudioDevice() is { } why)
         {

@@ -34,6 +34,9 @@ public sealed class HostOptions
     /// <summary>A directory for a screenshot at every new kind of press the autoplay rider makes (--autoplay-shots), or null.</summary>
     public string? AutoplayShots;
 
+    /// <summary>Threads of a software renderer given with --render-threads, or null to let the host choose.</summary>
+    public int? RenderThreads;
+
     public const int DefaultFps = 60, MaxFps = 1000;
 
     /// <summary>The cap of a normal run: the one given, or <see cref="DefaultFps"/>.</summary>
@@ -42,7 +45,7 @@ public sealed class HostOptions
     public const string Usage =
         "usage: RiderShift [--windowed WIDTHxHEIGHT] [--data-dir DIR] [--screenshot FILE.png [--frames N]]\n" +
         "                  [--scene NAME] [--seed N] [--fps N] [--bench FRAMES] [--bench-idle SECONDS] [--bench-start N]\n" +
-        "                  [--autoplay [--autoplay-hours H] [--autoplay-shots DIR]]\n" +
+        "                  [--autoplay [--autoplay-hours H] [--autoplay-shots DIR]] [--render-threads N]\n" +
         "  --windowed WxH     a window of that size (default: full screen at the last supported resolution)\n" +
         "  --data-dir DIR     where the save file and the log live (default: ~/.local/share/RiderShift)\n" +
         "  --screenshot FILE  run N frames of a fixed 1/60 s each, write a PNG of the last one and exit\n" +
@@ -52,6 +55,7 @@ public sealed class HostOptions
         "  --set KEY=VALUE    override a setting of ridershift.settings (server_address, server_port, version, ...)\n" +
         "  --offline          play without a server: no companion server is started and the game sends nothing\n" +
         "  --fps N            frames a second at most (default 60; 0 = no cap); about 10 while the window is in the background\n" +
+        "  --render-threads N threads of a software renderer (llvmpipe's LP_NUM_THREADS; default 4 when that is not set)\n" +
         "  --bench FRAMES     draw the benchmark map (40,000 tiles + 4,800 decorations) at several zooms and print ms/frame,\n" +
         "                     then a zoom sweep and a ride across the map with their worst frames\n" +
         "  --bench-idle SECONDS  play the scene (the main scene unless --scene names another) and print the process's\n" +
@@ -100,6 +104,7 @@ public sealed class HostOptions
                 case "--bench-idle": o.BenchIdle = Count(Value(), 1, 3600); break;
                 case "--bench-start": o.BenchStart = Count(Value(), 1, 1000); break;
                 case "--fps": o.Fps = Count(Value(), 0, MaxFps); break;
+                case "--render-threads": o.RenderThreads = Count(Value(), 1, 64); break;
                 case "--set": Value(); break;   // a setting: read by 设置.读取
                 case "--offline": o.Offline = true; break;
                 case "--autoplay": o.Autoplay = true; break;

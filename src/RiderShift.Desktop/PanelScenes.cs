@@ -8,7 +8,8 @@ namespace RiderShift.Desktop;
 
 /// <summary>
 /// Development scenes (chosen with --scene) that open the main scene at one of its economy tabs, with the
-/// development rider: "骑手面板" (the rider panel) and "商店面板" (the shop). They show the panel for a screenshot
+/// development rider: "骑手面板" (the rider panel), "大厅面板" (the order hall), "统计面板" (the statistics) and
+/// "商店面板" (the shop). They show the panel for a screenshot
 /// and measure the host with it: every 300 frames the log gets the median and the longest time from one frame's
 /// start to the next (the engine frame, the drawing and the Present) and the bytes allocated per frame, e.g.
 /// <c>--scene 商店面板 --screenshot shop.png --frames 960</c> (fixed steps, as fast as the host can draw).
@@ -17,11 +18,15 @@ public static class PanelScenes
 {
     public const string 骑手面板 = "骑手面板";
     public const string 商店面板 = "商店面板";
+    public const string 大厅面板 = "大厅面板";
+    public const string 统计面板 = "统计面板";
 
     public static void Register(Engine engine)
     {
         engine.RegisterScene(骑手面板, s => Build(s, 0));
         engine.RegisterScene(商店面板, s => Build(s, 4));
+        engine.RegisterScene(大厅面板, s => Build(s, 1));
+        engine.RegisterScene(统计面板, s => Build(s, 3));
     }
 
     static void Build(Scene scene, int tab)
@@ -49,8 +54,13 @@ public static class PanelScenes
             // The development rider is compensated once on entering: that window would cover the panel.
             s.窗口层.关闭(s.系统补偿_界面);
             var tabs = s.Element.GetComponentInChildren<底部按钮控制>();
-            if (Tab == 0) tabs.玩家属性按钮_方法();
-            else tabs.商店购买按钮_方法();
+            switch (Tab)
+            {
+                case 0: tabs.玩家属性按钮_方法(); break;
+                case 1: tabs.订单大厅按钮_方法(); break;
+                case 3: tabs.收支统计按钮_方法(); break;
+                default: tabs.商店购买按钮_方法(); break;
+            }
         }
 
         protected override void OnFrame(float dt)
@@ -74,7 +84,7 @@ public static class PanelScenes
             Array.Sort(bytes);
             Services.Log.Info(string.Format(CultureInfo.InvariantCulture,
                 "面板帧: {0} 的 {1} 帧,中位 {2:0.00} ms,最长 {3:0.00} ms,每帧分配中位 {4} 字节",
-                Tab == 0 ? 骑手面板 : 商店面板, Window, sorted[Window / 2], sorted[^1], bytes[Window / 2]));
+                Tab switch { 0 => 骑手面板, 1 => 大厅面板, 3 => 统计面板, _ => 商店面板 }, Window, sorted[Window / 2], sorted[^1], bytes[Window / 2]));
             n = 0;
         }
     }

@@ -50,6 +50,7 @@ namespace RiderShift.Desktop
             }
 
             PinVideoDriver();
+            SoftwareRendering.Choose(options.RenderThreads);
             using var log = new ConsoleLog(Path.Combine(dataDirectory, "RiderShift.log"));
             var platform = new DesktopPlatform(dataDirectory, log, options.Windowed != null);
             var services = new Services { Log = log, Platform = platform, Random = new SeededRandom(options.Seed), RewardedVideo = new SimulatedRewardedVideo(log) };
@@ -79,8 +80,8 @@ namespace RiderShift.Desktop
                 return 2;
             }
             log.Info($"外卖骑手 启动,数据目录 {dataDirectory}");
-            // While the loading scene waits for the server, the code of the first shift is compiled beforehand.
-            CodeWarmup.Start(log, typeof(Engine).Assembly, typeof(RiderShiftGame).Assembly);
+            // While the loading scene waits for the server, the code of the first shift is compiled beforehand:
+            // started by the window once its first frame is shown (StartUpWork).
 
             RiderShiftGame? game = null;
             try

@@ -3,18 +3,20 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using RiderShift.Autoplay;
 using RiderShift.Desktop.Drawing;
 using RiderShift.Platform;
 
 namespace RiderShift.Desktop;
 
+// Over 450 lines: the window's own life (set-up, the tick, drawing, presenting, screen modes, screenshots) reads in one place.
 /// <summary>
 /// The MonoGame window: runs one engine frame per tick (fixed 1/60 s for screenshots and the benchmark, the real
 /// frame time otherwise), feeds it the mouse, draws the element tree, and applies what the game asks of the
 /// platform (screen mode, exit) between frames. After each frame it sleeps until the next is due
 /// (<see cref="FramePacer"/>): 60 frames a second unless --fps says otherwise, about 10 while the window is in the
-/// background. The game's timers run on the frame times, so they keep time at any rate.
+/// background. The game's timers run on the frame times, so they keep time at any rate. What measures the game or
+/// plays it (the benchmarks, the scene start timing, the autoplay rider) is a <see cref="HostComponent"/> added
+/// by the options.
 /// </summary>
 public sealed class RiderShiftGame : Game
 {
@@ -35,20 +37,23 @@ public sealed class RiderShiftGame : Game
     SceneRenderer? renderer;
     PointerInput? input;
     DesktopSound? sound;
+    StartUpWork? startUp;
     KeyboardState previousKeys;
     long frames;
-    BenchRun? bench;
-    IdleBench? idle;
-    StartBench? startBench;
-    // The scene that came up in the last frames, until its first interactive frame has begun.
-    SceneStartTiming? sceneStart;
+    // Added by the options in LoadContent; their hooks are called in this order.
+    readonly List<HostComponent> parts = new();
+    // Whether a benchmark runs (its frames are not shown while a frame blocks).
+    bool benchmarking;
+    bool stopping;
+    // PERF: painting the pictures takes a few hundred milliseconds; it runs while the window and its device are
+    // made (a field initialiser runs before the base constructor, which opens the window).
+    readonly Task<SpriteAtlas.Painting> pictures = SpriteAtlas.PaintAhead();
     readonly FramePacer pacer = FramePacer.ForThisThread();
     readonly Stopwatch paceClock = Stopwatch.StartNew();
     bool pacedSinceUpdate, inBackground;
-    // The autoplay rider (--autoplay), which plays in place of the mouse, and the screenshot it asked for.
-    自动骑手? bot;
-    string? botShot;
-    readonly HashSet<string> botShotKinds = new();
+    readonly RedrawGate redraw = new();
+    // The window was resized (MonoGame's event) or its focus changed since the last drawn frame.
+    bool windowChanged, wasActive;
 
     /// <summary>Whether the first frame ran (so that a failure before it is a start-up failure).</summary>
     public bool Started { get; private set; }
@@ -107,6 +112,7 @@ public sealed class RiderShiftGame : Game
         SetMinimumWindowSize(minW, minH);
         Window.ClientSizeChanged += (_, _) =>
         {
+            windowChanged = true;
             var b = Window.ClientBounds;
             if (graphics.IsFullScreen || b.Width <= 0 || b.Height <= 0) return;
             if (b.Width == graphics.PreferredBackBufferWidth && b.Height == graphics.PreferredBackBufferHeight) return;
@@ -119,27 +125,48 @@ public sealed class RiderShiftGame : Game
 
     protected override void LoadContent()
     {
-        var drawing = renderer = new SceneRenderer(GraphicsDevice, fontFile, log);
+        var drawing = renderer = new SceneRenderer(GraphicsDevice, fontFile, log, pictures.GetAwaiter().GetResult());
         input = new PointerInput(engine,
             (x, y) => CanvasPoint(x, y),
             (x, y) => drawing.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);
         platform.ShowPicture = ShowWhileBlocked;
         platform.PrefersWindow = () => !engine.Preferences.GetBool(Preferences.KeyFullScreen, true);
         if (!SdlPointerEvents.Install()) log.Info("读不到窗口的鼠标事件,每帧读一次鼠标");
-        // The screenshots and the benchmarks are silent; a game gets its sounds before its first scene.
-        if (options.Screenshot == null && options.Bench == 0 && options.BenchIdle == 0 && options.BenchStart == 0)
-            engine.Sound.Output = sound = DesktopSound.Create(log);
+        // The screenshots and the benchmarks are silent; a game gets its sounds soon after its first frame.
+        startUp = new StartUpWork(log, withSound: options.Screenshot == null && options.Bench == 0 && options.BenchIdle == 0 && options.BenchStart == 0);
         start(engine);
         ApplyPendingResolution();
-        if (options.Bench > 0) bench = new BenchRun(options.Bench, options.PlayFps, options.Screenshot);
-        if (options.BenchIdle > 0) idle = new IdleBench(options.BenchIdle);
-        if (options.BenchStart > 0) startBench = new StartBench(options.BenchStart);
-        if (options.Autoplay) StartAutoplay();
+        AddParts();
         var pp = GraphicsDevice.PresentationParameters;
-        log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},显卡 {GraphicsAdapter.DefaultAdapter.Description}");
+        log.Info($"窗口 {pp.BackBufferWidth}x{pp.BackBufferHeight},{(graphics.IsFullScreen ? "全屏" : "窗口")},{SoftwareRendering.Describe(GraphicsAdapter.DefaultAdapter.Description ?? "")}");
     }
 
-    SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("画面在 LoadContent 里才准备好");
+    /// <summary>The measurements and the autoplay rider the options ask for.</summary>
+    void AddParts()
+    {
+        var timer = new SceneStartTimer(this);
+        if (options.Autoplay) parts.Add(new AutoplayDriver(this, options));
+        if (options.Bench > 0) parts.Add(new DrawBenchComponent(this, new BenchRun(options.Bench, options.PlayFps, options.Screenshot)));
+        if (options.BenchStart > 0) parts.Add(new StartBenchComponent(this, new StartBench(options.BenchStart), timer));
+        if (options.BenchIdle > 0) parts.Add(new IdleBenchComponent(this, new IdleBench(options.BenchIdle)));
+        // Last: it notes the scene after the others have asked for one.
+        parts.Add(timer);
+        benchmarking = options.Bench > 0;
+        foreach (var p in parts) Components.Add(p);
+    }
+
+    internal Engine Engine => engine;
+    internal DesktopPlatform Platform => platform;
+    internal ILog Log => log;
+
+    /// <summary>Ends the game after this tick (a measurement is done).</summary>
+    internal void Stop()
+    {
+        stopping = true;
+        Exit();
+    }
+
+    internal SceneRenderer Renderer => renderer ?? throw new InvalidOperationException("画面在 LoadContent 里才准备好");
     PointerInput Input => input ?? throw new InvalidOperationException("鼠标输入在 LoadContent 里才准备好");
 
     int BackBufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
@@ -222,6 +249,19 @@ public sealed class RiderShiftGame : Game
         previousKeys = keys;
     }
 
+    /// <summary>The mouse's and the keys' events since the last tick, to the engine.</summary>
+    void ReadInput()
+    {
+        if (SdlPointerEvents.Installed)
+            while (SdlPointerEvents.TryTake(out var e)) Input.Handle(e, IsActive);
+        else
+        {
+            var mouse = Mouse.GetState();
+            Input.Update(mouse, WindowPointer(mouse), IsActive);
+        }
+        ReadKeys();
+    }
+
     void OnKey(HostKey k)
     {
         if (k == HostKey.Escape) engine.PressKey(Key.Escape);
@@ -233,85 +273,30 @@ public sealed class RiderShiftGame : Game
         // A tick whose drawing was skipped is paced here instead of after its Present.
         if (Started && !pacedSinceUpdate) Pace();
         pacedSinceUpdate = false;
-        if (startBench is { Done: true }) { startBench.Report(); Exit(); return; }
-        if (sceneStart is { } started && !double.IsNaN(started.PresentedMs) && double.IsNaN(started.InteractiveMs))
-            started.InteractiveMs = Stopwatch.GetElapsedTime(started.FrameStart).TotalMilliseconds;
-        if (idle != null)
+        foreach (var p in parts)
         {
-            idle.OnFrame(IsActive && !Minimised());
-            if (idle.Done) { Exit(); return; }
+            p.BeginTick();
+            if (stopping) return;
         }
         Started = true;
+        if (startUp?.TakeSound() is { } made) engine.Sound.Output = sound = made;
         bool fixedStep = options.Screenshot != null || options.Bench > 0;
         float dt = fixedStep ? FixedStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0, MaxStep);
-        if (bot != null) StepAutoplay();
-        else if (!fixedStep)
+        // The autoplay rider plays in place of the mouse (its component steps it before the engine frame).
+        if (!parts.Exists(p => p.DrivesInput))
         {
-            if (SdlPointerEvents.Installed)
-                while (SdlPointerEvents.TryTake(out var e)) Input.Handle(e, IsActive);
-            else
-            {
-                var mouse = Mouse.GetState();
-                Input.Update(mouse, WindowPointer(mouse), IsActive);
-            }
-            ReadKeys();
+            if (!fixedStep) ReadInput();
+            else SdlPointerEvents.Discard();   // screenshots and the benchmark take no input
         }
-        else SdlPointerEvents.Discard();   // screenshots and the benchmark take no input
-        bench?.BeforeFrame(engine, Renderer);
-        startBench?.BeforeFrame(engine);
-        var sceneBefore = engine.Scene;
-        double waitedBefore = platform.WaitedMs;
-        long frameStart = Stopwatch.GetTimestamp();
-        var pausedBefore = GC.GetTotalPauseDuration();
+        foreach (var p in parts) p.BeforeEngineFrame();
         // Game code runs inside the engine's own guard; this one catches a fault of the engine itself, so that
         // even that ends one frame, not the game.
         engine.Guard.RunRepeating(engine, null, "引擎的一帧", (engine, dt), static s => s.engine.Frame(s.dt));
-        bench?.AfterEngineFrame();
-        if (engine.Scene != sceneBefore && engine.SceneName is { } loaded)
-            sceneStart = new SceneStartTiming
-            {
-                Scene = loaded, FrameStart = frameStart,
-                LoadFrameMs = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds,
-                WaitedMs = platform.WaitedMs - waitedBefore,
-                CollectorMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds,
-            };
+        foreach (var p in parts) p.AfterEngineFrame();
         frames++;
         ApplyPendingResolution();
         if (platform.QuitRequested) { log.Info("游戏退出"); Exit(); }
         base.Update(gameTime);
-    }
-
-    /// <summary>
-    /// The autoplay rider, as a watchable demo: the pointer glides to each button, is held down a tenth of a second
-    /// and the rider pauses a third of a second before he looks again. With --autoplay-shots a screenshot is taken
-    /// at the first press of each kind (numbers in what it is for do not make a new kind).
-    /// </summary>
-    void StartAutoplay()
-    {
-        var b = bot = new 自动骑手(engine, new 自动骑手设置
-        {
-            每班小时 = options.AutoplayHours, 移动帧数 = 18, 按住帧数 = 6, 停顿帧数 = 20, 看屏间隔帧数 = 10, 显示指针 = true,
-        });
-        log.Info($"自动骑手开始玩,一班 {options.AutoplayHours.ToString(CultureInfo.InvariantCulture)} 个游戏小时,收工时游戏结束");
-        if (options.AutoplayShots is not { } dir) return;
-        b.按下时 += what =>
-        {
-            var kind = System.Text.RegularExpressions.Regex.Replace(what, @"[\d.]+", "#");
-            if (!botShotKinds.Add(kind)) return;
-            var name = string.Concat(what.Select(c => char.IsLetterOrDigit(c) ? c : '-'));
-            botShot = Path.Combine(dir, $"{botShotKinds.Count:00}-{name}.png");
-        };
-    }
-
-    void StepAutoplay()
-    {
-        // A fault of the bot stops the bot, not the game.
-        try { bot?.每帧(); }
-        catch (Exception e) when (e is not GuardedErrorException)
-        {
-            log.Error("自动骑手出错,停下了:" + e);
-            bot = null;
-        }
     }
 
     /// <summary>
@@ -320,7 +305,8 @@ public sealed class RiderShiftGame : Game
     /// </summary>
     int TargetFps()
     {
-        if (bench != null) return bench.Fps;
+        foreach (var p in parts)
+            if (p.Fps is { } asked) return asked;
         if (options.Screenshot != null) return options.Fps ?? 0;
         int cap = options.PlayFps;
         bool background = !IsActive || Minimised();
@@ -337,7 +323,8 @@ public sealed class RiderShiftGame : Game
         int fps = TargetFps();
         double before = paceClock.Elapsed.TotalMilliseconds;
         pacer.Wait(fps);
-        bench?.Slept(paceClock.Elapsed.TotalMilliseconds - before);
+        double slept = paceClock.Elapsed.TotalMilliseconds - before;
+        foreach (var p in parts) p.Slept(slept);
         pacedSinceUpdate = true;
     }
 
@@ -347,7 +334,7 @@ public sealed class RiderShiftGame : Game
     bool sdlWindowFlags = OperatingSystem.IsLinux();
 
     /// <summary>Whether the window is minimised or hidden (SDL's window flags; MonoGame does not tell).</summary>
-    bool Minimised()
+    internal bool Minimised()
     {
         if (!sdlWindowFlags) return false;
         try { return (SdlGetWindowFlags(Window.Handle) & (SdlWindowHidden | SdlWindowMinimized)) != 0; }
@@ -386,7 +373,7 @@ public sealed class RiderShiftGame : Game
     protected override void Draw(GameTime gameTime)
     {
         int w = BackBufferWidth, h = BackBufferHeight;
-        if (options.Screenshot is { } shotFile && bench == null && frames >= options.Frames)
+        if (options.Screenshot is { } shotFile && !benchmarking && frames >= options.Frames)
         {
             using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
             Renderer.Draw(engine, target, w, h, complete: true);
@@ -395,43 +382,37 @@ public sealed class RiderShiftGame : Game
             Exit();
             return;
         }
-        bench?.BeginDraw();
+        foreach (var p in parts) p.BeforeDraw();
         var r = Renderer;
         engine.Guard.RunRepeating(r, null, "画一帧", (r, engine, w, h), static s => s.r.Draw(s.engine, null, s.w, s.h));
-        bench?.EndDraw();
-        if (botShot != null) { SaveBackBuffer(w, h, botShot); botShot = null; }
+        foreach (var p in parts) p.AfterDraw();
         base.Draw(gameTime);
-        if (bench != null)
-        {
-            // The benchmark's screenshots (one per camera size, a series through the sweep) show the frame as drawn.
-            if (bench.ShotName is { } name) SaveBackBuffer(w, h, name);
-            bench.AfterFrame(r, GraphicsDevice);
-            if (bench.Done) { bench.Report(w, h); Exit(); }
-        }
+        foreach (var p in parts) p.FrameDrawn(w, h);
+    }
+
+    /// <summary>
+    /// A tick whose picture would be the one already shown presents nothing (see <see cref="RedrawGate"/>); the
+    /// screenshots and the benchmarks draw every frame.
+    /// </summary>
+    protected override bool BeginDraw()
+    {
+        if (!base.BeginDraw()) return false;
+        bool windowAsks = SdlPointerEvents.TakeWindowChange() | windowChanged | (IsActive != wasActive);
+        windowChanged = false;
+        wasActive = IsActive;
+        if (options.Screenshot != null || benchmarking || renderer == null) return true;
+        int signature = renderer.Signature(engine, BackBufferWidth, BackBufferHeight);
+        return redraw.Due(signature, windowAsks, paceClock.Elapsed.TotalSeconds);
     }
 
     protected override void EndDraw()
     {
-        bench?.BeginPresent();
+        foreach (var p in parts) p.BeforePresent();
         base.EndDraw();
-        bench?.EndPresent();
-        var timing = sceneStart;
-        bool first = timing != null && double.IsNaN(timing.PresentedMs);
-        if (timing != null && first)
-        {
-            timing.PresentedMs = Stopwatch.GetElapsedTime(timing.FrameStart).TotalMilliseconds;
-            (timing.GatherMs, _, timing.IssueMs) = Renderer.Timings;
-        }
+        startUp?.AfterPresent();
+        foreach (var p in parts) p.AfterPresent();
         Renderer.MakeChunks();
-        if (timing != null && first) timing.ChunksMs = Renderer.Timings.Chunks;
-        else if (timing != null && !double.IsNaN(timing.InteractiveMs))
-        {
-            // The first interactive frame has been drawn too: the chunks it made close the timing.
-            timing.NextChunksMs = Renderer.Timings.Chunks;
-            sceneStart = null;
-            log.Info(timing.Describe());
-            startBench?.Started(timing);
-        }
+        foreach (var p in parts) p.AfterChunks();
         Pace();
     }
 
@@ -442,7 +423,7 @@ public sealed class RiderShiftGame : Game
     /// </summary>
     void ShowWhileBlocked()
     {
-        if (bench != null || options.Screenshot != null || renderer == null) return;
+        if (benchmarking || options.Screenshot != null || renderer == null) return;
         try
         {
             engine.LayOut();
@@ -458,7 +439,7 @@ public sealed class RiderShiftGame : Game
     void SaveScreenshot(RenderTarget2D target, int w, int h, string fileName) =>
         SavePixels(w, h, fileName, pixels => target.GetData(pixels));
 
-    void SaveBackBuffer(int w, int h, string fileName) =>
+    internal void SaveBackBuffer(int w, int h, string fileName) =>
         SavePixels(w, h, fileName, pixels => GraphicsDevice.GetBackBufferData(pixels));
 
     void SavePixels(int w, int h, string fileName, Action<Color[]> read)

@@ -187,4 +187,21 @@ public class ChunkPlanTests
             if (x > 20) Assert.Equal(0, f.StandIns);
         }
     }
+
+    [Fact]
+    public void 地图块的页随需要才做_大小跟着画的东西()
+    {
+        var map = new Map();
+        Assert.Equal(0, map.Store.PageCount);
+        var street = new View(100, 100, 5);
+        map.Settle(street);
+        int slots = ChunkStore.SlotsPerSide * ChunkStore.SlotsPerSide;
+        // Pages are made only when every slot is taken: as many as the chunks held need, no more.
+        Assert.Equal((map.Store.ChunkCount + slots - 1) / slots, map.Store.PageCount);
+        int settled = map.Store.PageCount;
+        // Riding across the map at the street view: chunks left behind give their slots to the new ones.
+        for (int f = 0; f <= 600; f++) map.Run(new View(20 + f * 0.27f, 100, 5));
+        Assert.InRange(map.Store.PageCount, 1, settled + 1);
+        Assert.True(map.Store.PageCount < ChunkStore.MaxPages);
+    }
 }

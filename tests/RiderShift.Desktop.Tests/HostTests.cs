@@ -7,7 +7,7 @@ public class HostOptionsTests
     [Fact]
     public void Reads_every_option()
     {
-        var o = HostOptions.Parse(new[] { "--windowed", "540x960", "--data-dir", "/tmp/d", "--screenshot", "a.png", "--frames", "5", "--scene", "开始场景", "--seed", "-3", "--bench", "20", "--bench-start", "5" });
+        var o = HostOptions.Parse(new[] { "--windowed", "540x960", "--data-dir", "/tmp/d", "--screenshot", "a.png", "--frames", "5", "--scene", "开始场景", "--seed", "-3", "--bench", "20", "--bench-start", "5", "--render-threads", "3" });
         Assert.Equal((540, 960), o.Windowed);
         Assert.Equal("/tmp/d", o.DataDirectory);
         Assert.Equal("a.png", o.Screenshot);
@@ -16,6 +16,19 @@ public class HostOptionsTests
         Assert.Equal(-3, o.Seed);
         Assert.Equal(20, o.Bench);
         Assert.Equal(5, o.BenchStart);
+        Assert.Equal(3, o.RenderThreads);
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    public void 软件渲染器从渲染器名称认出(string renderer, bool software)
+    {
+        Assert.Equal(software, SoftwareRendering.IsSoftware(renderer));
+        Assert.Equal(software, SoftwareRendering.Describe(renderer).Contains("软件渲染"));
     }
 
     [Theory]
@@ -35,6 +48,7 @@ public class HostOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--seed", "1.5")]
+    [InlineData("--render-threads", "0")]
     [InlineData("--colour", "red")]
     public void Refuses_bad_values_naming_the_option(string option, string value)
     {

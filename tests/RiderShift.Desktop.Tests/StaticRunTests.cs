@@ -20,7 +20,7 @@ public class StaticRunTests
     }
 
     /// <summary>Frames until the snapshot no longer matches (the per-frame checks, as the renderer runs them).</summary>
-    static int FramesToNotice(SceneRenderer.StaticRun run, Element root, int limit = 100)
+    static int FramesToNotice(StaticRun run, Element root, int limit = 100)
     {
         for (int f = 1; f <= limit; f++)
             if (!run.Holds(root.Children) || !run.CheckSlice(root.Children)) return f;
@@ -31,11 +31,11 @@ public class StaticRunTests
     public void An_unchanged_container_keeps_its_snapshot_and_version()
     {
         var root = Map(10000, out _);
-        var run = SceneRenderer.StaticRun.Scan(root.Children, null);
+        var run = StaticRun.Scan(root.Children, null);
         Assert.Equal(10000, run.StaticCount);
         Assert.Empty(run.Others);
         Assert.Equal(-1, FramesToNotice(run, root));
-        Assert.Equal(run.Version, SceneRenderer.StaticRun.Scan(root.Children, run).Version);
+        Assert.Equal(run.Version, StaticRun.Scan(root.Children, run).Version);
     }
 
     public static TheoryData<string> Changes => new() { "hide", "add", "destroy", "unstatic", "replace" };
@@ -45,7 +45,7 @@ public class StaticRunTests
     public void A_change_anywhere_is_noticed_within_a_few_frames_and_changes_the_version(string change)
     {
         var root = Map(10000, out var tiles);
-        var run = SceneRenderer.StaticRun.Scan(root.Children, null);
+        var run = StaticRun.Scan(root.Children, null);
         var middle = tiles[6789];
         switch (change)
         {
@@ -57,7 +57,7 @@ public class StaticRunTests
         }
         int frames = FramesToNotice(run, root);
         Assert.InRange(frames, 1, 10000 / 2048 + 1);
-        Assert.NotEqual(run.Version, SceneRenderer.StaticRun.Scan(root.Children, run).Version);
+        Assert.NotEqual(run.Version, StaticRun.Scan(root.Children, run).Version);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class StaticRunTests
         var root = Map(300, out var tiles);
         var icon = root.Add("图标");
         tiles[5].Add("装饰");
-        var run = SceneRenderer.StaticRun.Scan(root.Children, null);
+        var run = StaticRun.Scan(root.Children, null);
         Assert.Equal(new[] { 5, 300 }, run.Others);
         Assert.Equal(299, run.StaticCount);
         icon.Hide();   // a moving child's own visibility is its own walk's business

@@ -72,6 +72,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Begin(Rectangle area, int width, int height)
     {
         targetWidth = width; targetHeight = height;
+        PixelsFilled = 0;
         origin = area.Location;
         scissor = area;
         device.Viewport = new Viewport(0, 0, width, height);
@@ -100,9 +101,25 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
 
     public Rectangle Scissor => scissor;
 
+    /// <summary>
+    /// Pixels covered by the quads since <see cref="Begin(int, int)"/>, each counted by its bounds within the scissor:
+    /// divided by the target's pixels, how many times the frame fills the screen (its overdraw).
+    /// </summary>
+    public double PixelsFilled { get; private set; }
+
+    void Count(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float x0 = MathF.Max(MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), scissor.Left - origin.X);
+        float x1 = MathF.Min(MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), scissor.Right - origin.X);
+        float y0 = MathF.Max(MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), scissor.Top - origin.Y);
+        float y1 = MathF.Min(MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)), scissor.Bottom - origin.Y);
+        if (x1 > x0 && y1 > y0) PixelsFilled += (double)(x1 - x0) * (y1 - y0);
+    }
+
     /// <summary>A quad by its four corners (top left, top right, bottom left, bottom right) and their texture coordinates.</summary>
     public void Quad(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uv0, Vector2 uv1, Color c)
     {
+        Count(tl, tr, bl, br);
         bool isFlat = tex == flatTexture && uv0 == flatUv0 && uv1 == flatUv1;
         if (tex != texture || isFlat != flat || quadCount == MaxQuads) { Flush(); texture = tex; flat = isFlat; }
         int v = quadCount * 4;
@@ -121,6 +138,8 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
         if (tex != texture || flat || quadCount == MaxQuads) { Flush(); texture = tex; flat = false; }
+        Count(new Vector2(topLeft.Position.X, topLeft.Position.Y), new Vector2(topRight.Position.X, topRight.Position.Y),
+            new Vector2(bottomLeft.Position.X, bottomLeft.Position.Y), new Vector2(bottomRight.Position.X, bottomRight.Position.Y));
         int v = quadCount * 4;
         vertices[v] = topLeft; vertices[v + 1] = topRight; vertices[v + 2] = bottomLeft; vertices[v + 3] = bottomRight;
         vertices[v].Position.Z = vertices[v + 1].Position.Z = vertices[v + 2].Position.Z = vertices[v + 3].Position.Z = 0;

@@ -9,28 +9,13 @@ using PColour = RiderShift.Platform.Colour;
 namespace RiderShift.Desktop.Drawing;
 
 /// <summary>
-/// Draws the engine's element tree. Screen roots are laid out on the portrait canvas, which is scaled to fit the
-/// target with letterboxing, and drawn in tree order (parents before children). A camera view draws the world as
-/// its camera sees it, scissored to its rectangle: world pictures, lines and labels from farthest to nearest
-/// (world z descending, then tree order), and static scenery from <see cref="StaticLayer"/> caches. The tree is
-/// walked again only when <see cref="Element.ChangeCounter"/> moved; colours, sprites and texts are read from
-/// the components at every frame.
+/// Draws the engine's element tree as <see cref="SceneGatherer"/> collected it. Screen roots are laid out on the
+/// portrait canvas, which is scaled to fit the target with letterboxing, and drawn in tree order. A camera view
+/// draws the world as its camera sees it, scissored to its rectangle, with static scenery from
+/// <see cref="StaticLayer"/> caches. Colours, sprites and texts are read from the components at every frame.
 /// </summary>
-// One long file on purpose: gathering the tree, folding the clear, and drawing the screen and the world share the
-// per-frame lists and the canvas transform; split apart they would pass them around every frame.
 public sealed class SceneRenderer : IDisposable
 {
-    enum Kind : byte { Picture, Label, CameraView, Line, StaticLayer, ProgressBar }
-
-    // Control: the element carrying the button or toggle whose state tints this item (its own, or for a caption its parent's).
-    struct ScreenItem { public Kind Kind; public Component Component; public Rect Rect; public Rect Clip; public float TextScale; public bool FlipX; public Element? Control; }
-
-    struct WorldItem
-    {
-        public Kind Kind; public Component Component; public NMatrix Matrix; public float Z; public int Order;
-        public StaticLayer Layer; public NVector2 Scale;
-    }
-
     static readonly Rect NoClip = new(-1e7f, -1e7f, 2e7f, 2e7f);
 
     readonly GraphicsDevice device;
@@ -41,35 +26,31 @@ public sealed class SceneRenderer : IDisposable
     readonly ILog log;
     readonly HashSet<string> unknownSprites = new();
 
-    readonly List<ScreenItem> screen = new();
-    readonly List<WorldItem> world = new();
-    readonly List<WorldItem> staticLabels = new();
-    List<StaticLayer> layers = new();
-    Camera? fallbackCamera;
-    bool anyCameraView;
-    int seenCounter;
-    bool haveCache;
-    long staticHash;
-    int staticCount;
-    bool staticsBuilt;
+    readonly SceneGatherer gatherer;
+    readonly ScreenOcclusion occlusion = new();
+    readonly Func<Label, RectangleF, float, RectangleF?> textBounds;
+    readonly Func<string, bool> spriteOpaque;
     int frameNumber;
-    int order;
 
     float scale;        // target pixels per canvas unit
     Vector2 offset;     // target pixel of the canvas's top-left corner
     Vector2 canvas;
     Rectangle canvasPixels;
+    CanvasFit fit;
 
-    public SceneRenderer(GraphicsDevice device, byte[] fontFile, ILog log)
+    /// <param name="pictures">The game's pictures painted beforehand (<see cref="SpriteAtlas.PaintAhead"/>), or null to paint them here.</param>
+    internal SceneRenderer(GraphicsDevice device, byte[] fontFile, ILog log, SpriteAtlas.Painting? pictures = null)
     {
         this.device = device;
         this.log = log;
         batch = new QuadBatch(device);
-        atlas = new SpriteAtlas(device);
+        atlas = new SpriteAtlas(device, pictures);
         batch.SetFlatRegion(atlas.Texture, atlas.White.Uv0, atlas.White.Uv1);
         text = new TextDrawer(fontFile);
         chunkStore = new ChunkStore(device);
-        chunkStore.MakePages();
+        gatherer = new SceneGatherer(RegionOf, atlas.White, chunkStore, log);
+        textBounds = (l, px, size) => text.IsLaidOut(l.Text, size, px) ? text.Bounds(l.Text, size, px, l.Align) : null;
+        spriteOpaque = sprite => RegionOf(sprite).Opaque;
         device.DeviceReset += (_, _) => OnDeviceReset();
     }
 
@@ -85,14 +66,17 @@ public sealed class SceneRenderer : IDisposable
         get
         {
             int quads = 0;
-            foreach (var l in layers) quads += l.QuadCount;
-            return (drawCalls, world.Count, quads, chunkStore.ChunkCount, text.AtlasCount);
+            foreach (var l in gatherer.Layers) quads += l.QuadCount;
+            return (drawCalls, gatherer.World.Count, quads, chunkStore.ChunkCount, text.AtlasCount);
         }
     }
     int drawCalls;
     readonly System.Diagnostics.Stopwatch clock = new();
 
     public TextDrawer Text => text;
+
+    /// <summary>How many times the last frame filled the target: the clear and every quad by its bounds.</summary>
+    public double Overdraw { get; private set; }
 
     /// <summary>Milliseconds of the last frame spent walking the tree, making chunks, and issuing the drawing.</summary>
     public (double Gather, double Chunks, double Issue) Timings => (gatherMs, chunksMs, issueMs);
@@ -107,7 +91,6 @@ public sealed class SceneRenderer : IDisposable
         glyphScratch?.Dispose();
         glyphScratch = null;
         chunkStore.DropAll();
-        chunkStore.MakePages();
     }
 
     /// <summary>Maps a target pixel (y down) to a canvas point (y up); null outside the canvas.</summary>
@@ -121,11 +104,8 @@ public sealed class SceneRenderer : IDisposable
 
     void Fit(int w, int h, NVector2 canvasSize)
     {
-        canvas = new Vector2(canvasSize.X, canvasSize.Y);
-        scale = Math.Min(w / canvas.X, h / canvas.Y);
-        float cw = canvas.X * scale, ch = canvas.Y * scale;
-        offset = new Vector2(MathF.Round((w - cw) / 2), MathF.Round((h - ch) / 2));
-        canvasPixels = new Rectangle((int)offset.X, (int)offset.Y, (int)MathF.Round(cw), (int)MathF.Round(ch));
+        fit = new CanvasFit(w, h, canvasSize);
+        (scale, offset, canvas, canvasPixels) = (fit.Scale, fit.Offset, fit.Canvas, fit.CanvasPixels);
     }
 
     /// <summary>
@@ -138,24 +118,22 @@ public sealed class SceneRenderer : IDisposable
         frameNumber++;
         Fit(width, height, engine.CanvasSize);
         clock.Restart();
-        bool gathered = false;
-        if (!haveCache || Element.ChangeCounter != seenCounter)
-        {
-            Gather(engine);
-            seenCounter = Element.ChangeCounter;
-            haveCache = true;
-            gathered = true;
-        }
+        bool gathered = gatherer.GatherIfChanged(engine) | gatheredSinceDraw;
+        gatheredSinceDraw = false;
+        bool fallbackWorld = !gatherer.AnyCameraView && gatherer.FallbackCamera != null;
+        occlusion.Plan(gatherer.Screen, fit, fallbackWorld, spriteOpaque, textBounds);
+        bool worldShown = fallbackWorld && !occlusion.WorldHidden;
         gatherMs = clock.Elapsed.TotalMilliseconds;
         batch.DrawCalls = 0;
 
         // Every view says which chunks it needs now and soon; the frame draws with those already made (the others
         // from other levels) and MakeChunks makes the most wanted after the Present.
         chunkStore.BeginFrame(frameNumber);
-        if (!anyCameraView && fallbackCamera != null) PlanView(fallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
-        foreach (var s in screen)
-            if (s.Kind == Kind.CameraView && s.Component is CameraView v && v.Camera != null)
-                PlanView(v.Camera, ToPixels(s.Rect));
+        // Only views that are seen: a map under a panel wants no chunks.
+        if (worldShown) PlanView(gatherer.FallbackCamera!, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
+        for (int i = 0; i < gatherer.Screen.Count; i++)
+            if (gatherer.Screen[i] is { Kind: DrawKind.CameraView, Component: CameraView { Camera: { } cam } } s && !occlusion.IsHidden(i))
+                PlanView(cam, ToPixels(s.Rect));
         if (complete) chunkStore.MakeWanted(batch, atlas.Texture, double.PositiveInfinity);
 
         double tPlanned = clock.Elapsed.TotalMilliseconds;
@@ -167,13 +145,31 @@ public sealed class SceneRenderer : IDisposable
         device.Clear(ClearOptions.Target, clearColour, 0, 0);
         batch.Begin(width, height);
         batch.SetScissor(canvasPixels);
-        if (!anyCameraView && fallbackCamera != null)
-            DrawWorld(fallbackCamera, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
-        for (int i = 0; i < screen.Count; i++)
-            DrawScreenItem(screen[i], folded: i == first);
+        if (worldShown)
+            DrawWorld(gatherer.FallbackCamera!, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
+        // What opaque things drawn later cover whole is not drawn.
+        for (int i = 0; i < gatherer.Screen.Count; i++)
+            if (!occlusion.IsHidden(i)) DrawScreenItem(gatherer.Screen[i], folded: i == first);
         batch.End();
         issueMs = clock.Elapsed.TotalMilliseconds - tPlanned;
         drawCalls = batch.DrawCalls;
+        // The clear fills the target once more.
+        Overdraw = 1 + batch.PixelsFilled / ((double)width * height);
+    }
+
+    // The tree was walked for a signature since the last Draw (its new texts still need their glyphs).
+    bool gatheredSinceDraw;
+    // Moves whenever the map's chunks changed after a frame: made, or still missing (stand-ins were drawn).
+    int chunkChanges;
+
+    /// <summary>
+    /// A signature of the picture the next <see cref="Draw"/> at this size would make: it changes with anything
+    /// drawn (see <see cref="SceneGatherer.Signature"/>), and after a frame that made chunks or drew stand-ins.
+    /// </summary>
+    public int Signature(Engine engine, int width, int height)
+    {
+        gatheredSinceDraw |= gatherer.GatherIfChanged(engine);
+        return HashCode.Combine(gatherer.Signature(), width, height, engine.CanvasSize, chunkChanges, gatherer.StaticsNew);
     }
 
     /// <summary>
@@ -188,13 +184,11 @@ public sealed class SceneRenderer : IDisposable
         // and is late: its chunks, the coarsest level of the whole map first, are made from the next frame on, so
         // that the scene's first frame that takes input is not held back by them. Until then the view draws its
         // scenery quad by quad.
-        if (staticsNew) staticsNew = false;
+        if (gatherer.StaticsNew) gatherer.StaticsNew = false;
         else chunkStore.MakeWanted(batch, atlas.Texture, ChunkStore.BudgetMs);
+        if (chunkStore.MadeThisFrame > 0 || chunkStore.StandInsThisFrame > 0) chunkChanges++;
         chunksMs = clock.Elapsed.TotalMilliseconds;
     }
-
-    // New static scenery was collected in the frame being drawn (see MakeChunks).
-    bool staticsNew;
 
     const int NoneFolded = -1, FallbackFolded = -2;
 
@@ -208,17 +202,17 @@ public sealed class SceneRenderer : IDisposable
         colour = Color.Black;
         var whole = new Rectangle(0, 0, width, height);
         bool Covers(RectangleF px) => px.X <= 0 && px.Y <= 0 && px.Right >= width && px.Bottom >= height;
-        if (!anyCameraView && fallbackCamera != null)
+        if (!gatherer.AnyCameraView && gatherer.FallbackCamera != null && !occlusion.WorldHidden)
         {
-            var bg = fallbackCamera.Background;
-            if (!fallbackCamera.IsShown || bg.A != 255 || canvasPixels != whole || !Covers(ToPixels(new Rect(0, 0, canvas.X, canvas.Y)))) return NoneFolded;
+            var bg = gatherer.FallbackCamera.Background;
+            if (!gatherer.FallbackCamera.IsShown || bg.A != 255 || canvasPixels != whole || !Covers(ToPixels(new Rect(0, 0, canvas.X, canvas.Y)))) return NoneFolded;
             colour = Premultiplied(bg);
             return FallbackFolded;
         }
-        for (int i = 0; i < screen.Count; i++)
+        for (int i = 0; i < gatherer.Screen.Count; i++)
         {
-            var s = screen[i];
-            if (s.Rect.W <= 0 || s.Rect.H <= 0) continue;
+            var s = gatherer.Screen[i];
+            if (s.Rect.W <= 0 || s.Rect.H <= 0 || occlusion.IsHidden(i)) continue;
             var px = ToPixels(s.Rect);
             if (Rectangle.Intersect(ClipPixels(s.Clip), whole) != whole || !Covers(px)) return NoneFolded;
             switch (s.Component)
@@ -238,280 +232,6 @@ public sealed class SceneRenderer : IDisposable
         return NoneFolded;
     }
 
-    // ---------------------------------------------------------------- gathering
-
-    // The roots of the frame, one list for every frame (the walk allocates nothing).
-    readonly List<Element> roots = new();
-
-    void Gather(Engine engine)
-    {
-        screen.Clear();
-        world.Clear();
-        fallbackCamera = null;
-        anyCameraView = false;
-        order = 0;
-        gatherNumber++;
-        long hash = 17;
-        int count = 0;
-        engine.CollectRoots(roots);
-        foreach (var root in roots)
-        {
-            if (root.Space == Space.Screen) VisitScreen(root, NoClip);
-            else VisitWorld(root, NMatrix.Identity, 0, ref hash, ref count);
-        }
-        if (runs.Count > 0 && gatherNumber % 600 == 0)
-            foreach (var key in runs.Where(p => p.Value.LastGather < gatherNumber - 600).Select(p => p.Key).ToList()) runs.Remove(key);
-        if (!staticsBuilt || hash != staticHash || count != staticCount)
-        {
-            staticHash = hash; staticCount = count; staticsBuilt = true;
-            RebuildStatics(engine);
-            staticsNew = true;
-        }
-        foreach (var l in layers) world.Add(new WorldItem { Kind = Kind.StaticLayer, Layer = l, Z = l.Z, Order = -1 });
-        world.AddRange(staticLabels);
-        // Farther first; at equal depth static scenery first, then tree order.
-        world.Sort((a, b) => a.Z != b.Z ? b.Z.CompareTo(a.Z) : a.Order.CompareTo(b.Order));
-    }
-
-    void VisitScreen(Element e, Rect clip)
-    {
-        if (!e.ActiveSelf) return;
-        var r = e.ScreenRect;
-        var comps = e.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.IsDestroyed) continue;
-            Kind kind;
-            if (c is Picture) kind = Kind.Picture;
-            else if (c is Label) kind = Kind.Label;
-            else if (c is CameraView) { kind = Kind.CameraView; anyCameraView = true; }
-            else if (c is ProgressBar) kind = Kind.ProgressBar;
-            else continue;
-            var ls = e.LossyScale;
-            var m = e.WorldMatrix;
-            screen.Add(new ScreenItem
-            {
-                Kind = kind, Component = c, Rect = r, Clip = clip, TextScale = Math.Abs(ls.Y),
-                FlipX = m.M11 * m.M22 - m.M12 * m.M21 < 0,
-                Control = ControlLook.Of(e) != null ? e : kind == Kind.Label && ControlLook.Of(e.Parent) != null ? e.Parent : null,
-            });
-        }
-        if (e.GetComponent<ScrollView>() != null) clip = clip.Intersect(r);
-        var children = e.Children;
-        for (int i = 0; i < children.Count; i++) VisitScreen(children[i], clip);
-    }
-
-    void VisitWorld(Element e, NMatrix parent, float parentZ, ref long hash, ref int count)
-    {
-        if (!e.ActiveSelf) return;
-        int myOrder = order++;
-        if (e.IsStatic)
-        {
-            // PERF: static scenery is only counted here; it is drawn from the static layers.
-            hash = hash * 31 + RuntimeHelpers.GetHashCode(e);
-            count++;
-            if (e.ChildCount == 0) return;
-        }
-        var m = e.LocalMatrix * parent;
-        float z = parentZ + e.LocalPosition.Z;
-        var comps = e.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.IsDestroyed) continue;
-            if (c is Camera cam) { fallbackCamera ??= cam; continue; }
-            if (e.IsStatic) continue;
-            Kind kind;
-            if (c is Picture) kind = Kind.Picture;
-            else if (c is Line) kind = Kind.Line;
-            else if (c is Label) kind = Kind.Label;
-            else continue;
-            var ls = e.LossyScale;
-            world.Add(new WorldItem { Kind = kind, Component = c, Matrix = m, Z = z, Order = myOrder, Scale = new NVector2(ls.X, ls.Y) });
-        }
-        var children = e.Children;
-        if (children.Count >= StaticRun.MinChildren) { VisitManyChildren(e, children, m, z, ref hash, ref count); return; }
-        for (int i = 0; i < children.Count; i++) VisitWorld(children[i], m, z, ref hash, ref count);
-    }
-
-    readonly Dictionary<Element, StaticRun> runs = new(ReferenceEqualityComparer.Instance);
-    int gatherNumber;
-
-    /// <summary>
-    /// PERF: the children of a large container (the map's tiles) are mostly static leaves. They are not touched
-    /// every frame: a snapshot tells which children to visit, and a slice of it is checked each frame, so that a
-    /// change among them is seen within a few frames without walking all of them in any one frame.
-    /// </summary>
-    void VisitManyChildren(Element parent, IReadOnlyList<Element> children, NMatrix m, float z, ref long hash, ref int count)
-    {
-        if (!runs.TryGetValue(parent, out var run) || !run.Holds(children) || !run.CheckSlice(children))
-        {
-            var fresh = StaticRun.Scan(children, run);
-            runs[parent] = run = fresh;
-        }
-        run.LastGather = gatherNumber;
-        // The container's placement moves all of its static children, so it is part of the static signature.
-        hash = hash * 31 + RuntimeHelpers.GetHashCode(parent);
-        hash = hash * 31 + run.Version;
-        hash = hash * 31 + BitConverter.SingleToInt32Bits(m.M11) + 7 * BitConverter.SingleToInt32Bits(m.M22);
-        hash = hash * 31 + BitConverter.SingleToInt32Bits(m.M31) + 7 * BitConverter.SingleToInt32Bits(m.M32);
-        hash = hash * 31 + BitConverter.SingleToInt32Bits(m.M12) + 7 * BitConverter.SingleToInt32Bits(z);
-        count += run.StaticCount;
-        int start = order;
-        foreach (int i in run.Others)
-        {
-            order = start + i;
-            VisitWorld(children[i], m, z, ref hash, ref count);
-        }
-        order = start + children.Count;
-    }
-
-    /// <summary>What a large container's children were at the last full look: which are static leaves, which are shown.</summary>
-    internal sealed class StaticRun
-    {
-        public const int MinChildren = 256;
-        const int SliceLength = 2048;
-        readonly Element[] refs;
-        readonly byte[] state; // 1 static leaf, 2 shown
-        public int[] Others;   // children that are not static leaves, visited every frame
-        public int StaticCount;
-        public int Version;
-        public int LastGather;
-        int cursor;
-
-        static byte StateOf(Element c) => (byte)((c.IsStatic && c.ChildCount == 0 ? 1 : 0) | (c.ActiveSelf ? 2 : 0));
-
-        StaticRun(int n)
-        {
-            refs = new Element[n];
-            state = new byte[n];
-            Others = Array.Empty<int>();
-        }
-
-        // PERF: run when a scene's map comes, over its 40,000 tiles: compiled optimised at once.
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public static StaticRun Scan(IReadOnlyList<Element> children, StaticRun? previous)
-        {
-            int n = children.Count;
-            var r = new StaticRun(n);
-            var others = new List<int>();
-            for (int i = 0; i < n; i++)
-            {
-                var c = children[i];
-                r.refs[i] = c;
-                r.state[i] = StateOf(c);
-                if ((r.state[i] & 1) == 0) others.Add(i);
-                else if ((r.state[i] & 2) != 0) r.StaticCount++;
-            }
-            r.Others = others.ToArray();
-            if (previous == null) { r.Version = 1; return r; }
-            bool same = previous.refs.Length == n && previous.state.AsSpan().SequenceEqual(r.state);
-            for (int i = 0; i < n && same; i++) same = ReferenceEquals(previous.refs[i], r.refs[i]);
-            r.Version = same ? previous.Version : previous.Version + 1;
-            return r;
-        }
-
-        /// <summary>The cheap checks of every frame: same count, same ends, same children to visit.</summary>
-        public bool Holds(IReadOnlyList<Element> children)
-        {
-            int n = children.Count;
-            if (n != refs.Length || n == 0) return false;
-            if (!ReferenceEquals(children[0], refs[0]) || !ReferenceEquals(children[n - 1], refs[n - 1])) return false;
-            foreach (int i in Others) if (!ReferenceEquals(children[i], refs[i])) return false;
-            return true;
-        }
-
-        /// <summary>Checks the next slice of the snapshot against the children.</summary>
-        public bool CheckSlice(IReadOnlyList<Element> children)
-        {
-            int n = refs.Length;
-            for (int k = 0; k < SliceLength && k < n; k++)
-            {
-                int i = cursor;
-                cursor = cursor + 1 == n ? 0 : cursor + 1;
-                var c = children[i];
-                if (!ReferenceEquals(c, refs[i]) || StateOf(c) != state[i]) return false;
-            }
-            return true;
-        }
-    }
-
-    // PERF: runs once for every static picture when a map is new: compiled optimised at once (see Element.Instantiate).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void RebuildStatics(Engine engine)
-    {
-        foreach (var l in layers) l.Dispose();
-        layers = new List<StaticLayer>();
-        staticLabels.Clear();
-        var byDepth = new Dictionary<float, List<StaticQuad>>();
-        int n = 0;
-        foreach (var root in engine.AllRoots())
-            if (root.Space == Space.World) CollectStatics(root, NMatrix.Identity, 0, byDepth, ref n);
-        // Depths next to each other share one layer (one set of chunks, drawn farther first inside) unless something
-        // that moves lies between them; something that later moves in between is drawn over the whole layer.
-        var moving = world.Select(w => w.Z).Distinct().ToList();
-        List<StaticQuad>? band = null;
-        float bandZ = 0, lastZ = 0;
-        foreach (var (z, list) in byDepth.OrderByDescending(p => p.Key))
-        {
-            if (band != null && moving.Any(m => m < lastZ && m > z))
-            {
-                layers.Add(new StaticLayer(chunkStore, bandZ, band));
-                band = null;
-            }
-            if (band == null) { band = new List<StaticQuad>(); bandZ = z; }
-            band.AddRange(list);
-            lastZ = z;
-        }
-        if (band != null) layers.Add(new StaticLayer(chunkStore, bandZ, band));
-        if (n > 0) log.Info($"静态场景: {n} 个图形, {layers.Count} 层");
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void CollectStatics(Element e, NMatrix parent, float parentZ, Dictionary<float, List<StaticQuad>> byDepth, ref int n)
-    {
-        if (!e.ActiveSelf) return;
-        // Same numbering as VisitWorld, so that static and moving things keep one tree order.
-        var m = e.LocalMatrix * parent;
-        float z = parentZ + e.LocalPosition.Z;
-        if (e.IsStatic)
-        {
-            float key = MathF.Round(z * 100) / 100;
-            var comps = e.Components;
-            for (int k = 0; k < comps.Count; k++)
-            {
-                var c = comps[k];
-                if (c.IsDestroyed) continue;
-                if (c is Picture p && p.Colour.A > 0)
-                {
-                    if (!byDepth.TryGetValue(key, out var list)) byDepth[key] = list = new List<StaticQuad>();
-                    var q = PictureQuad(p, m);
-                    q.Order = n++;
-                    list.Add(q);
-                }
-                else if (c is Line line && line.Colour.A > 0)
-                {
-                    if (!byDepth.TryGetValue(key, out var list)) byDepth[key] = list = new List<StaticQuad>();
-                    for (int i = 0; i + 1 < line.PositionCount; i++)
-                    {
-                        var q = LineQuad(line, i);
-                        q.Order = n++;
-                        list.Add(q);
-                    }
-                }
-                else if (c is Label)
-                {
-                    var ls = e.LossyScale;
-                    staticLabels.Add(new WorldItem { Kind = Kind.Label, Component = c, Matrix = m, Z = z, Order = int.MaxValue / 2 + n++, Scale = new NVector2(ls.X, ls.Y) });
-                }
-            }
-        }
-        // Indexed, as in the other walks: tens of thousands of tiles, no enumerator for each.
-        var children = e.Children;
-        for (int i = 0; i < children.Count; i++) CollectStatics(children[i], m, z, byDepth, ref n);
-    }
-
     // ---------------------------------------------------------------- geometry
 
     SpriteAtlas.Region RegionOf(string sprite)
@@ -522,58 +242,16 @@ public sealed class SceneRenderer : IDisposable
         return atlas.White;
     }
 
+    /// <summary>Screen items of the last frame left out because opaque things drawn later hid them, and whether the world under them was.</summary>
+    public (int Items, bool World) HiddenLastFrame => (occlusion.HiddenCount, occlusion.WorldHidden);
+
     static Color Premultiplied(PColour c) => Color.FromNonPremultiplied(c.R, c.G, c.B, c.A);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    StaticQuad PictureQuad(Picture p, NMatrix m)
-    {
-        float hw = p.WorldSize.X / 2, hh = p.WorldSize.Y / 2;
-        var region = RegionOf(p.Sprite);
-        var q = new StaticQuad
-        {
-            TL = X(NVector2.Transform(new NVector2(-hw, hh), m)),
-            TR = X(NVector2.Transform(new NVector2(hw, hh), m)),
-            BL = X(NVector2.Transform(new NVector2(-hw, -hh), m)),
-            BR = X(NVector2.Transform(new NVector2(hw, -hh), m)),
-            Uv0 = region.Uv0, Uv1 = region.Uv1, Colour = Premultiplied(p.Colour), Opaque = region.Opaque && p.Colour.A == 255,
-        };
-        q.ComputeBounds();
-        return q;
-    }
+    RectangleF ToPixels(Rect r) => fit.ToPixels(r);
 
-    StaticQuad LineQuad(Line line, int i)
-    {
-        var a = line.GetPosition(i); var b = line.GetPosition(i + 1);
-        var d = new NVector2(b.X - a.X, b.Y - a.Y);
-        float len = d.Length();
-        var nrm = len > 0 ? new NVector2(-d.Y, d.X) / len * (line.Width / 2) : NVector2.Zero;
-        var q = new StaticQuad
-        {
-            TL = X(new NVector2(a.X, a.Y) + nrm), TR = X(new NVector2(b.X, b.Y) + nrm),
-            BL = X(new NVector2(a.X, a.Y) - nrm), BR = X(new NVector2(b.X, b.Y) - nrm),
-            Uv0 = atlas.White.Uv0, Uv1 = atlas.White.Uv1, Colour = Premultiplied(line.Colour), Opaque = atlas.White.Opaque && line.Colour.A == 255,
-        };
-        q.ComputeBounds();
-        return q;
-    }
+    static Rectangle Snap(RectangleF r) => CanvasFit.Snap(r);
 
-    static Vector2 X(NVector2 v) => new(v.X, v.Y);
-
-    RectangleF ToPixels(Rect r) =>
-        new(offset.X + r.X * scale, offset.Y + (canvas.Y - r.Top) * scale, r.W * scale, r.H * scale);
-
-    static Rectangle Snap(RectangleF r)
-    {
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
-        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-    }
-
-    Rectangle ClipPixels(Rect clip)
-    {
-        var r = clip.W >= 1e7f ? canvasPixels : Rectangle.Intersect(Snap(ToPixels(clip)), canvasPixels);
-        return r;
-    }
+    Rectangle ClipPixels(Rect clip) => fit.ClipPixels(clip);
 
     // ---------------------------------------------------------------- screen
 
@@ -582,14 +260,8 @@ public sealed class SceneRenderer : IDisposable
     {
         if (s.Rect.W <= 0 || s.Rect.H <= 0) return;
         batch.SetScissor(ClipPixels(s.Clip));
-        var px = ToPixels(s.Rect);
         // A button or toggle shows its state: tinted, and drawn a little inside its rectangle while pressed.
-        var state = s.Control is { } control ? ControlLook.Of(control) ?? ControlState.Normal : ControlState.Normal;
-        if (state == ControlState.Pressed)
-        {
-            float inset = ControlLook.PressedInset * scale;
-            px = new RectangleF(px.X + inset, px.Y + inset, Math.Max(0, px.Width - 2 * inset), Math.Max(0, px.Height - 2 * inset));
-        }
+        var px = ScreenOcclusion.PixelsOf(s, fit, out var state);
         switch (s.Component)
         {
             case Picture p:
@@ -600,7 +272,12 @@ public sealed class SceneRenderer : IDisposable
                 {
                     var r = RegionOf(p.Sprite);
                     var (u0, u1) = s.FlipX ? (new Vector2(r.Uv1.X, r.Uv0.Y), new Vector2(r.Uv0.X, r.Uv1.Y)) : (r.Uv0, r.Uv1);
+                    // PERF: an opaque plain fill replaces what is below it, blended or not: without blending the
+                    // renderer need not read it. (A sprite may be drawn from a mipmap level that mixes in its
+                    // neighbours' clear texels, so it keeps blending.)
+                    if (colour.A == 255 && r == atlas.White && atlas.White.Opaque) batch.Blend = BlendState.Opaque;
                     batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, u0, u1, colour);
+                    batch.Blend = BlendState.AlphaBlend;
                 }
                 break;
             case Label l:
@@ -636,7 +313,7 @@ public sealed class SceneRenderer : IDisposable
     void RasteriseNewGlyphs()
     {
         bool any = false;
-        foreach (var s in screen)
+        foreach (var s in gatherer.Screen)
         {
             if (s.Component is not Label l || s.Rect.W <= 0 || s.Rect.H <= 0) continue;
             var px = ToPixels(s.Rect);
@@ -689,7 +366,7 @@ public sealed class SceneRenderer : IDisposable
     void PlanView(Camera cam, RectangleF px)
     {
         if (BoundsOf(cam, px) is not { } b) return;
-        foreach (var l in layers) l.Plan(b.Left, b.Bottom, b.Right, b.Top, b.View.PixelsPerUnit);
+        foreach (var l in gatherer.Layers) l.Plan(b.Left, b.Bottom, b.Right, b.Top, b.View.PixelsPerUnit);
     }
 
     void DrawWorld(Camera cam, RectangleF px, bool background)
@@ -703,29 +380,29 @@ public sealed class SceneRenderer : IDisposable
             batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, white.Uv0, white.Uv1, bg);
         if (bounds is not { } b) return;
         var v = b.View;
-        foreach (var item in world)
+        foreach (var item in gatherer.World)
         {
             switch (item.Kind)
             {
-                case Kind.StaticLayer:
+                case DrawKind.StaticLayer:
                     item.Layer.Draw(batch, atlas.Texture, v, b.Left, b.Bottom, b.Right, b.Top);
                     break;
-                case Kind.Picture:
+                case DrawKind.Picture:
                 {
                     var p = (Picture)item.Component;
                     if (p.Colour.A == 0) break;
-                    var q = PictureQuad(p, item.Matrix);
+                    var q = gatherer.PictureQuad(p, item.Matrix);
                     if (q.MaxX < b.Left || q.MinX > b.Right || q.MaxY < b.Bottom || q.MinY > b.Top) break;
                     batch.Quad(atlas.Texture, v.ToPixels(q.TL), v.ToPixels(q.TR), v.ToPixels(q.BL), v.ToPixels(q.BR), q.Uv0, q.Uv1, q.Colour);
                     break;
                 }
-                case Kind.Line:
+                case DrawKind.Line:
                 {
                     var line = (Line)item.Component;
                     if (line.Colour.A == 0) break;
                     for (int i = 0; i + 1 < line.PositionCount; i++)
                     {
-                        var q = LineQuad(line, i);
+                        var q = gatherer.LineQuad(line, i);
                         if (q.MaxX < b.Left || q.MinX > b.Right || q.MaxY < b.Bottom || q.MinY > b.Top) continue;
                         // At least one pixel wide, so that a thin line stays visible when zoomed out.
                         var a0 = v.ToPixels(q.TL); var a1 = v.ToPixels(q.TR); var a2 = v.ToPixels(q.BL); var a3 = v.ToPixels(q.BR);
@@ -740,7 +417,7 @@ public sealed class SceneRenderer : IDisposable
                     }
                     break;
                 }
-                case Kind.Label:
+                case DrawKind.Label:
                 {
                     var l = (Label)item.Component;
                     var e = l.Element;
@@ -758,14 +435,14 @@ public sealed class SceneRenderer : IDisposable
 
     bool CoveredByStatics(ViewBounds b)
     {
-        foreach (var l in layers)
+        foreach (var l in gatherer.Layers)
             if (l.CoversOpaque(b.View.PixelsPerUnit, b.Left, b.Bottom, b.Right, b.Top)) return true;
         return false;
     }
 
     public void Dispose()
     {
-        foreach (var l in layers) l.Dispose();
+        gatherer.DisposeLayers();
         chunkStore.Dispose();
         glyphScratch?.Dispose();
         atlas.Dispose();

@@ -24,47 +24,77 @@ public sealed class SpriteAtlas : IDisposable
     }
 
     readonly GraphicsDevice device;
-    readonly Dictionary<string, Region> regions = new();
-    readonly List<(string Name, bool Tile, Func<float, float, Vector4> Paint)> painters;
-    readonly int width, height;
-    Color[][] levels;
+    Dictionary<string, Region> regions;
 
     public Texture2D Texture { get; private set; }
     public Region White { get; private set; }
     public Region Circle { get; private set; }
 
-    public SpriteAtlas(GraphicsDevice device)
+    /// <summary>The painted pixels of every mipmap level and where each picture lies, made without a device.</summary>
+    internal sealed class Painting
+    {
+        internal required Color[][] Levels;
+        internal required Dictionary<string, Region> Regions;
+        internal required Region White, Circle;
+        internal required int Width, Height;
+    }
+
+    /// <summary>Paints the pictures on a thread of the pool, so that it runs while the window and its device are made.</summary>
+    internal static Task<Painting> PaintAhead() => Task.Run(Paint);
+
+    /// <param name="painted">Pictures painted beforehand (see <see cref="PaintAhead"/>), or null to paint them now.</param>
+    internal SpriteAtlas(GraphicsDevice device, Painting? painted = null)
     {
         this.device = device;
-        painters = SpritePainters.All();
-        width = Columns * Cell;
-        height = ((painters.Count + 1 + Columns - 1) / Columns) * Cell;
-        Paint();
-        Upload();
+        Take(painted ?? Paint());
     }
 
     public bool TryGet(string? name, out Region r) => regions.TryGetValue(name ?? "", out r);
 
     public IEnumerable<string> Names => regions.Keys;
 
-    [MemberNotNull(nameof(levels))]
-    void Paint()
+    /// <summary>Makes the texture of a painting; the painted pixels are not kept (some 11 MB).</summary>
+    [MemberNotNull(nameof(Texture), nameof(regions))]
+    void Take(Painting p)
     {
+        regions = p.Regions;
+        White = p.White;
+        Circle = p.Circle;
+        Texture?.Dispose();
+        Texture = new Texture2D(device, p.Width, p.Height, true, SurfaceFormat.Color);
+        int n = Math.Min(Texture.LevelCount, p.Levels.Length);
+        for (int i = 0; i < n; i++) Texture.SetData(i, null, p.Levels[i], 0, p.Levels[i].Length);
+    }
+
+    /// <summary>Paints the pictures again and makes the texture anew, after a graphics device reset.</summary>
+    public void Upload() => Take(Paint());
+
+    static int HeightFor(int pictures) => ((pictures + 1 + Columns - 1) / Columns) * Cell;
+
+    /// <summary>Paints every picture into the pixels of each mipmap level.</summary>
+    static Painting Paint()
+    {
+        var painters = SpritePainters.All();
+        int width = Columns * Cell, height = HeightFor(painters.Count);
         var pixels = new Color[width * height];
+        var regions = new Dictionary<string, Region>();
         // Cell 0: plain white, gutter included, for filled shapes.
-        FillCell(pixels, 0, (_, _) => Vector4.One, tile: true);
-        White = RegionOf(0, inset: 0.25f) with { Opaque = CellOpaque(pixels, 0) };
+        FillCell(pixels, width, 0, (_, _) => Vector4.One, tile: true);
+        var white = RegionOf(0, inset: 0.25f, width, height) with { Opaque = CellOpaque(pixels, width, 0) };
         for (int i = 0; i < painters.Count; i++)
         {
             var (name, tile, paint) = painters[i];
-            FillCell(pixels, i + 1, paint, tile);
-            regions[name] = RegionOf(i + 1, 0) with { Opaque = CellOpaque(pixels, i + 1) };
+            FillCell(pixels, width, i + 1, paint, tile);
+            regions[name] = RegionOf(i + 1, 0, width, height) with { Opaque = CellOpaque(pixels, width, i + 1) };
         }
-        Circle = regions[Sprites.圆];
-        levels = BuildMips(pixels, width, height);
+        return new Painting
+        {
+            Levels = BuildMips(pixels, width, height), Regions = regions, White = white, Circle = regions[Sprites.圆],
+            Width = width, Height = height,
+        };
     }
 
-    Region RegionOf(int cell, float inset)
+    static Region RegionOf(int cell, float inset, int width, int height)
     {
         int cx = cell % Columns * Cell + Gutter, cy = cell / Columns * Cell + Gutter;
         float pad = Content * inset;
@@ -72,7 +102,7 @@ public sealed class SpriteAtlas : IDisposable
                           new Vector2((cx + Content - pad) / width, (cy + Content - pad) / height));
     }
 
-    bool CellOpaque(Color[] pixels, int cell)
+    static bool CellOpaque(Color[] pixels, int width, int cell)
     {
         int ox = cell % Columns * Cell, oy = cell / Columns * Cell;
         for (int y = 0; y < Cell; y++)
@@ -81,7 +111,7 @@ public sealed class SpriteAtlas : IDisposable
         return true;
     }
 
-    void FillCell(Color[] pixels, int cell, Func<float, float, Vector4> paint, bool tile)
+    static void FillCell(Color[] pixels, int width, int cell, Func<float, float, Vector4> paint, bool tile)
     {
         int ox = cell % Columns * Cell, oy = cell / Columns * Cell;
         Parallel.For(0, Cell, y =>
@@ -108,29 +138,23 @@ public sealed class SpriteAtlas : IDisposable
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
             var next = new Color[nw * nh];
-            for (int y = 0; y < nh; y++)
+            var from = cur;
+            int fw = w, fh = h;
+            Parallel.For(0, nh, y =>
+            {
                 for (int x = 0; x < nw; x++)
                 {
-                    int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
-                    int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
-                    var a = cur[y0 * w + x0]; var b = cur[y0 * w + x1]; var c = cur[y1 * w + x0]; var d = cur[y1 * w + x1];
+                    int x0 = Math.Min(2 * x, fw - 1), x1 = Math.Min(2 * x + 1, fw - 1);
+                    int y0 = Math.Min(2 * y, fh - 1), y1 = Math.Min(2 * y + 1, fh - 1);
+                    var a = from[y0 * fw + x0]; var b = from[y0 * fw + x1]; var c = from[y1 * fw + x0]; var d = from[y1 * fw + x1];
                     next[y * nw + x] = new Color((a.R + b.R + c.R + d.R + 2) / 4, (a.G + b.G + c.G + d.G + 2) / 4,
                         (a.B + b.B + c.B + d.B + 2) / 4, (a.A + b.A + c.A + d.A + 2) / 4);
                 }
+            });
             list.Add(next);
             cur = next; w = nw; h = nh;
         }
         return list.ToArray();
-    }
-
-    /// <summary>(Re)creates the texture from the painted pixels; also after a graphics device reset.</summary>
-    [MemberNotNull(nameof(Texture))]
-    public void Upload()
-    {
-        Texture?.Dispose();
-        Texture = new Texture2D(device, width, height, true, SurfaceFormat.Color);
-        int n = Math.Min(Texture.LevelCount, levels.Length);
-        for (int i = 0; i < n; i++) Texture.SetData(i, null, levels[i], 0, levels[i].Length);
     }
 
     public void Dispose() => Texture?.Dispose();

@@ -5,9 +5,9 @@ using RiderShift.Platform;
 namespace RiderShift.Desktop.Drawing;
 
 /// <summary>
-/// Chinese and Latin text through FontStashSharp: one font, a 2048 × 2048 glyph atlas, and a small set of raster
-/// sizes (a requested size is drawn from the nearest larger raster size, scaled), so that the atlas holds few
-/// copies of each glyph. Wraps at a width (between any two Chinese characters, at spaces in Latin text, and
+/// Chinese and Latin text through FontStashSharp: one font, glyph atlases of 1024 × 1024 (4 MB; one holds the
+/// texts of every tab, another is made when it is full), and a small set of raster sizes (a requested size is
+/// drawn from the nearest larger raster size, scaled), so that the atlas holds few copies of each glyph. Wraps at a width (between any two Chinese characters, at spaces in Latin text, and
 /// never before closing or after opening punctuation), breaks at '\n', and aligns in a rectangle.
 ///
 /// <para>Every text can be drawn, whatever it holds: a character outside the Basic Multilingual Plane (an emoji)
@@ -39,7 +39,7 @@ public sealed class TextDrawer
 
     public TextDrawer(byte[] fontFile)
     {
-        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        fonts = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
         fonts.AddFont(fontFile);
         glyphs = StbTrueTypeSharp.StbTrueType.CreateFont(fontFile, 0);
         replacement = HasGlyph(Replacement) ? Replacement.ToString() : "?";
@@ -92,7 +92,7 @@ public sealed class TextDrawer
         System.Text.Rune.GetUnicodeCategory(r) == System.Globalization.UnicodeCategory.Format
         || r.Value is >= 0xFE00 and <= 0xFE0F or >= 0xE0100 and <= 0xE01EF;
 
-    /// <summary>Atlas pages in use (each 2048 × 2048).</summary>
+    /// <summary>Atlas pages in use (each 1024 × 1024).</summary>
     public int AtlasCount => fonts.Atlases.Count;
 
     /// <summary>Forgets every rasterized glyph (after a graphics device reset).</summary>
@@ -114,6 +114,15 @@ public sealed class TextDrawer
         text = Drawable(text);
         int si = SizeIndex(pixelSize);
         return !layouts.ContainsKey((text, si, WidthKey(MaxWidth(pixelSize, si, rect, wrap))));
+    }
+
+    /// <summary>Whether the text is laid out at this size and width already (so that measuring it adds no glyph).</summary>
+    public bool IsLaidOut(string text, float pixelSize, RectangleF rect, bool wrap = true)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1) return true;
+        text = Drawable(text);
+        int si = SizeIndex(pixelSize);
+        return layouts.ContainsKey((text, si, WidthKey(MaxWidth(pixelSize, si, rect, wrap))));
     }
 
     static float MaxWidth(float pixelSize, int si, RectangleF rect, bool wrap) =>
@@ -154,6 +163,26 @@ public sealed class TextDrawer
             if (line.Contains(Replacement)) DrawWithBoxes(batch, face, si, line, pos, scale, colour);
             else face.DrawText(batch, line, pos, colour, scale: s);
         }
+    }
+
+    /// <summary>
+    /// The pixels <see cref="Draw"/> with these arguments may touch: the lines as laid out and placed by the
+    /// alignment, with a margin for glyphs that reach beyond their advance.
+    /// </summary>
+    public RectangleF Bounds(string text, float pixelSize, RectangleF rect, TextAlign align, bool wrap = true)
+    {
+        if (string.IsNullOrEmpty(text) || pixelSize < 1) return new RectangleF(rect.X, rect.Y, 0, 0);
+        int si = SizeIndex(pixelSize);
+        float scale = pixelSize / RasterSizes[si];
+        var layout = LayoutOf(text, si, MaxWidth(pixelSize, si, rect, wrap));
+        float total = faces[si].LineHeight * scale * layout.Lines.Length;
+        float widest = 0;
+        foreach (var w in layout.Widths) widest = MathF.Max(widest, w * scale);
+        int col = (int)align % 3, row = (int)align / 3;
+        float y = row switch { 0 => rect.Y, 1 => rect.Y + (rect.Height - total) / 2, _ => rect.Bottom - total };
+        float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - widest) / 2, _ => rect.Right - widest };
+        float margin = 2 + pixelSize / 2;
+        return new RectangleF(x - margin, y - margin, widest + 2 * margin, total + 2 * margin);
     }
 
     /// <summary>The lines of a text wrapped at <paramref name="maxWidth"/> raster pixels, at raster size index <paramref name="si"/>.</summary>

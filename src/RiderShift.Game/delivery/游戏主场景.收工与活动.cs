@@ -81,13 +81,17 @@ public sealed partial class 游戏主场景
 
     /// <summary>
     /// The festival check: ask the server for its date, give the reply at most a second (the wait ends as soon as the
-    /// reply has been decoded on the network thread), then open the festival.
+    /// reply has been decoded on the network thread), then open the festival. With the link down nothing is asked,
+    /// so no reply can come: the check goes on at once, as it would after the second.
     /// </summary>
     public void 节日活动商店_方法()
     {
         网络.网络数据处理.等待新的日期回复();
-        if (网络.网络管理.网络状态_开关) 发送请求(消息号.日期);
-        Services.Platform.BlockingWait(1000, 网络.网络数据处理.日期回复到达);
+        if (网络.网络管理.网络状态_开关)
+        {
+            发送请求(消息号.日期);
+            Services.Platform.BlockingWait(1000, 网络.网络数据处理.日期回复到达);
+        }
         var m = M;
         if (m.节日活动名称 != "端午") return;
         节日活动按钮.Show();

@@ -223,7 +223,7 @@ public class 主场景界面测试
     [InlineData("端午", "20220602", "", true, 10)]
     [InlineData("端午", "20220602", "20220602", true, 0)]   // this server date's draws were already given
     [InlineData("", "", "", false, 0)]
-    public void 节日检查等一秒_端午期间开放按钮并每个服务器日期送十次抽奖(string 节日, string 日期, string 上次, bool 开放, int 加抽奖)
+    public void 离线时节日检查不等_端午期间开放按钮并每个服务器日期送十次抽奖(string 节日, string 日期, string 上次, bool 开放, int 加抽奖)
     {
         using var t = new 主场景测试();
         t.M.节日活动名称 = 节日;
@@ -231,8 +231,8 @@ public class 主场景界面测试
         t.M.玩家预备数据.抽奖次数上次领取日期 = 上次;
         t.R.int10005 = 1;
         t.开场();
-        Assert.Equal(new[] { 1000 }, t.Host.Platform.Waits);   // offline too: no request, the same wait
-        Assert.Equal(new[] { false }, t.Host.Platform.WaitsWoken);   // no reply: the wait runs to its limit
+        // The link is down: nothing is asked and no reply can come, so there is nothing to wait for.
+        Assert.Empty(t.Host.Platform.Waits);
         Assert.Equal(开放, t.显示中(t.S.节日活动按钮));
         Assert.Equal(开放, t.显示中(t.S.签到活动按钮));
         Assert.Equal(1 + 加抽奖, t.R.int10005);
@@ -254,6 +254,8 @@ public class 主场景界面测试
         using var t = new 主场景测试();
         var platform = t.Host.Platform;
         platform.RealWaits = 另一个线程;
+        // The link is up: the request goes out (to no one here) and the reply is what the wait waits for.
+        网络.网络管理.网络状态_开关 = true;
         Thread 回复线程 = null;
         platform.DuringWait = () =>
         {
@@ -261,7 +263,8 @@ public class 主场景界面测试
             回复线程 = new Thread(() => 网络.网络数据处理.数据拆包_方法(日期回复("20220610")));
             回复线程.Start();
         };
-        t.开场();
+        try { t.开场(); }
+        finally { 网络.网络管理.网络状态_开关 = false; }
         回复线程?.Join();
         Assert.Equal(new[] { 1000 }, platform.Waits);
         Assert.Equal(new[] { true }, platform.WaitsWoken);
@@ -275,7 +278,9 @@ public class 主场景界面测试
     {
         using var t = new 主场景测试();
         网络.网络数据处理.数据拆包_方法(日期回复("20220101"));
-        t.开场();
+        网络.网络管理.网络状态_开关 = true;
+        try { t.开场(); }
+        finally { 网络.网络管理.网络状态_开关 = false; }
         Assert.Equal(new[] { false }, t.Host.Platform.WaitsWoken);
     }
 
