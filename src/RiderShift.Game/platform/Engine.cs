@@ -267,6 +267,8 @@ public sealed class Engine
     /// 1 main-thread queue, 2 queued input, 3 OnStart of shown components not yet started,
     /// 4 OnFrame of shown started components in creation order, 5 routines whose wait ran out,
     /// 6 tweens, 7 layout of lists, 8 a scene load asked for during the frame (built and started at once).
+    /// At game speed ×2 (<see cref="Speed"/>) steps 3 to 8 run twice, each of <paramref name="dt"/> game seconds, with
+    /// the main-thread queue before the second; a paused frame runs none of them.
     /// Every call into game code runs through <see cref="Guard"/>.
     /// </summary>
     public void Frame(float dt)
