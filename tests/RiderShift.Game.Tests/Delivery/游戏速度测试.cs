@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using RiderShift.Platform;
 using RiderShift.Testing;
+using RiderShift.Tests.Frontend;
 
 namespace RiderShift.Tests.Delivery;
 
@@ -116,5 +117,21 @@ public sealed class 游戏速度测试 : IDisposable
         c.StartRoutine(c.等(真实));
         g.Host.Frames(90, 1f / 60f);
         Assert.Equal(墙钟秒, 真实 ? c.真实秒到 : c.游戏秒到, 2);
+    }
+
+    /// <summary>The loading scene gives a server that never answers the same wall-clock time at either speed.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void 读取场景等服务器_按真实秒_不随速度(int 速度)
+    {
+        using var env = new 前端测试环境();
+        env.Engine.Speed = 速度;
+        env.启动();
+        env.Host.Frames(30);   // frames of 0.1 s: the ticks 1..30 of the wait
+        Assert.Equal("数据读取场景", env.场景);
+        Assert.Equal(3.0 * 速度, env.Engine.Time, 3);
+        env.Host.Frame();      // tick 31: gives up
+        Assert.Equal("开始场景", env.场景);
     }
 }
