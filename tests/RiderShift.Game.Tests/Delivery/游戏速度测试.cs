@@ -2,7 +2,9 @@ using System.Collections;
 using System.Text;
 using RiderShift.Platform;
 using RiderShift.Testing;
+using RiderShift.Tests.Economy;
 using RiderShift.Tests.Frontend;
+using 网络;
 
 namespace RiderShift.Tests.Delivery;
 
@@ -133,5 +135,19 @@ public sealed class 游戏速度测试 : IDisposable
         Assert.Equal(3.0 * 速度, env.Engine.Time, 3);
         env.Host.Frame();      // tick 31: gives up
         Assert.Equal("开始场景", env.场景);
+    }
+
+    /// <summary>During a shift the link is asked at the same wall-clock interval at either speed.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void 链路检查按真实秒问服务器_不随速度(int 速度)
+    {
+        using var g = new 活动场景();
+        var 服务器 = g.联网();
+        g.Host.Engine.Speed = 速度;
+        g.Host.RunSeconds(链路检查.间隔秒 * 3 + 0.5, 0.05f);
+        Thread.Sleep(100);   // the last request's datagram reaches the server's own thread
+        Assert.InRange(服务器.次数(1001), 3, 4);
     }
 }
