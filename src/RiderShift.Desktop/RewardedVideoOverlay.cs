@@ -93,7 +93,8 @@ public sealed class RewardedVideoOverlay : Component
 
     protected override void OnFrame(float dt)
     {
-        elapsed += dt;
+        // The video's countdown is the ad's own time, on the wall clock whatever the game speed.
+        elapsed += Engine.RealDeltaTime;
         if (!watched && elapsed >= length)
         {
             watched = true;

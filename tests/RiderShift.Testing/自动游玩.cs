@@ -39,6 +39,29 @@ public sealed class 自动游玩 : IDisposable
     /// <summary>The local clock of the first launch; each shift is a day later.</summary>
     public DateTime 第一天 { get; set; } = new(2026, 6, 2, 9, 0, 0);
     public string 存档路径 => Path.Combine(数据目录, "存档.ssssss");
+    /// <summary>The game speed of each launch (<see cref="Engine.Speed"/>).</summary>
+    public int 游戏速度 { get; set; } = 1;
+    /// <summary>
+    /// The bot moves once every so many game steps (a step is a frame at ×1), on the first frame of every scene from
+    /// the start menu on, and every frame while the game is paused; with 2, a shift at ×2 has a frame's start at each
+    /// moment the bot moved in a shift at ×1, so that its pointer can be played again there (<see cref="重放"/>).
+    /// </summary>
+    public int 机器人每几步 { get; set; } = 1;
+
+    /// <summary>A moment of a launch: the scene (counted from the loading scene), the game steps into it, and the paused frames at that step.</summary>
+    public readonly record struct 时刻(int 场景, long 步, int 停顿帧);
+    /// <summary>One action of the bot's pointer and its moment.</summary>
+    public readonly record struct 指针记录(时刻 时刻, 自动骑手.指针动作 动作, System.Numerics.Vector2 点, float 格数);
+
+    /// <summary>Every action of the bot's pointer in the last shift, with its moment.</summary>
+    public List<指针记录> 录下的 { get; } = new();
+    /// <summary>
+    /// When set, the shift plays these actions again, each at its moment, instead of the bot (waits on the server, which
+    /// run on the wall clock, are thus not waited for again).
+    /// </summary>
+    public IReadOnlyList<指针记录> 重放 { get; set; }
+    /// <summary>Actions of <see cref="重放"/> that the last shift played.</summary>
+    public int 重放了 { get; private set; }
     /// <summary>Whether each shift keeps the game's log lines (the bot's steps among them) in <see cref="班次.日志"/>.</summary>
     public bool 留日志 { get; set; }
 
@@ -77,14 +100,48 @@ public sealed class 自动游玩 : IDisposable
         game.广告.LoadSucceeds = true;
         game.广告.WatchToEnd = true;
         var bot = new 自动骑手(game.Engine, new 自动骑手设置 { 每班小时 = 每班小时 });
+        if (留日志) bot.按下时 += what => game.Log.Info($"第 {game.Engine.StepCount} 步按下:{what}");
 
         var clock = Stopwatch.StartNew();
         long frames = 0, limit = (long)((每班小时 * 3600 / 10 + 收尾与前后秒数) * 60);
+        game.Engine.Speed = 游戏速度;
         game.Engine.LoadSceneNow(游戏场景.首个场景);
         bool inShift = false;
+        limit = (limit + 游戏速度 - 1) / 游戏速度;
+        long 上次动 = long.MinValue / 2;
+        Scene 上次场景 = null, 这个场景 = null;
+        int 场景序号 = -1, 停顿帧 = 0;
+        long 场景起步 = 0, 上一步 = -1;
+        var 此刻 = default(时刻);
+        录下的.Clear();
+        重放了 = 0;
+        var 重放手势 = new PointerGesture(game.Engine);
+        bot.指针动作时 += (动作, 点, 格数) => 录下的.Add(new 指针记录(此刻, 动作, 点, 格数));
         while (!game.Platform.QuitRequested && frames < limit)
         {
-            bot.每帧();
+            long steps = game.Engine.StepCount;
+            var scene = game.Engine.Scene;
+            if (scene != 这个场景) { 这个场景 = scene; 场景序号++; 场景起步 = steps; }
+            停顿帧 = steps == 上一步 ? 停顿帧 + 1 : 0;
+            上一步 = steps;
+            此刻 = new 时刻(场景序号, steps - 场景起步, 停顿帧);
+            if (重放 != null)
+            {
+                for (; 重放了 < 重放.Count && 重放[重放了].时刻 == 此刻; 重放了++)
+                {
+                    var a = 重放[重放了];
+                    if (a.动作 == 自动骑手.指针动作.按下) 重放手势.Down(a.点);
+                    else if (a.动作 == 自动骑手.指针动作.抬起) 重放手势.Up(a.点);
+                    else 重放手势.Wheel(a.点, a.格数);
+                }
+            }
+            else if (机器人每几步 <= 1) bot.每帧();
+            else if (scene.Name != 游戏场景.首个场景 && (game.Engine.Paused || scene != 上次场景 || steps - 上次动 >= 机器人每几步))
+            {
+                bot.每帧();
+                上次动 = steps;
+                上次场景 = scene;
+            }
             game.Host.Frame();
             frames++;
             // Online, replies come over a socket in real time: a millisecond every ten frames (a sixth of a second
@@ -102,7 +159,7 @@ public sealed class 自动游玩 : IDisposable
         var errors = game.Engine.Guard.Errors.Select(e => $"{e.Operation} {e.Path}: {e.Exception.GetType().Name}: {e.Exception.Message}").ToList();
         float worked = game.S?.当局游戏时间记录 ?? 0;
         bool ended = game.Platform.QuitRequested;
-        int presses = bot.按键次数;
+        int presses = 重放 == null ? bot.按键次数 : 重放.Take(重放了).Count(a => a.动作 == 自动骑手.指针动作.按下);
         var log = 留日志 ? game.Log.Lines.ToList() : new List<string>();
         game.Dispose();
 

@@ -47,6 +47,10 @@ public sealed partial class 自动骑手
     public string 在做什么 { get; private set; } = "";
     /// <summary>Raised when the pointer is on a button, a frame before it goes down, with what the press is for (a host may take a screenshot then).</summary>
     public event Action<string>? 按下时;
+    /// <summary>What the bot's pointer does to the game.</summary>
+    public enum 指针动作 { 按下, 抬起, 滚轮 }
+    /// <summary>Raised with every action of the pointer on the game (where, and the wheel's notches), as it is made.</summary>
+    public event Action<指针动作, Vector2, float>? 指针动作时;
     /// <summary>Shifts the bot ended with 确定收工.</summary>
     public int 收工次数 { get; private set; }
 
@@ -80,6 +84,7 @@ public sealed partial class 自动骑手
             case 滚轮 r:
                 if (滑向(r.点)) return;
                 gesture.Wheel(r.点, r.格数);
+                指针动作时?.Invoke(指针动作.滚轮, r.点, r.格数);
                 结束(设置.停顿帧数);
                 break;
         }
@@ -100,6 +105,7 @@ public sealed partial class 自动骑手
             case 2:
                 if (!Pointer.Reaches(engine, p.目标, out var at, out _) || at != 终点) { 阶段 = 0; 剩余帧 = 设置.移动帧数; return; }
                 gesture.Down(终点);
+                指针动作时?.Invoke(指针动作.按下, 终点, 0);
                 按键次数++;
                 阶段 = 1;
                 剩余帧 = Math.Max(1, 设置.按住帧数);
@@ -107,6 +113,7 @@ public sealed partial class 自动骑手
             case 1:
                 if (--剩余帧 > 0) return;
                 gesture.Up();
+                指针动作时?.Invoke(指针动作.抬起, 终点, 0);
                 结束(设置.停顿帧数);
                 return;
         }

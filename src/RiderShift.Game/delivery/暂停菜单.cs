@@ -6,7 +6,7 @@ namespace RiderShift.Delivery;
 
 /// <summary>
 /// The pause menu of the main scene, opened by Esc or the head-up display's pause button: 继续, the volume with
-/// mute, 全屏/窗口, and 退出游戏 behind a confirmation. Its windows open and close through the prompt layer, and
+/// mute, the game speed ×1/×2, 全屏/窗口, and 退出游戏 behind a confirmation. Its windows open and close through the prompt layer, and
 /// while one of them is open the engine is paused (<see cref="Engine.Paused"/>): no frame calls, no timers, no
 /// routines, so the order tick and the shift's clocks stand still and go on exactly where they stopped.
 /// </summary>
@@ -19,6 +19,10 @@ public sealed class 暂停菜单 : Component
     public Label 音量_标签;
     public Toggle 静音_开关;
     public Label 全屏按钮_文字;
+    public Label 游戏速度按钮_文字;
+
+    /// <summary>The speed button's text for a game speed.</summary>
+    public static string 速度文字(int 速度) => "游戏速度 ×" + 速度.ToString(CultureInfo.InvariantCulture);
 
     提示窗口层 窗口层 => 游戏主场景.单例?.窗口层;
 
@@ -49,6 +53,7 @@ public sealed class 暂停菜单 : Component
         静音_开关.IsOn = sound.Muted;
         刷新音量();
         全屏按钮_文字.Text = Services.Platform.IsFullScreen ? "窗口" : "全屏";
+        游戏速度按钮_文字.Text = 速度文字(Engine.Speed);
         // Over every window already open (a prompt copy made before it would otherwise lie above it).
         暂停_界面.SetAsLastSibling();
         layer.打开(暂停_界面);
@@ -59,7 +64,14 @@ public sealed class 暂停菜单 : Component
     {
         窗口层?.关闭(暂停_界面);
         游戏主场景.单例?.设停顿(停顿原因.暂停菜单, false);
-        Engine.Preferences.Save();   // the volume as the slider left it
+        Engine.Preferences.Save();   // the volume as the slider left it, and the game speed
+    }
+
+    /// <summary>Switches the game speed between ×1 and ×2; it takes effect when the game goes on, and is kept.</summary>
+    public void 游戏速度_按钮()
+    {
+        Engine.Speed = Engine.Speed >= Engine.MaxSpeed ? 1 : Engine.Speed + 1;
+        游戏速度按钮_文字.Text = 速度文字(Engine.Speed);
     }
 
     public void 全屏_按钮()

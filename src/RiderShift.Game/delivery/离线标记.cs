@@ -26,8 +26,9 @@ public sealed class 离线标记 : Component
 
     protected override void OnFrame(float dt)
     {
-        // The link is asked every few seconds while the shift runs, so the mark follows a server that goes or comes.
-        网络.链路检查.推进(dt);
+        // The link is asked every few seconds while the shift runs, so the mark follows a server that goes or comes;
+        // on the wall clock, as it waits for the server, whatever the game speed.
+        网络.链路检查.推进(Engine.RealDeltaTime);
         刷新();
     }
 

@@ -48,7 +48,7 @@ public sealed class 每日签到脚本 : Component
 
     IEnumerator 签到返回_协程()
     {
-        yield return Wait.Seconds(0.5);
+        yield return Wait.RealSeconds(0.5);
         var g = G;
         var j = g.玩家预备数据;
         string 日期 = g.服务器时间;

@@ -64,7 +64,7 @@ public sealed class 签到活动脚本 : Component
 
     IEnumerator 签到返回_协程()
     {
-        yield return Wait.Seconds(0.5);
+        yield return Wait.RealSeconds(0.5);
         var g = G;
         var j = g.玩家预备数据;
         string 日期 = g.服务器时间, 节日 = g.节日活动名称;

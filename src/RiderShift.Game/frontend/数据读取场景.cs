@@ -126,19 +126,20 @@ public sealed class 数据读取场景 : Component
 
     /// <summary>
     /// The two checks' common timing: ticks of 0.1 s, counted as whole ticks so that float sums cannot shift the
-    /// 15th (the request again) or the 31st (giving up); done as soon as a tick sees the reply.
+    /// 15th (the request again) or the 31st (giving up); done as soon as a tick sees the reply. The ticks are
+    /// wall-clock seconds, so that a faster game gives the server the same time to answer.
     /// </summary>
     IEnumerator 等待回复(int 请求, Func<bool> 已回复, Action 回复到了, Action 等不到)
     {
         int 次数 = 0;
-        yield return Wait.Seconds(每次等待秒数);
+        yield return Wait.RealSeconds(每次等待秒数);
         while (true)
         {
             次数++;
             if (次数 == 重发次数) 发送(请求);
             if (已回复()) { 回复到了(); yield break; }
             if (次数 > 最多等待次数) { 等不到(); yield break; }
-            yield return Wait.Seconds(每次等待秒数);
+            yield return Wait.RealSeconds(每次等待秒数);
         }
     }
 

@@ -148,7 +148,7 @@ public abstract class Component
         var r = new Routine(this, body);
         (routines ??= new List<Routine>()).Add(r);
         scene?.Engine?.AddRoutine(r);
-        r.Step(scene?.Engine?.Time ?? 0);
+        r.Step(scene?.Engine?.Time ?? 0, scene?.Engine?.RealTime ?? 0);
         return r;
     }
 

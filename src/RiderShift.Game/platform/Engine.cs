@@ -52,10 +52,47 @@ public sealed class Engine
     public Scene Scene { get; private set; }
     public string SceneName => Scene?.Name;
 
-    /// <summary>Real seconds since the engine started, summed from frame durations.</summary>
+    /// <summary>
+    /// The game's seconds since the engine started, summed from its steps: every timer of the game runs on these
+    /// (routines' waits, tweens, the frame's delta). At game speed ×2 they pass twice as fast as the wall clock.
+    /// </summary>
     public double Time { get; private set; }
+    /// <summary>The game seconds of this step (the frame's duration at ×1).</summary>
     public float DeltaTime { get; private set; }
+    /// <summary>Frames the host has run (one a host frame, whatever the game speed).</summary>
     public long FrameCount { get; private set; }
+    /// <summary>Steps of the game run so far: frames that were not paused, twice a frame at ×2.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>
+    /// Wall-clock seconds since the engine started, paused frames included: what waits for the server's replies
+    /// run on (<see cref="Wait.RealSeconds"/>), so that a faster game does not give the server less time.
+    /// </summary>
+    public double RealTime { get; private set; }
+    /// <summary>
+    /// Wall-clock seconds that this step adds to <see cref="RealTime"/>: the frame's duration in its first step, 0 in
+    /// the further steps of a faster game, so that a sum of them over steps is the wall clock.
+    /// </summary>
+    public float RealDeltaTime { get; private set; }
+
+    /// <summary>The fastest game speed the player can choose.</summary>
+    public const int MaxSpeed = 2;
+
+    int? speed;
+    /// <summary>
+    /// The game speed: how many steps of the frame's duration each host frame runs (1 or 2). Each step is exactly a
+    /// frame of a ×1 game, so a ×2 game is the ×1 game played faster and comes out the same for the same presses.
+    /// Read from the player's preferences on first use; setting it keeps it there (written by the next save of them).
+    /// </summary>
+    public int Speed
+    {
+        get => speed ??= Math.Clamp((int)MathF.Round(Preferences.GetFloat(Preferences.KeyGameSpeed, 1, 1, MaxSpeed)), 1, MaxSpeed);
+        set
+        {
+            speed = Math.Clamp(value, 1, MaxSpeed);
+            Preferences.Set(Preferences.KeyGameSpeed, speed.Value);
+        }
+    }
 
     internal long NextOrder() => ++orderCounter;
 
@@ -230,13 +267,17 @@ public sealed class Engine
     /// 1 main-thread queue, 2 queued input, 3 OnStart of shown components not yet started,
     /// 4 OnFrame of shown started components in creation order, 5 routines whose wait ran out,
     /// 6 tweens, 7 layout of lists, 8 a scene load asked for during the frame (built and started at once).
+    /// At game speed ×2 (<see cref="Speed"/>) steps 3 to 8 run twice, each of <paramref name="dt"/> game seconds, with
+    /// the main-thread queue before the second; a paused frame runs none of them.
     /// Every call into game code runs through <see cref="Guard"/>.
     /// </summary>
     public void Frame(float dt)
     {
         if (dt < 0 || float.IsNaN(dt)) dt = 0;
-        DeltaTime = dt;
         FrameCount++;
+        RealTime += dt;
+        RealDeltaTime = dt;
+        DeltaTime = dt;
         int errorsBefore = Guard.ErrorCount;
 
         while (mainThreadQueue.TryDequeue(out var work)) Guard.Run(null, "主线程任务", work);
@@ -251,7 +292,33 @@ public sealed class Engine
             Guard.ThrowIfFailedSince(errorsBefore);
             return;
         }
+
+        // A faster game runs more steps of the same duration, so that every sum of durations, every timer that
+        // fires on a threshold and every routine resumes at the very step it would at ×1. A step that pauses the
+        // game or loads a scene ends the frame's steps: the next input then meets the game at the same step as
+        // at ×1, and a new scene's first step is a frame's first, as it always is at ×1. Work handed to the main
+        // thread runs before every step, as it runs before every frame at ×1 (an ad's answer that pauses the game
+        // pauses it before the same step).
+        int steps = Speed;
+        for (int step = 0; step < steps; step++)
+        {
+            if (step > 0)
+            {
+                RealDeltaTime = 0;
+                while (mainThreadQueue.TryDequeue(out var work)) Guard.Run(null, "主线程任务", work);
+                if (Paused) break;
+            }
+            if (Step(dt) || Paused) break;
+        }
+        Guard.ThrowIfFailedSince(errorsBefore);
+    }
+
+    /// <summary>One step of <paramref name="dt"/> game seconds: steps 3 to 8 of <see cref="Frame"/>; true when it loaded a scene.</summary>
+    bool Step(float dt)
+    {
+        DeltaTime = dt;
         Time += dt;
+        StepCount++;
 
         RunComponents(persistent, true);
         if (Scene != null) RunComponents(Scene, true);
@@ -262,8 +329,8 @@ public sealed class Engine
         {
             // The routines due now, taken before any of them runs: one that starts another does not run it twice.
             dueRoutines.Clear();
-            foreach (var r in routines) if (r.IsDue(Time)) dueRoutines.Add(r);
-            foreach (var r in dueRoutines) r.Step(Time);
+            foreach (var r in routines) if (r.IsDue(Time, RealTime)) dueRoutines.Add(r);
+            foreach (var r in dueRoutines) r.Step(Time, RealTime);
             dueRoutines.Clear();
             routines.RemoveAll(static r => !r.IsRunning);
         }
@@ -279,8 +346,9 @@ public sealed class Engine
 
         LayOut();
 
-        if (pendingScene != null) ApplyPendingScene();
-        Guard.ThrowIfFailedSince(errorsBefore);
+        if (pendingScene == null) return false;
+        ApplyPendingScene();
+        return true;
     }
 
     static void RunWhilePaused(Scene scene, float dt)

@@ -3,8 +3,8 @@ namespace RiderShift.Platform;
 /// <summary>
 /// Rewarded videos for tests and headless runs, answering as a real advertising service would but as the test
 /// sets it up: a load succeeds, or fails with <see cref="ErrorCode"/> and <see cref="ErrorMessage"/>; a showing
-/// is watched to the end or closed early; every answer comes after <see cref="DelayFrames"/> frames and
-/// <see cref="DelaySeconds"/> seconds of frames (which run on while the game is paused under a video), on the
+/// is watched to the end or closed early; every answer comes after <see cref="DelayFrames"/> frames of the game and
+/// <see cref="DelaySeconds"/> wall-clock seconds of frames (which run on while the game is paused under a video), on the
 /// main thread or, with <see cref="CallbacksOnOtherThread"/>, on a thread of its own (the frame waits for that
 /// callback to return, so that a test knows when it has run).
 /// It remembers what it was asked.
@@ -18,7 +18,10 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
     public int ErrorCode { get; set; } = 40001;
     public string ErrorMessage { get; set; } = "timeout";
     public bool WatchToEnd { get; set; } = true;
-    /// <summary>Frames of the engine before an answer comes; with 0, the next frame answers.</summary>
+    /// <summary>
+    /// Frames of the game before an answer comes (its steps, one a frame at ×1, paused frames included, so that an
+    /// answer comes at the same moment of the game whatever its speed); with 0, the next step answers.
+    /// </summary>
     public int DelayFrames { get; set; }
     public double DelaySeconds { get; set; }
     public bool CallbacksOnOtherThread { get; set; }
@@ -76,7 +79,7 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
             driver.Owner = this;
             engine.KeepAcrossScenes(e);
         }
-        lock (pending) pending.Add((engine.FrameCount + Math.Max(1, DelayFrames), driver.Clock + DelaySeconds, answer));
+        lock (pending) pending.Add((driver.Ticks + Math.Max(1, DelayFrames), driver.Clock + DelaySeconds, answer));
     }
 
     void AnswerDue(Engine engine)
@@ -84,7 +87,7 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
         List<Action> due;
         lock (pending)
         {
-            due = pending.Where(p => engine.FrameCount >= p.Frame && driver.Clock >= p.Time - 1e-9).Select(p => p.Answer).ToList();
+            due = pending.Where(p => driver.Ticks >= p.Frame && driver.Clock >= p.Time - 1e-9).Select(p => p.Answer).ToList();
             pending.RemoveAll(p => due.Contains(p.Answer));
         }
         foreach (var answer in due)
@@ -117,15 +120,21 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
     sealed class Driver : Component
     {
         public HeadlessRewardedVideo Owner;
-        /// <summary>Seconds of frames since the driver was made, paused or not: a video's time runs while the game waits.</summary>
+        /// <summary>
+        /// Wall-clock seconds of frames since the driver was made, paused or not: a video's time runs while the game
+        /// waits, and it is the ad's own time, which the game speed does not quicken.
+        /// </summary>
         public double Clock;
+        /// <summary>Frame calls since the driver was made: steps of the game, and paused frames.</summary>
+        public long Ticks;
 
         // The video plays while the game waits for it, as a phone's does.
         protected internal override bool RunsWhilePaused => true;
 
         protected override void OnFrame(float dt)
         {
-            Clock += dt;
+            Clock += Engine.RealDeltaTime;
+            Ticks++;
             Owner?.AnswerDue(Engine);
         }
     }

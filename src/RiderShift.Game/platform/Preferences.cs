@@ -21,6 +21,8 @@ public sealed class Preferences
     public const string KeyMuted = "muted";
     /// <summary>Full screen rather than a window (bool).</summary>
     public const string KeyFullScreen = "fullscreen";
+    /// <summary>Game speed, 1 or 2 (<see cref="Engine.Speed"/>).</summary>
+    public const string KeyGameSpeed = "game_speed";
     /// <summary>The first-shift tip has been dismissed (bool).</summary>
     public const string KeyFirstShiftTipDone = "tip_first_shift_done";
 

@@ -8,6 +8,8 @@ public sealed class Routine
     readonly Component owner;
     readonly IEnumerator body;
     double resumeAt = double.NegativeInfinity;
+    // Whether the wait runs on the wall clock (a wait for the server) rather than the game's.
+    bool onRealClock;
     public bool IsRunning { get; private set; } = true;
 
     internal Routine(Component owner, IEnumerator body) { this.owner = owner; this.body = body; }
@@ -15,17 +17,19 @@ public sealed class Routine
     // A tolerance well below any frame length, so that ten frames of 0.01 s finish a wait of 0.1 s.
     const double Epsilon = 1e-7;
 
-    internal bool IsDue(double now) => IsRunning && now + Epsilon >= resumeAt;
+    internal bool IsDue(double now, double realNow) => IsRunning && (onRealClock ? realNow : now) + Epsilon >= resumeAt;
 
     /// <summary>Runs the routine up to its next wait, inside the guard: an error stops the routine.</summary>
-    internal void Step(double now)
+    internal void Step(double now, double realNow)
     {
         if (!IsRunning) return;
         try
         {
             if (!body.MoveNext()) { Stop(); return; }
+            onRealClock = body.Current is Wait { Real: true };
             resumeAt = body.Current switch
             {
+                Wait { Real: true } w => realNow + w.Seconds_,
                 Wait w => now + w.Seconds_,
                 null => now + Epsilon * 2,   // next frame
                 _ => throw new InvalidOperationException($"例程只能等待秒数或一帧,而不是 {body.Current}"),
