@@ -204,4 +204,22 @@ public class ChunkPlanTests
         Assert.InRange(map.Store.PageCount, 1, settled + 1);
         Assert.True(map.Store.PageCount < ChunkStore.MaxPages);
     }
+
+    [Theory]
+    [InlineData(5f)]
+    [InlineData(12f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    public void 为更细一级先做的地图块不另开新页(float size)
+    {
+        var map = new Map();
+        map.Settle(new View(100, 100, size));
+        var (seen, ring, outward, inward, unwanted) = map.Store.ChunksByUse;
+        int slots = ChunkStore.SlotsPerSide * ChunkStore.SlotsPerSide;
+        // The pages are as few as hold what is kept, in view, round it and one level out; the level in has what is left.
+        Assert.Equal((seen + ring + outward + slots - 1) / slots, map.Store.PageCount);
+        Assert.True(seen + ring + outward + inward + unwanted <= map.Store.PageCount * slots);
+        // A zoom out finds its level made whole.
+        Assert.Equal(0, map.Run(new View(100, 100, size * 2)).StandIns);
+    }
 }

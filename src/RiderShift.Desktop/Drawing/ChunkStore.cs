@@ -17,8 +17,8 @@ namespace RiderShift.Desktop.Drawing;
 /// a frame never renders dozens of chunks at once (making a chunk costs about a millisecond on a software
 /// renderer, more with many quads). Chunks of the next levels are made only once the view has needed nothing
 /// nearer and has not moved for <see cref="QuietFrames"/> frames, one per frame. A new chunk takes a free slot,
-/// or the slot of the chunk least recently used among those not wanted in this frame, or a slot of a new page,
-/// or else the slot of one wanted less;
+/// or the slot of the chunk least recently used among those not wanted in this frame, or a slot of a new page
+/// (only for a chunk kept, in view, round it or of the next level out), or else the slot of one wanted less;
 /// a chunk in view is never given up for one merely wanted ahead. Everything is dropped after a graphics device
 /// reset and made again when next wanted.
 /// </para>
@@ -73,6 +73,26 @@ public sealed class ChunkStore : IDisposable
 
     public int ChunkCount { get { int n = 0; foreach (var e in entries.Values) if (!e.Empty) n++; return n; } }
     public int PageCount => pages.Count;
+
+    /// <summary>Made chunks by what they were last wanted for in this frame: kept or in view, the ring, the next level out and in, not wanted.</summary>
+    public (int Seen, int Ring, int Out, int In, int Unwanted) ChunksByUse
+    {
+        get
+        {
+            int seen = 0, ring = 0, outward = 0, inward = 0, unwanted = 0;
+            foreach (var e in entries.Values)
+            {
+                if (e.Empty) continue;
+                if (e.LastWanted != Frame) unwanted++;
+                else if (e.Tier <= Visible) seen++;
+                else if (e.Tier == Ring) ring++;
+                else if (e.Tier == ZoomOut) outward++;
+                else inward++;
+            }
+            return (seen, ring, outward, inward, unwanted);
+        }
+    }
+
     public int Frame { get; private set; }
     /// <summary>Chunks made for the current frame, and chunks in view it drew from other levels or quad by quad.</summary>
     public int MadeThisFrame { get; private set; }
@@ -164,7 +184,11 @@ public sealed class ChunkStore : IDisposable
     Entry? Allocate(ChunkKey key, int tier)
     {
         if (free.Count == 0) EvictOne(tier, unwantedOnly: true);
-        if (free.Count == 0 && pages.Count < MaxPages) AddPage();
+        // MEMORY: a new page only for what is drawn now or may be next (the view, the ring round it, the next
+        // level out, which a zoom out shows whole); chunks of the next level in, four times sharper than needed
+        // until the zoom comes, take only the slots left on the pages the view already needs, or those of chunks
+        // wanted less. A page is 16 MB.
+        if (free.Count == 0 && pages.Count < MaxPages && tier <= ZoomOut) AddPage();
         if (free.Count == 0) EvictOne(tier, unwantedOnly: false);
         if (free.Count == 0) return null;
         var (page, slot) = free.Pop();

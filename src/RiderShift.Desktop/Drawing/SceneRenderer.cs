@@ -57,6 +57,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Chunks made after the last frame, and chunks of its views it drew from other levels or quad by quad.</summary>
     public (int Made, int StandIns) ChunksLastFrame => (chunkStore.MadeThisFrame, chunkStore.StandInsThisFrame);
 
+    /// <summary>Chunk pages held, and the chunks on them by what they were wanted for in the last frame.</summary>
+    public (int Pages, (int Seen, int Ring, int Out, int In, int Unwanted) Chunks) ChunkUse => (chunkStore.PageCount, chunkStore.ChunksByUse);
+
     /// <summary>Forgets every cached chunk (the benchmark's runs start from an empty cache, as a scene does).</summary>
     public void ForgetChunks() => chunkStore.Clear();
 
