@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
 using static RiderShift.Platform.锚点;
@@ -63,7 +64,7 @@ static class 我的班次布局
         view.Hide();
         return v;
 
-        static Label[] 列(Element row, Colour colour, string[] texts)
+        static Label[] 列(Element row, Colour colour, string[]? texts)
         {
             var cells = new Label[列宽.Length];
             float x = 0;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -19,10 +20,10 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed class 提示窗口层 : Component
 {
-    static 提示窗口层 instance;
+    static 提示窗口层? instance;
 
     /// <summary>The layer of the running scene, or null when the scene has none.</summary>
-    public static 提示窗口层 当前
+    public static 提示窗口层? 当前
     {
         get => Live(instance);
         private set => instance = value;
@@ -32,7 +33,7 @@ public sealed class 提示窗口层 : Component
     /// The general prompt window: child 2 carries the message, children 3, 4 and 5 the decorations of the reward
     /// levels 1, 2 and 0 (one shown at a time), and a close button bound to the copy's <see cref="删除父物体"/>.
     /// </summary>
-    public Element 通用提示模板;
+    public Element 通用提示模板 = null!;
 
     // The copies this layer made and that are still open; everything else in the layer is a fixed window.
     readonly HashSet<Element> copies = new();

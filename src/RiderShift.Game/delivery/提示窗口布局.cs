@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
 using static RiderShift.Platform.锚点;
@@ -50,7 +51,7 @@ static class 提示窗口布局
     /// it destroys something, as 确定放弃 does), the others are the safe choices, in grey.
     /// </summary>
     static Element 窗口(提示窗口层 windows, 游戏主场景 s, string name, string title, string text,
-        params (string caption, Action<游戏主场景> call)[] buttons)
+        params (string caption, Action<游戏主场景>? call)[] buttons)
     {
         var w = 界面.面板(windows.Element, name, 在(居中, 0, 0), 大小(880, 540), 配色.面板, 圆角: 28);
         界面.文字(w, "标题", title, 样式.正文(46), 在(上中, 0, -28), 大小(800, 70));

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -11,7 +12,7 @@ public sealed partial class 游戏主场景
     public readonly 当班记录 当班 = new();
 
     /// <summary>The summary window that 确定收工 opens once the shift has been saved; its one button closes the game.</summary>
-    public 收工小结 收工小结_界面;
+    public 收工小结 收工小结_界面 = null!;
 
     /// <summary>The end-of-shift confirmation, which also says how many orders still held the end will drop.</summary>
     public void 确定收工提醒_方法()
@@ -29,7 +30,7 @@ public sealed partial class 游戏主场景
     /// Raised by 确定收工 before the shift is settled and saved: work still under way that has been paid for (a tuning
     /// attempt whose bar is still filling) finishes now, so that the save carries its outcome.
     /// </summary>
-    public event Action 收工前;
+    public event Action? 收工前;
 
     public void 确定收工按钮_方法()
     {
@@ -70,7 +71,7 @@ public sealed partial class 游戏主场景
     }
 
     /// <summary>Raised once the end of the shift has been saved (the arrival notice takes itself away).</summary>
-    public event Action 收工后;
+    public event Action? 收工后;
 
     public void 订单数量排行按钮_方法() => 显示排行(M.订单数量排行字符);
     public void 准时率排行按钮_方法() => 显示排行(M.准时率排行字符);

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;
@@ -37,7 +38,7 @@ public sealed partial class 游戏主场景
     public void 进行送达提醒_方法() => 进行送达提醒(M.玩家订单.Find(x => x.配送距离 == 0));
 
     /// <summary>The hand-over window for this order (the entry at the customer's door opens it every frame).</summary>
-    internal void 进行送达提醒(外卖订单 o)
+    internal void 进行送达提醒(外卖订单? o)
     {
         送达窗口订单 = o;
         显示窗口(进行送达提醒_界面);
@@ -45,7 +46,7 @@ public sealed partial class 游戏主场景
 
     // The orders the pick-up, hand-over and abandon windows were opened for: a window acts on its own order or on
     // none, never on whatever order has since come to stand at that position (窗口订单核对 closes it once it has gone).
-    外卖订单 取餐窗口订单, 送达窗口订单, 放弃窗口订单;
+    外卖订单? 取餐窗口订单, 送达窗口订单, 放弃窗口订单;
 
     internal void 打开放弃窗口(Element 条目, int 序号)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -13,7 +14,7 @@ public sealed class 配送服务订单 : Component
     public int 序号;
 
     static 游戏管理器 M => 游戏管理器.单例;
-    static 游戏主场景 S => 游戏主场景.单例;
+    static 游戏主场景 S => 游戏主场景.运行中;
 
     protected override void OnFrame(float dt) => 配送信息刷新_方法();
 
@@ -100,7 +101,7 @@ public sealed class 配送服务订单 : Component
             S.通用提示窗口_方法("当前订单在您的餐箱了,请尽快配送", 0);
             return;
         }
-        var rider = 玩家控制器.单例;
+        var rider = 玩家控制器.运行中;
         rider.玩家目标 = o.取餐地址;
         rider.刷新订单线_方法();
         rider.玩家状态 = 1;
@@ -123,7 +124,7 @@ public sealed class 配送服务订单 : Component
             return;
         }
         序号 = Element.SiblingIndex;
-        var rider = 玩家控制器.单例;
+        var rider = 玩家控制器.运行中;
         rider.玩家目标 = M.玩家订单[序号].送餐地址;
         rider.刷新订单线_方法();
         rider.玩家状态 = 2;
