@@ -82,12 +82,13 @@ public sealed class 提示窗口层 : Component
     public Element 通用提示(string 提示内容, int 奖励等级)
     {
         var window = 打开副本(通用提示模板);
-        window.GetChild(2).GetComponent<Label>().Text = 提示内容;
+        通用提示子物体.提示内容.取(window).GetComponent<Label>().Text = 提示内容;
+        var (奖励, 大奖, 普通) = (通用提示子物体.奖励装饰.取(window), 通用提示子物体.大奖装饰.取(window), 通用提示子物体.普通装饰.取(window));
         switch (奖励等级)
         {
-            case 0: window.GetChild(3).Hide(); window.GetChild(4).Hide(); window.GetChild(5).Show(); break;
-            case 1: window.GetChild(3).Show(); window.GetChild(4).Hide(); window.GetChild(5).Hide(); break;
-            case 2: window.GetChild(3).Hide(); window.GetChild(4).Show(); window.GetChild(5).Hide(); break;
+            case 0: 奖励.Hide(); 大奖.Hide(); 普通.Show(); break;
+            case 1: 奖励.Show(); 大奖.Hide(); 普通.Hide(); break;
+            case 2: 奖励.Hide(); 大奖.Show(); 普通.Hide(); break;
         }
         return window;
     }
