@@ -47,3 +47,23 @@ public static class 通用提示子物体
     /// <summary>The decorations in the order they sit.</summary>
     public static readonly 子物体[] 装饰 = { 奖励装饰, 大奖装饰, 普通装饰 };
 }
+
+/// <summary>The delivery entry's texts, read by position as the entry refreshes.</summary>
+public static class 配送条目子物体
+{
+    public static readonly 子物体 配送时间 = new(0, "配送时间");
+    public static readonly 子物体 出餐时间 = new(1, "出餐时间");
+    public static readonly 子物体 预计完成距离 = new(2, "预计完成距离");
+    public static readonly 子物体 报酬 = new(3, "报酬");
+    public static readonly 子物体 订单状态 = new(4, "订单状态");
+    public static readonly 子物体 序号 = new(5, "序号");
+
+    /// <summary>The texts in the order they sit.</summary>
+    public static readonly 子物体[] 文字 = { 配送时间, 出餐时间, 预计完成距离, 报酬, 订单状态, 序号 };
+}
+
+/// <summary>The fixed windows of the main scene (确定收工, 加时卡, 广告, …): the text under the title, which some windows rewrite.</summary>
+public static class 提示窗口子物体
+{
+    public static readonly 子物体 内容 = new(1, "内容");
+}

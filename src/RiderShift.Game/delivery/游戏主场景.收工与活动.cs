@@ -17,7 +17,7 @@ public sealed partial class 游戏主场景
     /// <summary>The end-of-shift confirmation, which also says how many orders still held the end will drop.</summary>
     public void 确定收工提醒_方法()
     {
-        文字(确定收工提醒_界面, 1).Text = 收工确认文字(M.玩家订单.Count);
+        文字(确定收工提醒_界面, 提示窗口子物体.内容.位置).Text = 收工确认文字(M.玩家订单.Count);
         显示窗口(确定收工提醒_界面);
     }
 

@@ -21,18 +21,8 @@ public class 模板子物体检查
     /// </summary>
     static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 = new (string, string, int[], string, string)[]
     {
-        // The time-extension window's text (child 1, fixed) and the ad loading prompt's text (its second child, fixed).
-        ("游戏主场景", "游戏主场景.加时卡使用_界面", new[] { 1 }, "内容", nameof(Label)),
-        ("游戏主场景", "游戏主场景.广告加载提示_界面", new[] { 1 }, "内容", nameof(Label)),
         // The shop's purchase result prompt: its message on its second child (fixed).
         ("游戏主场景", "商店购买脚本.购买商品提示_物体", new[] { 1 }, "提示内容", nameof(Label)),
-        // The delivery entry: texts at 0 to 5 (fixed).
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 0 }, "配送时间", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 1 }, "出餐时间", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 2 }, "预计完成距离", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 3 }, "报酬", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 4 }, "订单状态", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 5 }, "序号", nameof(Label)),
         // The rider's figure, which the skin set-up dresses (child 0, fixed).
         ("游戏主场景", "游戏主场景.玩家_物体", new[] { 0 }, "形象", nameof(Picture)),
         // The coupon bag: the entry's name and count (its first and second child), the item panel's description (its
@@ -64,10 +54,15 @@ public class 模板子物体检查
     .Concat(大厅条目子物体.文字.Select(c => ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { c.位置 }, c.名字, nameof(Label))))
     .Concat(new[] { ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 大厅条目子物体.小地图.位置 }, 大厅条目子物体.小地图.名字, "") })
     .Concat(大厅条目子物体.标记.Select(c => ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 大厅条目子物体.小地图.位置, c.位置 }, c.名字, "")))
+    // The delivery entry (texts at 0 to 5, fixed), and the text of the windows that rewrite it (child 1, fixed):
+    // the time-extension window, the ad loading prompt and the quit confirmation.
+    .Concat(配送条目子物体.文字.Select(c => ("游戏主场景", "游戏主场景.配送订单_模板", new[] { c.位置 }, c.名字, nameof(Label))))
+    .Concat(new[] { "游戏主场景.加时卡使用_界面", "游戏主场景.广告加载提示_界面", "游戏主场景.确定收工提醒_界面" }
+        .Select(w => ("游戏主场景", w, new[] { 提示窗口子物体.内容.位置 }, 提示窗口子物体.内容.名字, nameof(Label))))
     .ToArray();
 
     /// <summary>
-    /// The fixed positions of the general prompt and the hall entry stay where they have always been: the game's
+    /// The fixed positions of the general prompt, the hall and delivery entries and the windows' text stay where they have always been: the game's
     /// description of them may rename a child, not move it.
     /// </summary>
     [Fact]
@@ -77,6 +72,8 @@ public class 模板子物体检查
         Assert.Equal(new[] { 0, 1, 2, 3, 6 }, 大厅条目子物体.文字.Select(c => c.位置));
         Assert.Equal(5, 大厅条目子物体.小地图.位置);
         Assert.Equal(new[] { 0, 1, 2 }, 大厅条目子物体.标记.Select(c => c.位置));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, 配送条目子物体.文字.Select(c => c.位置));
+        Assert.Equal(1, 提示窗口子物体.内容.位置);
     }
 
     public static TheoryData<string> 场景 => new(表.Select(r => r.场景).Distinct());
