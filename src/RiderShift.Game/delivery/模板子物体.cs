@@ -67,3 +67,9 @@ public static class 提示窗口子物体
 {
     public static readonly 子物体 内容 = new(1, "内容");
 }
+
+/// <summary>The rider on the map: the child that carries the picture a skin dresses.</summary>
+public static class 骑手子物体
+{
+    public static readonly 子物体 形象 = new(0, "形象");
+}

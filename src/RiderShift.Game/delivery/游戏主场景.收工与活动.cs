@@ -128,7 +128,7 @@ public sealed partial class 游戏主场景
         int i = (int)R.float10005;
         // A skin index outside the pictures (a damaged save) leaves the figure in the scene's own picture.
         if (玩家皮肤 == null || i < 0 || i >= 玩家皮肤.Length || 玩家皮肤[i] == null) return;
-        var figure = 玩家_物体.GetChild(0).GetComponent<Picture>();
+        var figure = 骑手子物体.形象.取(玩家_物体).GetComponent<Picture>();
         figure.Sprite = 玩家皮肤[i].Sprite;
         figure.Colour = 玩家皮肤[i].Colour;
     }

@@ -23,8 +23,6 @@ public class 模板子物体检查
     {
         // The shop's purchase result prompt: its message on its second child (fixed).
         ("游戏主场景", "商店购买脚本.购买商品提示_物体", new[] { 1 }, "提示内容", nameof(Label)),
-        // The rider's figure, which the skin set-up dresses (child 0, fixed).
-        ("游戏主场景", "游戏主场景.玩家_物体", new[] { 0 }, "形象", nameof(Picture)),
         // The coupon bag: the entry's name and count (its first and second child), the item panel's description (its
         // third child) and the selected item's name and count inside it (all fixed).
         ("游戏主场景", "改造券脚本.物品预制体", new[] { 0 }, "物品名称", nameof(Label)),
@@ -59,10 +57,12 @@ public class 模板子物体检查
     .Concat(配送条目子物体.文字.Select(c => ("游戏主场景", "游戏主场景.配送订单_模板", new[] { c.位置 }, c.名字, nameof(Label))))
     .Concat(new[] { "游戏主场景.加时卡使用_界面", "游戏主场景.广告加载提示_界面", "游戏主场景.确定收工提醒_界面" }
         .Select(w => ("游戏主场景", w, new[] { 提示窗口子物体.内容.位置 }, 提示窗口子物体.内容.名字, nameof(Label))))
+    // The rider's figure, which the skin set-up dresses (child 0, fixed).
+    .Concat(new[] { ("游戏主场景", "游戏主场景.玩家_物体", new[] { 骑手子物体.形象.位置 }, 骑手子物体.形象.名字, nameof(Picture)) })
     .ToArray();
 
     /// <summary>
-    /// The fixed positions of the general prompt, the hall and delivery entries and the windows' text stay where they have always been: the game's
+    /// The fixed positions of the general prompt, the hall and delivery entries, the windows' text and the rider's figure stay where they have always been: the game's
     /// description of them may rename a child, not move it.
     /// </summary>
     [Fact]
@@ -74,6 +74,7 @@ public class 模板子物体检查
         Assert.Equal(new[] { 0, 1, 2 }, 大厅条目子物体.标记.Select(c => c.位置));
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, 配送条目子物体.文字.Select(c => c.位置));
         Assert.Equal(1, 提示窗口子物体.内容.位置);
+        Assert.Equal(0, 骑手子物体.形象.位置);
     }
 
     public static TheoryData<string> 场景 => new(表.Select(r => r.场景).Distinct());
