@@ -52,7 +52,7 @@ public sealed class 签到活动脚本 : Component
         foreach (var piece in (j.活动签到时间记录 ?? "").Split(','))
         {
             int day = Array.IndexOf(活动日期, piece);
-            if (day >= 0) 签到背景板[day].GetChild(0).Show();
+            if (day >= 0) 签到格子子物体.印章.取(签到背景板[day]).Show();
         }
         设恢复按钮(可以恢复());
     }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using RiderShift.Delivery;
+using RiderShift.Economy;
 using RiderShift.Platform;
 using RiderShift.Testing;
 
@@ -21,12 +22,8 @@ public class 模板子物体检查
     /// </summary>
     static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 = new (string, string, int[], string, string)[]
     {
-        // The shop's purchase result prompt: its message on its second child (fixed).
-        ("游戏主场景", "商店购买脚本.购买商品提示_物体", new[] { 1 }, "提示内容", nameof(Label)),
-        // The coupon bag: the entry's name and count (its first and second child), the item panel's description (its
-        // third child) and the selected item's name and count inside it (all fixed).
-        ("游戏主场景", "改造券脚本.物品预制体", new[] { 0 }, "物品名称", nameof(Label)),
-        ("游戏主场景", "改造券脚本.物品预制体", new[] { 1 }, "物品数量", nameof(Label)),
+        // The coupon bag: the item panel's description (its third child) and the selected item's name and count
+        // inside it (all fixed; the list entry's are described in the game, below).
         ("游戏主场景", "改造券脚本.物品操作界面", new[] { 2 }, "物品作用", nameof(Label)),
         ("游戏主场景", "改造券脚本.物品", new[] { 0 }, "物品名称", nameof(Label)),
         ("游戏主场景", "改造券脚本.物品", new[] { 1 }, "物品数量", nameof(Label)),
@@ -42,7 +39,7 @@ public class 模板子物体检查
     .Concat(Enumerable.Range(0, 20).SelectMany(i => new[]
     {
         ("游戏主场景", "签到背景板/格子", new[] { i }, "第" + (i + 1) + "天", nameof(Picture)),
-        ("游戏主场景", "签到背景板/格子", new[] { i, 0 }, "印章", nameof(Picture)),
+        ("游戏主场景", "签到背景板/格子", new[] { i, 签到格子子物体.印章.位置 }, 签到格子子物体.印章.名字, nameof(Picture)),
     }))
     // The general prompt window (children 2 to 5 fixed: the message, the decorations of levels 1, 2 and 0) and the
     // hall entry (texts at 0, 1, 2, 3 and 6, the mini map at 5 with its three markers, all fixed), as the game
@@ -59,11 +56,16 @@ public class 模板子物体检查
         .Select(w => ("游戏主场景", w, new[] { 提示窗口子物体.内容.位置 }, 提示窗口子物体.内容.名字, nameof(Label))))
     // The rider's figure, which the skin set-up dresses (child 0, fixed).
     .Concat(new[] { ("游戏主场景", "游戏主场景.玩家_物体", new[] { 骑手子物体.形象.位置 }, 骑手子物体.形象.名字, nameof(Picture)) })
+    // The shop's purchase result prompt (its message on its second child) and the coupon bag's list entry (the name
+    // and count on its first and second child), all fixed.
+    .Concat(new[] { ("游戏主场景", "商店购买脚本.购买商品提示_物体", new[] { 购买提示子物体.提示内容.位置 }, 购买提示子物体.提示内容.名字, nameof(Label)) })
+    .Concat(new[] { 物品条目子物体.物品名称, 物品条目子物体.物品数量 }.Select(c => ("游戏主场景", "改造券脚本.物品预制体", new[] { c.位置 }, c.名字, nameof(Label))))
     .ToArray();
 
     /// <summary>
-    /// The fixed positions of the general prompt, the hall and delivery entries, the windows' text and the rider's figure stay where they have always been: the game's
-    /// description of them may rename a child, not move it.
+    /// The fixed positions that the game describes (the general prompt, the hall and delivery entries, the windows'
+    /// text, the rider's figure, the shop's prompt, the bag's entry, the sign-in tiles' stamp) stay where they have
+    /// always been: the description may rename a child, not move it.
     /// </summary>
     [Fact]
     public void 描述里的固定位置没有变()
@@ -75,6 +77,9 @@ public class 模板子物体检查
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, 配送条目子物体.文字.Select(c => c.位置));
         Assert.Equal(1, 提示窗口子物体.内容.位置);
         Assert.Equal(0, 骑手子物体.形象.位置);
+        Assert.Equal(1, 购买提示子物体.提示内容.位置);
+        Assert.Equal((0, 1), (物品条目子物体.物品名称.位置, 物品条目子物体.物品数量.位置));
+        Assert.Equal(0, 签到格子子物体.印章.位置);
     }
 
     public static TheoryData<string> 场景 => new(表.Select(r => r.场景).Distinct());
