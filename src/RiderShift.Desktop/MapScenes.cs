@@ -66,7 +66,7 @@ public static class MapScenes
                 s.实例化玩家订单_方法();
             }
             s.更新地图上面订单_方法(false);
-            var rider = 玩家控制器.单例;
+            var rider = 玩家控制器.运行中;
             rider.玩家目标 = orders[3].from;
             rider.刷新订单线_方法();
             rider.玩家状态 = 1;

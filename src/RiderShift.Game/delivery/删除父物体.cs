@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Delivery;

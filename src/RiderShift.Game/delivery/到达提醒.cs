@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Delivery;
@@ -15,10 +16,10 @@ public sealed class 到达提醒 : Component
     public const float 显示秒数 = 4f;
     public const string 到达餐馆 = "已到达餐馆", 到达顾客 = "已到达顾客";
 
-    public Button 提醒_按钮;
-    public Label 提醒_文字;
-    public Element 角标;
-    public 底部按钮控制 底部按钮;
+    public Button 提醒_按钮 = null!;
+    public Label 提醒_文字 = null!;
+    public Element 角标 = null!;
+    public 底部按钮控制 底部按钮 = null!;
 
     float 剩余;
 

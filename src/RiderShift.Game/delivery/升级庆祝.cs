@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -17,15 +18,15 @@ public sealed class 升级庆祝 : Component
     /// <summary>Canvas units a spark flies over the moment.</summary>
     public const float 火花距离 = 360f;
 
-    public Element 横幅;
-    public Label 标题_标签;
-    public Label 等级_标签;
-    public Label 上限_标签;
-    public Element[] 火花;
+    public Element 横幅 = null!;
+    public Label 标题_标签 = null!;
+    public Label 等级_标签 = null!;
+    public Label 上限_标签 = null!;
+    public Element[] 火花 = null!;
 
     int 上次单量 = -1;
     float 已过;
-    Colour[] 火花色;
+    Colour[] 火花色 = Array.Empty<Colour>();
 
     /// <summary>How many level-ups this scene has celebrated.</summary>
     public int 庆祝次数 { get; private set; }

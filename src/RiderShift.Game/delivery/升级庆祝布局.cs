@@ -1,4 +1,7 @@
+#nullable enable
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Delivery;
 
@@ -12,7 +15,7 @@ static class 升级庆祝布局
 
     internal static 升级庆祝 搭建(Element canvas)
     {
-        var banner = 界面.面板(canvas, "升级庆祝", 0, -520, 760, 300, 配色.面板, 0.5f, 1, 32);
+        var banner = 界面.面板(canvas, "升级庆祝", 在(上中, 0, -520), 大小(760, 300), 配色.面板, 圆角: 32);
         banner.GetComponent<Picture>().BlocksPointer = false;
         var c = canvas.AddComponent<升级庆祝>();
         c.横幅 = banner;
@@ -20,15 +23,15 @@ static class 升级庆祝布局
         Colour[] colours = { 配色.主色, 配色.危险, 配色.强调, 配色.成功 };
         for (int i = 0; i < 火花数; i++)
         {
-            var spark = 界面.面板(banner, "火花" + i, 0, 0, i % 2 == 0 ? 34 : 24, i % 2 == 0 ? 34 : 24, colours[i % colours.Length], 0.5f, 0.5f, 0);
+            var spark = 界面.面板(banner, "火花" + i, 在(0, 0), 大小(i % 2 == 0 ? 34 : 24, i % 2 == 0 ? 34 : 24), colours[i % colours.Length], 圆角: 0);
             var p = spark.GetComponent<Picture>();
             p.Sprite = Sprites.星;
             p.BlocksPointer = false;
             c.火花[i] = spark;
         }
-        c.标题_标签 = 界面.文字(banner, "标题_标签", "升级啦!", 0, -24, 700, 90, 64, TextAlign.Center, 配色.主色深, 0.5f, 1);
-        c.等级_标签 = 界面.文字(banner, "等级_标签", "", 0, -124, 700, 70, 48, TextAlign.Center, 配色.文字, 0.5f, 1);
-        c.上限_标签 = 界面.文字(banner, "上限_标签", "", 0, -204, 700, 60, 36, TextAlign.Center, 配色.强调, 0.5f, 1);
+        c.标题_标签 = 界面.文字(banner, "标题_标签", "升级啦!", 样式.着色(64, 配色.主色深), 在(上中, 0, -24), 大小(700, 90));
+        c.等级_标签 = 界面.文字(banner, "等级_标签", "", 样式.正文(48), 在(上中, 0, -124), 大小(700, 70));
+        c.上限_标签 = 界面.文字(banner, "上限_标签", "", 样式.着色(36, 配色.强调), 在(上中, 0, -204), 大小(700, 60));
         banner.Hide();
         return c;
     }

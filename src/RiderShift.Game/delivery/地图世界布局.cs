@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 
@@ -31,7 +32,7 @@ static class 地图世界布局
         var rider = world.Add("玩家");
         rider.Tag = "玩家物体";
         rider.Position = new Vector3(s.地图宽高值 * 0.5f, s.地图宽高值 * 0.5f, 0);   // where the controller puts it at start
-        var figure = rider.Add("形象");
+        var figure = rider.Add(骑手子物体.形象.名字);
         var picture = figure.AddComponent<Picture>();
         picture.Sprite = Sprites.骑手;
         picture.WorldSize = new Vector2(0.8f, 0.8f);

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Delivery;
@@ -11,7 +12,7 @@ public sealed class 地图滚轮缩放 : Component, IWheelHandler
     /// <summary>The factor of the camera's size that one notch of the wheel takes away or adds.</summary>
     public const float 每格倍数 = 1.25f;
 
-    public 订单和地图交互 地图;
+    public 订单和地图交互 地图 = null!;
 
     public void OnWheel(float notches)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 
@@ -21,9 +22,9 @@ public sealed class 序号角标 : Component
         new(0.44f, 0), new(-0.44f, 0), new(0, 0.44f), new(0, -0.44f),
     };
 
-    public Element 图形;
-    public Element 底;
-    public Element 数字;
+    public Element 图形 = null!;
+    public Element 底 = null!;
+    public Element 数字 = null!;
 
     /// <summary>
     /// Places the badges of the icons under <paramref name="layer"/> in their order, each where it covers none

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Delivery;
@@ -5,11 +6,11 @@ namespace RiderShift.Delivery;
 /// <summary>The five tabs at the bottom of the main scene: each button shows its panel and hides the other four.</summary>
 public sealed class 底部按钮控制 : Component
 {
-    public Element 玩家属性_面板;
-    public Element 订单大厅_面板;
-    public Element 配送订单_面板;
-    public Element 收支统计_面板;
-    public Element 商店购买_面板;
+    public Element 玩家属性_面板 = null!;
+    public Element 订单大厅_面板 = null!;
+    public Element 配送订单_面板 = null!;
+    public Element 收支统计_面板 = null!;
+    public Element 商店购买_面板 = null!;
 
     public void 玩家属性按钮_方法() => 打开(0);
     public void 订单大厅按钮_方法() => 打开(1);

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Delivery;
@@ -5,7 +6,7 @@ namespace RiderShift.Delivery;
 /// <summary>Marks the open tab of the bottom bar: its button in the rider yellow, the others paler.</summary>
 public sealed class 底部按钮高亮 : Component
 {
-    public Picture[] 背景;
+    public Picture[] 背景 = null!;
     int shown = -1;
 
     protected override void OnFrame(float dt)

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
 using static RiderShift.Platform.锚点;
@@ -64,10 +65,10 @@ static class 引导布局
         float x = (1040 - 宽) / 2;
         界面.文字(row, "标题", "小地图:", 样式.次要(字号, TextAlign.Left), 在(左中, x, 0), 大小(4 * 字号, 40));
         x += 4 * 字号 + 间距 / 2;
-        var map = 模板.GetChild(5);
+        var map = 大厅条目子物体.小地图.取(模板);
         for (int i = 0; i < names.Length; i++)
         {
-            var marker = map.GetChild(i).GetComponent<Picture>();
+            var marker = 大厅条目子物体.标记[i].取(map).GetComponent<Picture>();
             var dot = row.Add("点" + i).Place(在(左中, x, 0), 大小(点, 点));
             var p = dot.AddComponent<Picture>();
             p.Sprite = marker.Sprite;

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.State;
 
 namespace RiderShift.Delivery;

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -21,21 +22,21 @@ public sealed class 我的班次 : Component
     /// <summary>The plot area of the chart, in its own units.</summary>
     public const float 图宽 = 740, 图高 = 420;
 
-    public Label 概要_标签;
-    public Label 空白_标签;
-    public Element 图表;
-    public Element 零线;
-    public Label 收入上限_标签;
-    public Label 收入下限_标签;
-    public Label 存款上限_标签;
-    public Label 存款下限_标签;
-    public Label 起始班_标签;
-    public Label 末尾班_标签;
-    public Element[] 收入柱;
-    public Element[] 存款点;
-    public Label 最高_标签;
+    public Label 概要_标签 = null!;
+    public Label 空白_标签 = null!;
+    public Element 图表 = null!;
+    public Element 零线 = null!;
+    public Label 收入上限_标签 = null!;
+    public Label 收入下限_标签 = null!;
+    public Label 存款上限_标签 = null!;
+    public Label 存款下限_标签 = null!;
+    public Label 起始班_标签 = null!;
+    public Label 末尾班_标签 = null!;
+    public Element[] 收入柱 = null!;
+    public Element[] 存款点 = null!;
+    public Label 最高_标签 = null!;
     /// <summary>The list's rows; each row's columns are 时间, 时长, 送达, 准时率, 收入, 存款.</summary>
-    public Label[][] 行;
+    public Label[][] 行 = null!;
 
     static readonly Colour 柱色 = 配色.主色, 最高柱色 = 配色.成功, 亏损柱色 = 配色.危险;
 

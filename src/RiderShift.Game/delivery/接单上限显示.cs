@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -10,8 +11,8 @@ namespace RiderShift.Delivery;
 public sealed class 接单上限显示 : Component
 {
     /// <summary>The count of orders held (配送订单数量_标签, written by the main scene).</summary>
-    public Label 已接_标签;
-    public Label 上限_标签;
+    public Label 已接_标签 = null!;
+    public Label 上限_标签 = null!;
 
     protected override void OnFrame(float dt)
     {

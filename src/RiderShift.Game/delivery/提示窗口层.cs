@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -19,10 +20,10 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed class 提示窗口层 : Component
 {
-    static 提示窗口层 instance;
+    static 提示窗口层? instance;
 
     /// <summary>The layer of the running scene, or null when the scene has none.</summary>
-    public static 提示窗口层 当前
+    public static 提示窗口层? 当前
     {
         get => Live(instance);
         private set => instance = value;
@@ -32,7 +33,7 @@ public sealed class 提示窗口层 : Component
     /// The general prompt window: child 2 carries the message, children 3, 4 and 5 the decorations of the reward
     /// levels 1, 2 and 0 (one shown at a time), and a close button bound to the copy's <see cref="删除父物体"/>.
     /// </summary>
-    public Element 通用提示模板;
+    public Element 通用提示模板 = null!;
 
     // The copies this layer made and that are still open; everything else in the layer is a fixed window.
     readonly HashSet<Element> copies = new();
@@ -81,12 +82,13 @@ public sealed class 提示窗口层 : Component
     public Element 通用提示(string 提示内容, int 奖励等级)
     {
         var window = 打开副本(通用提示模板);
-        window.GetChild(2).GetComponent<Label>().Text = 提示内容;
+        通用提示子物体.提示内容.取(window).GetComponent<Label>().Text = 提示内容;
+        var (奖励, 大奖, 普通) = (通用提示子物体.奖励装饰.取(window), 通用提示子物体.大奖装饰.取(window), 通用提示子物体.普通装饰.取(window));
         switch (奖励等级)
         {
-            case 0: window.GetChild(3).Hide(); window.GetChild(4).Hide(); window.GetChild(5).Show(); break;
-            case 1: window.GetChild(3).Show(); window.GetChild(4).Hide(); window.GetChild(5).Hide(); break;
-            case 2: window.GetChild(3).Hide(); window.GetChild(4).Show(); window.GetChild(5).Hide(); break;
+            case 0: 奖励.Hide(); 大奖.Hide(); 普通.Show(); break;
+            case 1: 奖励.Show(); 大奖.Hide(); 普通.Hide(); break;
+            case 2: 奖励.Hide(); 大奖.Show(); 普通.Hide(); break;
         }
         return window;
     }

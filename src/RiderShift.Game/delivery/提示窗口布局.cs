@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
 using static RiderShift.Platform.锚点;
@@ -50,11 +51,11 @@ static class 提示窗口布局
     /// it destroys something, as 确定放弃 does), the others are the safe choices, in grey.
     /// </summary>
     static Element 窗口(提示窗口层 windows, 游戏主场景 s, string name, string title, string text,
-        params (string caption, Action<游戏主场景> call)[] buttons)
+        params (string caption, Action<游戏主场景>? call)[] buttons)
     {
         var w = 界面.面板(windows.Element, name, 在(居中, 0, 0), 大小(880, 540), 配色.面板, 圆角: 28);
         界面.文字(w, "标题", title, 样式.正文(46), 在(上中, 0, -28), 大小(800, 70));
-        界面.文字(w, "内容", text, 样式.正文(36), 在(居中, 0, 30), 大小(800, 260));
+        界面.文字(w, 提示窗口子物体.内容.名字, text, 样式.正文(36), 在(居中, 0, 30), 大小(800, 260));
         float x0 = buttons.Length == 1 ? 0 : -200;
         for (int i = 0; i < buttons.Length; i++)
         {
@@ -79,10 +80,10 @@ static class 提示窗口布局
         var close = w.AddComponent<删除父物体>();
         界面.文字(w, "标题", "提示", 样式.正文(44), 在(上中, 0, -24), 大小(560, 64));
         界面.按钮(w, "关闭按钮", "知道了", 按钮样式.主(36), 在(下中, 0, 36), 大小(300, 90)).Bind(close, c => c.删除_方法());
-        界面.文字(w, "提示内容", "", 样式.正文(36), 在(居中, 0, 20), 大小(780, 280));
-        装饰(w, "奖励装饰", Sprites.星, 配色.奖励星).Hide();
-        装饰(w, "大奖装饰", Sprites.星, 配色.危险).Hide();
-        装饰(w, "普通装饰", Sprites.图钉, 配色.强调);
+        界面.文字(w, 通用提示子物体.提示内容.名字, "", 样式.正文(36), 在(居中, 0, 20), 大小(780, 280));
+        装饰(w, 通用提示子物体.奖励装饰.名字, Sprites.星, 配色.奖励星).Hide();
+        装饰(w, 通用提示子物体.大奖装饰.名字, Sprites.星, 配色.危险).Hide();
+        装饰(w, 通用提示子物体.普通装饰.名字, Sprites.图钉, 配色.强调);
         return w;
 
         static Element 装饰(Element w, string name, string sprite, Colour colour)

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -10,13 +11,13 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed class 收工小结 : Component
 {
-    public Label 工作时长_标签;
-    public Label 送达订单_标签;
-    public Label 准时率_标签;
-    public Label 本班收入_标签;
-    public Label 现有存款_标签;
+    public Label 工作时长_标签 = null!;
+    public Label 送达订单_标签 = null!;
+    public Label 准时率_标签 = null!;
+    public Label 本班收入_标签 = null!;
+    public Label 现有存款_标签 = null!;
     /// <summary>The comparison with the shift before, and a record when there is one.</summary>
-    public Label 对比_标签;
+    public Label 对比_标签 = null!;
 
     /// <summary>Fills the figures: the game seconds worked, what the shift did, the savings after the settlement.</summary>
     public void 显示(float 游戏秒数, 当班记录 当班, float 存款)

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -11,11 +12,11 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed class 新手引导 : Component
 {
-    public Element 新手提示_界面;
-    public 底部按钮控制 底部按钮;
+    public Element 新手提示_界面 = null!;
+    public 底部按钮控制 底部按钮 = null!;
 
     /// <summary>Whether the tip is due: a rider with no delivery yet, and the tip not dismissed before.</summary>
-    public static bool 该提示(Preferences 偏好, 游戏数据空间.玩家数据 骑手) =>
+    public static bool 该提示(Preferences 偏好, 游戏数据空间.玩家数据? 骑手) =>
         骑手 != null && 骑手.订单数量 == 0 && !偏好.GetBool(Preferences.KeyFirstShiftTipDone, false);
 
     bool 待显示;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -12,19 +13,19 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed class 暂停菜单 : Component
 {
-    public Element 暂停_界面;
-    public Element 退出确认_界面;
-    public Slider 音量_拖动条;
-    public ProgressBar 音量_进度条;
-    public Label 音量_标签;
-    public Toggle 静音_开关;
-    public Label 全屏按钮_文字;
-    public Label 游戏速度按钮_文字;
+    public Element 暂停_界面 = null!;
+    public Element 退出确认_界面 = null!;
+    public Slider 音量_拖动条 = null!;
+    public ProgressBar 音量_进度条 = null!;
+    public Label 音量_标签 = null!;
+    public Toggle 静音_开关 = null!;
+    public Label 全屏按钮_文字 = null!;
+    public Label 游戏速度按钮_文字 = null!;
 
     /// <summary>The speed button's text for a game speed.</summary>
     public static string 速度文字(int 速度) => "游戏速度 ×" + 速度.ToString(CultureInfo.InvariantCulture);
 
-    提示窗口层 窗口层 => 游戏主场景.单例?.窗口层;
+    提示窗口层? 窗口层 => 游戏主场景.单例?.窗口层;
 
     /// <summary>Whether the menu (or its quit confirmation) is open.</summary>
     public bool 已打开 => 暂停_界面.ActiveInHierarchy || 退出确认_界面.ActiveInHierarchy;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -19,67 +20,73 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed partial class 游戏主场景 : Component
 {
-    static 游戏主场景 instance;
+    static 游戏主场景? instance;
 
     /// <summary>The scene's instance; set when the component is created.</summary>
-    public static 游戏主场景 单例
+    public static 游戏主场景? 单例
     {
         get => Live(instance);
         private set => instance = value;
     }
 
-    public Element 订单大厅_父物体;
-    public Element 订单大厅_模板;
-    public Element 配送订单_模板;
-    public Element 配送订单_父物体;
-    public Element 地图层_父对象;
-    public Element 玩家_物体;
-    public Element 地图图标;
-    public Element 地图图标层_父对象;
+    /// <summary>
+    /// The scene's instance, for the components that live inside the scene and so run only while it does; asked
+    /// for when there is none it fails the operation with a message instead of a null reference.
+    /// </summary>
+    public static 游戏主场景 运行中 => 单例 ?? throw new InvalidOperationException("游戏主场景没有在运行");
+
+    public Element 订单大厅_父物体 = null!;
+    public Element 订单大厅_模板 = null!;
+    public Element 配送订单_模板 = null!;
+    public Element 配送订单_父物体 = null!;
+    public Element 地图层_父对象 = null!;
+    public Element 玩家_物体 = null!;
+    public Element 地图图标 = null!;
+    public Element 地图图标层_父对象 = null!;
     public Element[] 地图图标组 = new Element[6];
-    public Element 满级图案;
-    public Element 常规图案;
-    public Element 放弃订单父物体;
-    public Element 节日活动按钮;
+    public Element 满级图案 = null!;
+    public Element 常规图案 = null!;
+    public Element? 放弃订单父物体;
+    public Element 节日活动按钮 = null!;
     public int 放弃订单序号;
-    public Label 玩家耐力值_标签;
-    public Label 玩家速度值_标签;
-    public Label 玩家健康度_标签;
-    public Label 玩家精力_标签;
-    public Label 玩家排行_标签;
-    public Element 提示窗口_父物体;
-    public Element 接单上限提醒_界面;
-    public Element 请先取餐提醒_界面;
-    public Element 进行取餐提醒_界面;
-    public Element 进行送达提醒_界面;
-    public Element 确定收工提醒_界面;
-    public Element 超时卡使用_界面;
-    public Element 加时卡使用_界面;
-    public Element 玩家精力耐力不足_界面;
-    public Element 确定放弃订单_界面;
-    public Element 系统补偿_界面;
-    public Element 通用提醒窗口_界面1;
-    public Element 广告加载提示_界面;
-    public Element 图标层_父物体;
-    public Element 订单送餐位置_物体;
-    public Element 订单制作_物体;
-    public Element 订单取餐位置_物体;
-    public Element 精简地图_父物体;
-    public Element 精简取餐位置_物体;
-    public Element 精简送餐位置_物体;
-    public Element 精简玩家_父物体;
-    public Element 精简玩家位置_物体;
-    public Element 签到活动按钮;
-    public Label 大厅订单数量_标签;
-    public Label 配送订单数量_标签;
-    public Label 订单刷新倒计时_标签;
-    public Label 玩家存款_标签;
-    public Label 剩余抽奖次数_标签;
-    public Element 订单大厅详细地址_物体;
-    public Picture[] 玩家皮肤;
+    public Label 玩家耐力值_标签 = null!;
+    public Label 玩家速度值_标签 = null!;
+    public Label 玩家健康度_标签 = null!;
+    public Label 玩家精力_标签 = null!;
+    public Label 玩家排行_标签 = null!;
+    public Element 提示窗口_父物体 = null!;
+    public Element 接单上限提醒_界面 = null!;
+    public Element 请先取餐提醒_界面 = null!;
+    public Element 进行取餐提醒_界面 = null!;
+    public Element 进行送达提醒_界面 = null!;
+    public Element 确定收工提醒_界面 = null!;
+    public Element 超时卡使用_界面 = null!;
+    public Element 加时卡使用_界面 = null!;
+    public Element 玩家精力耐力不足_界面 = null!;
+    public Element 确定放弃订单_界面 = null!;
+    public Element 系统补偿_界面 = null!;
+    public Element 通用提醒窗口_界面1 = null!;
+    public Element 广告加载提示_界面 = null!;
+    public Element 图标层_父物体 = null!;
+    public Element 订单送餐位置_物体 = null!;
+    public Element 订单制作_物体 = null!;
+    public Element 订单取餐位置_物体 = null!;
+    public Element 精简地图_父物体 = null!;
+    public Element 精简取餐位置_物体 = null!;
+    public Element 精简送餐位置_物体 = null!;
+    public Element 精简玩家_父物体 = null!;
+    public Element 精简玩家位置_物体 = null!;
+    public Element 签到活动按钮 = null!;
+    public Label 大厅订单数量_标签 = null!;
+    public Label 配送订单数量_标签 = null!;
+    public Label 订单刷新倒计时_标签 = null!;
+    public Label 玩家存款_标签 = null!;
+    public Label 剩余抽奖次数_标签 = null!;
+    public Element? 订单大厅详细地址_物体;
+    public Picture[] 玩家皮肤 = null!;
     public float 订单刷新计时器;
     public float 订单生成计时器;
-    public Label 当局游戏时间_标签;
+    public Label 当局游戏时间_标签 = null!;
     public float 当局游戏时间记录;
     public int 完成订单统计;
     public int 随机生成单数;
@@ -89,8 +96,8 @@ public sealed partial class 游戏主场景 : Component
     public int 精力扣除计数;
     public int 地图宽高值 = 200;
     public List<Vector2> 游戏地图坐标 = new List<Vector2>();
-    public Element 游戏皮肤界面;
-    public Element 游戏改造券界面;
+    public Element 游戏皮肤界面 = null!;
+    public Element 游戏改造券界面 = null!;
 
     static 游戏管理器 M => 游戏管理器.单例;
     static 玩家数据 R => 游戏管理器.单例.玩家;

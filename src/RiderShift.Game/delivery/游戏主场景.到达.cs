@@ -1,3 +1,4 @@
+#nullable enable
 using 游戏数据空间;
 
 namespace RiderShift.Delivery;
@@ -6,7 +7,7 @@ namespace RiderShift.Delivery;
 public sealed partial class 游戏主场景
 {
     /// <summary>The arrival toast and the tab badge; null in a scene built without them.</summary>
-    public 到达提醒 到达提醒;
+    public 到达提醒 到达提醒 = null!;
 
     // The doors the rider stood at in the last frame: an order and whether it was its customer's.
     readonly HashSet<(外卖订单 单, bool 顾客)> 到达过 = new();

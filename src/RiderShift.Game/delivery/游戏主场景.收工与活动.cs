@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -11,12 +12,12 @@ public sealed partial class 游戏主场景
     public readonly 当班记录 当班 = new();
 
     /// <summary>The summary window that 确定收工 opens once the shift has been saved; its one button closes the game.</summary>
-    public 收工小结 收工小结_界面;
+    public 收工小结 收工小结_界面 = null!;
 
     /// <summary>The end-of-shift confirmation, which also says how many orders still held the end will drop.</summary>
     public void 确定收工提醒_方法()
     {
-        文字(确定收工提醒_界面, 1).Text = 收工确认文字(M.玩家订单.Count);
+        文字(确定收工提醒_界面, 提示窗口子物体.内容.位置).Text = 收工确认文字(M.玩家订单.Count);
         显示窗口(确定收工提醒_界面);
     }
 
@@ -29,7 +30,7 @@ public sealed partial class 游戏主场景
     /// Raised by 确定收工 before the shift is settled and saved: work still under way that has been paid for (a tuning
     /// attempt whose bar is still filling) finishes now, so that the save carries its outcome.
     /// </summary>
-    public event Action 收工前;
+    public event Action? 收工前;
 
     public void 确定收工按钮_方法()
     {
@@ -70,7 +71,7 @@ public sealed partial class 游戏主场景
     }
 
     /// <summary>Raised once the end of the shift has been saved (the arrival notice takes itself away).</summary>
-    public event Action 收工后;
+    public event Action? 收工后;
 
     public void 订单数量排行按钮_方法() => 显示排行(M.订单数量排行字符);
     public void 准时率排行按钮_方法() => 显示排行(M.准时率排行字符);
@@ -127,7 +128,7 @@ public sealed partial class 游戏主场景
         int i = (int)R.float10005;
         // A skin index outside the pictures (a damaged save) leaves the figure in the scene's own picture.
         if (玩家皮肤 == null || i < 0 || i >= 玩家皮肤.Length || 玩家皮肤[i] == null) return;
-        var figure = 玩家_物体.GetChild(0).GetComponent<Picture>();
+        var figure = 骑手子物体.形象.取(玩家_物体).GetComponent<Picture>();
         figure.Sprite = 玩家皮肤[i].Sprite;
         figure.Colour = 玩家皮肤[i].Colour;
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -6,13 +7,13 @@ namespace RiderShift.Delivery;
 // The main scene: the shifts kept beside the save, the 我的班次 view and the summary's comparison with the shift before.
 public sealed partial class 游戏主场景
 {
-    班次历史 班次历史缓存;
+    班次历史? 班次历史缓存;
 
     /// <summary>The shifts of this data directory, read when first needed.</summary>
     public 班次历史 班次历史 => 班次历史缓存 ??= State.班次历史.读取(Services?.Platform?.DataDirectory, Services?.Log);
 
     /// <summary>The 我的班次 view of the statistics tab.</summary>
-    public 我的班次 我的班次_界面;
+    public 我的班次 我的班次_界面 = null!;
 
     public void 我的班次按钮_方法() => 我的班次_界面.显示(班次历史);
 

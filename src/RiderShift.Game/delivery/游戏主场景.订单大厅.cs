@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Numerics;
 using RiderShift.Platform;
@@ -63,16 +64,16 @@ public sealed partial class 游戏主场景
             var entry = Element.Instantiate(订单大厅_模板, 订单大厅_父物体);
             var grab = entry.GetComponent<订单大厅抢单>();
             if (grab != null) grab.订单 = o;
-            订单大厅详细地址_物体 = entry.GetChild(5);
-            文字(entry, 0).Text = "时间:" + 数据处理.秒数转时间文本(o.配送时间);
-            文字(entry, 1).Text = "出餐时间:" + 数据处理.秒数转时间文本(o.出餐时间);
-            文字(entry, 2).Text = "预计配送距离:" + 数字文本.格式(o.取餐距离 + o.配送距离, "0.0") + "米";
-            文字(entry, 3).Text = "奖励:" + 数字文本.格式(o.配送奖励, "0.00") + "+" + 数字文本.格式(o.额外配送奖励, "0.00") + "元";
-            文字(entry, 6).Text = "价格:" + 数字文本.格式(o.订单价格, "0.00") + "元";
-            var map = entry.GetChild(5);
-            map.GetChild(0).AnchoredPosition = new Vector2(rider.X * 2f, rider.Y * 2f);
-            map.GetChild(1).AnchoredPosition = new Vector2(o.取餐地址.X * 2f, o.取餐地址.Y * 2f);
-            map.GetChild(2).AnchoredPosition = new Vector2(o.送餐地址.X * 2f, o.送餐地址.Y * 2f);
+            订单大厅详细地址_物体 = 大厅条目子物体.小地图.取(entry);
+            文字(entry, 大厅条目子物体.时间.位置).Text = "时间:" + 数据处理.秒数转时间文本(o.配送时间);
+            文字(entry, 大厅条目子物体.出餐时间.位置).Text = "出餐时间:" + 数据处理.秒数转时间文本(o.出餐时间);
+            文字(entry, 大厅条目子物体.预计配送距离.位置).Text = "预计配送距离:" + 数字文本.格式(o.取餐距离 + o.配送距离, "0.0") + "米";
+            文字(entry, 大厅条目子物体.奖励.位置).Text = "奖励:" + 数字文本.格式(o.配送奖励, "0.00") + "+" + 数字文本.格式(o.额外配送奖励, "0.00") + "元";
+            文字(entry, 大厅条目子物体.价格.位置).Text = "价格:" + 数字文本.格式(o.订单价格, "0.00") + "元";
+            var map = 大厅条目子物体.小地图.取(entry);
+            大厅条目子物体.骑手.取(map).AnchoredPosition = new Vector2(rider.X * 2f, rider.Y * 2f);
+            大厅条目子物体.取餐.取(map).AnchoredPosition = new Vector2(o.取餐地址.X * 2f, o.取餐地址.Y * 2f);
+            大厅条目子物体.送餐.取(map).AnchoredPosition = new Vector2(o.送餐地址.X * 2f, o.送餐地址.Y * 2f);
         }
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;
@@ -15,12 +16,12 @@ public sealed partial class 游戏主场景
             int n = orders.Count;
             var o = orders[n - 1];
             var entry = Element.Instantiate(配送订单_模板, 配送订单_父物体);
-            文字(entry, 0).Text = "配送时间:" + 数据处理.秒数转时间文本(o.配送时间);
-            文字(entry, 1).Text = "送餐地址:" + 点文本(o.送餐地址) + 数字文本.格式(o.配送距离, "0.0") + "米";
-            文字(entry, 2).Text = "取餐地址:" + 点文本(o.取餐地址) + 数字文本.格式(o.取餐距离, "0.0") + "米";
-            文字(entry, 3).Text = 报酬文本(o.配送奖励, o.额外配送奖励);
-            文字(entry, 4).Text = 数据处理.订单状态转文本(o.订单状态);
-            文字(entry, 5).Text = 整数(n);
+            文字(entry, 配送条目子物体.配送时间.位置).Text = "配送时间:" + 数据处理.秒数转时间文本(o.配送时间);
+            文字(entry, 配送条目子物体.出餐时间.位置).Text = "送餐地址:" + 点文本(o.送餐地址) + 数字文本.格式(o.配送距离, "0.0") + "米";
+            文字(entry, 配送条目子物体.预计完成距离.位置).Text = "取餐地址:" + 点文本(o.取餐地址) + 数字文本.格式(o.取餐距离, "0.0") + "米";
+            文字(entry, 配送条目子物体.报酬.位置).Text = 报酬文本(o.配送奖励, o.额外配送奖励);
+            文字(entry, 配送条目子物体.订单状态.位置).Text = 数据处理.订单状态转文本(o.订单状态);
+            文字(entry, 配送条目子物体.序号.位置).Text = 整数(n);
         }
         catch (Exception e)
         {
@@ -37,7 +38,7 @@ public sealed partial class 游戏主场景
     public void 进行送达提醒_方法() => 进行送达提醒(M.玩家订单.Find(x => x.配送距离 == 0));
 
     /// <summary>The hand-over window for this order (the entry at the customer's door opens it every frame).</summary>
-    internal void 进行送达提醒(外卖订单 o)
+    internal void 进行送达提醒(外卖订单? o)
     {
         送达窗口订单 = o;
         显示窗口(进行送达提醒_界面);
@@ -45,7 +46,7 @@ public sealed partial class 游戏主场景
 
     // The orders the pick-up, hand-over and abandon windows were opened for: a window acts on its own order or on
     // none, never on whatever order has since come to stand at that position (窗口订单核对 closes it once it has gone).
-    外卖订单 取餐窗口订单, 送达窗口订单, 放弃窗口订单;
+    外卖订单? 取餐窗口订单, 送达窗口订单, 放弃窗口订单;
 
     internal void 打开放弃窗口(Element 条目, int 序号)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Economy;
 using RiderShift.Platform;

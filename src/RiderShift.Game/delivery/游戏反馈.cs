@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -14,7 +15,7 @@ public static class 游戏反馈
     public const char 减号 = '−';
 
     /// <summary>"+22.59元" or "−7.11元", with a note after it ("−7.11元 超时").</summary>
-    public static string 金额(float 元, string 说明 = null)
+    public static string 金额(float 元, string? 说明 = null)
     {
         var text = (元 < 0 ? 减号 : '+') + 数字文本.格式(MathF.Abs(元), "0.00") + "元";
         return string.IsNullOrEmpty(说明) ? text : text + " " + 说明;
@@ -27,7 +28,7 @@ public static class 游戏反馈
     /// The savings changed: the figure rises beside the savings in the head-up display, just right of the figure
     /// it changes, which stays readable.
     /// </summary>
-    public static void 存款变化(float 元, string 说明 = null)
+    public static void 存款变化(float 元, string? 说明 = null)
     {
         var engine = Engine.Current;
         var text = 金额(元, 说明);
@@ -47,14 +48,14 @@ public static class 游戏反馈
     }
 
     /// <summary>Something worked out (green, with the success sound) or did not (red, with the failure sound), at an element.</summary>
-    public static void 结果(bool 成功, string 文字, Element 位置 = null)
+    public static void 结果(bool 成功, string 文字, Element? 位置 = null)
     {
         显示(位置, 文字, 成功 ? 反馈色.收入 : 反馈色.支出);
         声音(成功 ? 音效.成功 : 音效.失败);
     }
 
     /// <summary>A toast (a message, a gain or a loss) at an element, or at the top of the screen when none is given.</summary>
-    public static void 显示(Element 位置, string 文字, 反馈色 色)
+    public static void 显示(Element? 位置, string 文字, 反馈色 色)
     {
         var engine = Engine.Current;
         if (engine == null || string.IsNullOrEmpty(文字)) return;
@@ -65,7 +66,7 @@ public static class 游戏反馈
     /// <summary>A sound of the game, where an engine runs.</summary>
     public static void 声音(音效 s) => Engine.Current?.Sound.Play(s);
 
-    static Element 存款位置()
+    static Element? 存款位置()
     {
         var label = 游戏主场景.单例?.玩家存款_标签;
         return label == null || label.IsDestroyed ? null : label.Element;

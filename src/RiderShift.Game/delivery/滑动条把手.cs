@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 
@@ -6,8 +7,8 @@ namespace RiderShift.Delivery;
 /// <summary>The zoom slider's knob, kept where the slider's value lies along the bar.</summary>
 public sealed class 滑动条把手 : Component
 {
-    public Slider 滑动条;
-    public Element 把手;
+    public Slider 滑动条 = null!;
+    public Element 把手 = null!;
 
     protected override void OnFrame(float dt) =>
         把手.AnchoredPosition = new Vector2(滑动条.Normalized * 滑动条.Element.Size.X, 0);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -10,20 +11,23 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed class 玩家控制器 : Component
 {
-    static 玩家控制器 instance;
+    static 玩家控制器? instance;
 
-    public static 玩家控制器 单例
+    public static 玩家控制器? 单例
     {
         get => Live(instance);
         private set => instance = value;
     }
 
-    public Element 地图层_父物体;
+    /// <summary>The rider of the running main scene, for the scene's own components (fails the operation when there is none).</summary>
+    public static 玩家控制器 运行中 => 单例 ?? throw new InvalidOperationException("骑手没有在场景里");
+
+    public Element 地图层_父物体 = null!;
     public Vector2 玩家目标;
-    public Element 形象精灵;
+    public Element 形象精灵 = null!;
     public float 距离;
     public int 玩家状态;
-    public Line 订单辅助线;
+    public Line 订单辅助线 = null!;
 
     protected override void OnStart()
     {

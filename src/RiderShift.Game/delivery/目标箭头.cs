@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 using RiderShift.State;
@@ -17,14 +18,14 @@ public sealed class 目标箭头 : Component
     public const float 边距 = 64;
 
     /// <summary>The arrow's figure, pointing along its x axis and turned towards the target.</summary>
-    public Element 箭头图形;
-    public Label 距离_标签;
+    public Element 箭头图形 = null!;
+    public Label 距离_标签 = null!;
     /// <summary>The plate behind the distance, which moves with it.</summary>
-    public Element 距离底;
+    public Element 距离底 = null!;
     /// <summary>The size of the distance's plate, in canvas units.</summary>
     public Vector2 距离牌大小 = new(168, 52);
     /// <summary>The compact map, which lies over the map's corner: the arrow keeps out from under it.</summary>
-    public Element 避让;
+    public Element 避让 = null!;
 
     /// <summary>Shows the arrow where the current target lies off the visible map, or hides it.</summary>
     public void 刷新(订单和地图交互 map)

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
 using static RiderShift.Platform.锚点;
@@ -10,7 +11,7 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed class 离线标记 : Component
 {
-    public Element 标记;
+    public Element 标记 = null!;
 
     /// <summary>The mark, a small red pill beside the pause button, and its component on the head-up display.</summary>
     internal static 离线标记 搭建(Element hud)

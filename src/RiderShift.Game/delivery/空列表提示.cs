@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.Delivery;
@@ -9,13 +10,13 @@ namespace RiderShift.Delivery;
 public sealed class 空列表提示 : Component
 {
     /// <summary>The list's content, whose children are the entries.</summary>
-    public Element 列表;
+    public Element 列表 = null!;
     /// <summary>The hint, shown while the list is empty.</summary>
-    public Element 提示;
-    public Label 提示_标签;
+    public Element 提示 = null!;
+    public Label 提示_标签 = null!;
     /// <summary>The figure the hint's text follows, or null for a fixed text.</summary>
-    public Func<double> 数值;
-    public Func<double, string> 文字;
+    public Func<double> 数值 = null!;
+    public Func<double, string> 文字 = null!;
 
     protected override void OnFrame(float dt)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 
@@ -14,31 +15,31 @@ namespace RiderShift.Delivery;
 /// </summary>
 public sealed class 订单和地图交互 : Component
 {
-    static 订单和地图交互 instance;
+    static 订单和地图交互? instance;
 
-    public static 订单和地图交互 单例
+    public static 订单和地图交互? 单例
     {
         get => Live(instance);
         private set => instance = value;
     }
 
-    public Slider 地图缩放_拖动条;
-    public Label 帧数_标签;
+    public Slider 地图缩放_拖动条 = null!;
+    public Label 帧数_标签 = null!;
     public float 当前变量;
     public float 移动后变量;
     public int 帧数;
     public float 计时;
 
     /// <summary>The main camera that shows the map.</summary>
-    public Camera 主相机;
+    public Camera 主相机 = null!;
     /// <summary>The rectangle of the delivery tab that shows the camera's picture.</summary>
-    public Element 地图视图;
+    public Element 地图视图 = null!;
     /// <summary>The drawer over the bottom of the map view.</summary>
-    public 配送抽屉 配送抽屉;
+    public 配送抽屉 配送抽屉 = null!;
     /// <summary>The compact map's window on the part of the map that shows.</summary>
-    public Element 精简视野;
+    public Element 精简视野 = null!;
     /// <summary>The arrow at the edge of the map towards a target off the map.</summary>
-    public 目标箭头 目标箭头;
+    public 目标箭头 目标箭头 = null!;
 
     /// <summary>
     /// The part of the map view that the player sees: the view less what the drawer covers (canvas units, y up).
@@ -116,7 +117,7 @@ public sealed class 订单和地图交互 : Component
 
     public void 玩家拖动滑动条_方法()
     {
-        var scene = 游戏主场景.单例;
+        var scene = 游戏主场景.运行中;
         移动后变量 = 地图缩放_拖动条.Value;
         float v = 移动后变量;
         if (v < 地图缩放_拖动条.MaxValue) 全图 = false;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
@@ -18,22 +19,22 @@ static class 订单大厅布局
         return panel;
     }
 
-    /// <summary>Hall entry: texts at children 0, 1, 2, 3 and 6, the grab button at 4, the mini map at 5.</summary>
+    /// <summary>Hall entry: the texts and the mini map where <see cref="大厅条目子物体"/> has them, the grab button at 4.</summary>
     internal static Element 条目模板(Element templates)
     {
         var e = 界面.面板(templates, "订单大厅条目", 在(居中, 0, 0), 大小(1040, 340), 配色.面板);
         var grab = e.AddComponent<订单大厅抢单>();
-        行(e, "时间", 24, -14, 配色.文字);
-        行(e, "出餐时间", 24, -78, 配色.文字);
-        行(e, "预计配送距离", 24, -142, 配色.文字);
-        行(e, "奖励", 24, -206, 配色.危险);
+        行(e, 大厅条目子物体.时间.名字, 24, -14, 配色.文字);
+        行(e, 大厅条目子物体.出餐时间.名字, 24, -78, 配色.文字);
+        行(e, 大厅条目子物体.预计配送距离.名字, 24, -142, 配色.文字);
+        行(e, 大厅条目子物体.奖励.名字, 24, -206, 配色.危险);
         界面.按钮(e, "抢单按钮", "抢单", 按钮样式.主(36), 在(右下, -24, 14), 大小(240, 72)).Bind(grab, c => c.抢单按钮功能());
-        var mini = 界面.面板(e, "小地图", 在(右上, -24, -14), 大小(400, 400), 配色.小地图底, 圆角: 8);
+        var mini = 界面.面板(e, 大厅条目子物体.小地图.名字, 在(右上, -24, -14), 大小(400, 400), 配色.小地图底, 圆角: 8);
         mini.LocalScale = new Vector3(0.6f, 0.6f, 1);
-        游戏主场景布局.精简标记(mini, "骑手", 配色.主色深, 28);
-        游戏主场景布局.精简标记(mini, "取餐", 配色.危险, 28);
-        游戏主场景布局.精简标记(mini, "送餐", 配色.强调, 28);
-        行(e, "价格", 24, -270, 配色.次要文字);
+        游戏主场景布局.精简标记(mini, 大厅条目子物体.骑手.名字, 配色.主色深, 28);
+        游戏主场景布局.精简标记(mini, 大厅条目子物体.取餐.名字, 配色.危险, 28);
+        游戏主场景布局.精简标记(mini, 大厅条目子物体.送餐.名字, 配色.强调, 28);
+        行(e, 大厅条目子物体.价格.名字, 24, -270, 配色.次要文字);
         return e;
 
         static void 行(Element e, string name, float x, float y, Colour colour) =>

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;
@@ -12,7 +13,7 @@ namespace RiderShift.Delivery;
 public sealed class 订单大厅抢单 : Component
 {
     /// <summary>The order this entry shows, set when the hall is built.</summary>
-    public 外卖订单 订单;
+    public 外卖订单? 订单;
 
     public const string 已刷新文字 = "订单大厅已刷新,这一单没抢到";
 
@@ -21,7 +22,7 @@ public sealed class 订单大厅抢单 : Component
 
     public void 抢单按钮功能()
     {
-        var scene = 游戏主场景.单例;
+        var scene = 游戏主场景.运行中;
         var m = 游戏管理器.单例;
         var r = m.玩家;
         int 上限 = 接单上限(r);

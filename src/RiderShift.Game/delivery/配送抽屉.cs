@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 
@@ -19,10 +20,10 @@ public sealed class 配送抽屉 : Component, IDragHandler
     /// <summary>Seconds the drawer takes to glide fully open or folded.</summary>
     const float 滑动时间 = 0.2f;
 
-    public Element 抽屉;
-    public Element 把手;
-    public Element 列表区;
-    public Label 把手提示_标签;
+    public Element 抽屉 = null!;
+    public Element 把手 = null!;
+    public Element 列表区 = null!;
+    public Label 把手提示_标签 = null!;
     public float 展开高度 = 600;
     public float 收起高度 = 100;
 

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 
@@ -13,7 +14,7 @@ public sealed class 配送服务订单 : Component
     public int 序号;
 
     static 游戏管理器 M => 游戏管理器.单例;
-    static 游戏主场景 S => 游戏主场景.单例;
+    static 游戏主场景 S => 游戏主场景.运行中;
 
     protected override void OnFrame(float dt) => 配送信息刷新_方法();
 
@@ -25,15 +26,15 @@ public sealed class 配送服务订单 : Component
             var m = M;
             var o = m.玩家订单[序号];
             // Each text is made again only when the figure it shows changed (Label.ShowFigure).
-            游戏主场景.文字(Element, 0).ShowFigure(o.配送时间, 游戏主场景.时间秒数, static t => "配送时间:" + 数据处理.秒数转时间文本((float)t));
-            游戏主场景.文字(Element, 1).ShowFigure(o.出餐时间, 游戏主场景.时间秒数, static t => "出餐时间:\n" + 数据处理.秒数转时间文本((float)t));
-            游戏主场景.文字(Element, 2).ShowFigure(o.取餐距离 + o.配送距离, static d => 数字文本.显示值((float)d, "0.0"),
+            游戏主场景.文字(Element, 配送条目子物体.配送时间.位置).ShowFigure(o.配送时间, 游戏主场景.时间秒数, static t => "配送时间:" + 数据处理.秒数转时间文本((float)t));
+            游戏主场景.文字(Element, 配送条目子物体.出餐时间.位置).ShowFigure(o.出餐时间, 游戏主场景.时间秒数, static t => "出餐时间:\n" + 数据处理.秒数转时间文本((float)t));
+            游戏主场景.文字(Element, 配送条目子物体.预计完成距离.位置).ShowFigure(o.取餐距离 + o.配送距离, static d => 数字文本.显示值((float)d, "0.0"),
                 static d => "预计完成距离:\n" + 数字文本.格式((float)d, "0.0") + "米");
             // The pay line follows the order at this position like the other lines: a grab sorts the orders by
             // pick-up distance, so the order this entry was made for may since have moved to another position.
-            游戏主场景.文字(Element, 3).ShowFigures(o.配送奖励, o.额外配送奖励, static (a, b) => 游戏主场景.报酬文本((float)a, (float)b));
-            游戏主场景.文字(Element, 4).ShowFigure(o.订单状态, static s => 数据处理.订单状态转文本((int)s));
-            游戏主场景.文字(Element, 5).ShowFigure(序号 + 1, static n => 游戏主场景.整数((int)n));
+            游戏主场景.文字(Element, 配送条目子物体.报酬.位置).ShowFigures(o.配送奖励, o.额外配送奖励, static (a, b) => 游戏主场景.报酬文本((float)a, (float)b));
+            游戏主场景.文字(Element, 配送条目子物体.订单状态.位置).ShowFigure(o.订单状态, static s => 数据处理.订单状态转文本((int)s));
+            游戏主场景.文字(Element, 配送条目子物体.序号.位置).ShowFigure(序号 + 1, static n => 游戏主场景.整数((int)n));
 
             if (o.取餐距离 <= 0 && o.订单状态 == 1) S.进行取餐提醒(来自按钮: false);
             if (o.配送距离 <= 0 && o.订单状态 == 2) S.进行送达提醒(o);
@@ -100,7 +101,7 @@ public sealed class 配送服务订单 : Component
             S.通用提示窗口_方法("当前订单在您的餐箱了,请尽快配送", 0);
             return;
         }
-        var rider = 玩家控制器.单例;
+        var rider = 玩家控制器.运行中;
         rider.玩家目标 = o.取餐地址;
         rider.刷新订单线_方法();
         rider.玩家状态 = 1;
@@ -123,7 +124,7 @@ public sealed class 配送服务订单 : Component
             return;
         }
         序号 = Element.SiblingIndex;
-        var rider = 玩家控制器.单例;
+        var rider = 玩家控制器.运行中;
         rider.玩家目标 = M.玩家订单[序号].送餐地址;
         rider.刷新订单线_方法();
         rider.玩家状态 = 2;
@@ -164,6 +165,6 @@ public sealed class 配送服务订单 : Component
         }
         var s = S;
         s.窗口层.打开(s.加时卡使用_界面);
-        游戏主场景.文字(s.加时卡使用_界面, 1).Text = 消息;
+        游戏主场景.文字(s.加时卡使用_界面, 提示窗口子物体.内容.位置).Text = 消息;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
@@ -102,17 +103,17 @@ static class 配送订单布局
         map.配送抽屉 = control;
     }
 
-    /// <summary>Delivery entry: texts at children 0 to 5, then the five buttons.</summary>
+    /// <summary>Delivery entry: the texts where <see cref="配送条目子物体"/> has them (children 0 to 5), then the five buttons.</summary>
     internal static Element 条目模板(Element templates)
     {
         var e = 界面.面板(templates, "配送订单条目", 在(居中, 0, 0), 大小(1040, 300), 配色.背景);
         var entry = e.AddComponent<配送服务订单>();
-        界面.文字(e, "配送时间", "", 样式.正文(32, TextAlign.Left), 在(左上, 120, -14), 大小(440, 52));
-        界面.文字(e, "出餐时间", "", 样式.正文(30, TextAlign.Left), 在(左上, 24, -76), 大小(340, 100));
-        界面.文字(e, "预计完成距离", "", 样式.正文(30, TextAlign.Left), 在(左上, 370, -76), 大小(340, 100));
-        界面.文字(e, "报酬", "", 样式.着色(30, 配色.危险, TextAlign.Right), 在(右上, -24, -14), 大小(440, 52));
-        界面.文字(e, "订单状态", "", 样式.着色(38, 配色.强调, TextAlign.Right), 在(右上, -24, -90), 大小(300, 64));
-        界面.文字(e, "序号", "", 样式.着色(48, 配色.主色深, TextAlign.Left), 在(左上, 24, -10), 大小(90, 60));
+        界面.文字(e, 配送条目子物体.配送时间.名字, "", 样式.正文(32, TextAlign.Left), 在(左上, 120, -14), 大小(440, 52));
+        界面.文字(e, 配送条目子物体.出餐时间.名字, "", 样式.正文(30, TextAlign.Left), 在(左上, 24, -76), 大小(340, 100));
+        界面.文字(e, 配送条目子物体.预计完成距离.名字, "", 样式.正文(30, TextAlign.Left), 在(左上, 370, -76), 大小(340, 100));
+        界面.文字(e, 配送条目子物体.报酬.名字, "", 样式.着色(30, 配色.危险, TextAlign.Right), 在(右上, -24, -14), 大小(440, 52));
+        界面.文字(e, 配送条目子物体.订单状态.名字, "", 样式.着色(38, 配色.强调, TextAlign.Right), 在(右上, -24, -90), 大小(300, 64));
+        界面.文字(e, 配送条目子物体.序号.名字, "", 样式.着色(48, 配色.主色深, TextAlign.Left), 在(左上, 24, -10), 大小(90, 60));
         (string name, string caption, Colour colour, Action<配送服务订单> call)[] buttons =
         {
             ("我要取餐", "我要取餐", 配色.主色, c => c.我要取餐_按钮()),

@@ -140,7 +140,7 @@ public static class 商店购买布局
         // The result prompt takes the card above the button; its message lies where the window's own label is drawn.
         var prompt = w.Add("购买商品提示").Place(在(上中, 0, 0), 大小(880, 620 - 160));
         界面.文字(prompt, "标题", "购买结果", 样式.正文(46), 在(上中, 0, -28), 大小(800, 70));
-        界面.文字(prompt, "提示内容", "", 样式.正文(38), 在(下中, 0, 0), 大小(780, 340));
+        界面.文字(prompt, 购买提示子物体.提示内容.名字, "", 样式.正文(38), 在(下中, 0, 0), 大小(780, 340));
         界面.按钮(w, "知道了_按钮", "知道了", 按钮样式.主(36), 在(下中, 0, 40), 大小(340, 96)).Bind(layer, c => c.关闭(w));
         w.Hide();
         shop.提示窗口_物体 = w;

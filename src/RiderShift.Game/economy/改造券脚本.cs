@@ -178,8 +178,8 @@ public sealed class 改造券脚本 : Component
             var entry = i < parent.ChildCount ? parent.GetChild(i) : Element.Instantiate(物品预制体, parent);
             entry.Show();
             var item = 物品列表[i];
-            文字(entry, 0).Text = item.物品名称 ?? "";
-            文字(entry, 1).Text = 整数(item.物品数量);
+            文字(entry, 物品条目子物体.物品名称.位置).Text = item.物品名称 ?? "";
+            文字(entry, 物品条目子物体.物品数量.位置).Text = 整数(item.物品数量);
         }
         空背包提示.SetActive(n == 0);
     }

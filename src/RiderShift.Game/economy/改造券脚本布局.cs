@@ -39,13 +39,13 @@ public static class 改造券脚本布局
         return panel;
     }
 
-    /// <summary>One list entry: child 0 the name, child 1 the count; a press anywhere on it selects the item.</summary>
+    /// <summary>One list entry: the name and the count where <see cref="物品条目子物体"/> has them; a press anywhere on it selects the item.</summary>
     static Element 条目模板(Element templates)
     {
         var e = 界面.面板(templates, "物品条目", 在(居中, 0, 0), 大小(1040, 条目高), 配色.面板, 圆角: 20);
         e.AddComponent<预制体被选中>();
-        界面.文字(e, "物品名称", "", 样式.正文(40, TextAlign.Left), 在(左中, 36, 0), 大小(640, 80));
-        界面.文字(e, "物品数量", "", 样式.着色(44, 配色.主色深, TextAlign.Right), 在(右中, -36, 0), 大小(160, 80));
+        界面.文字(e, 物品条目子物体.物品名称.名字, "", 样式.正文(40, TextAlign.Left), 在(左中, 36, 0), 大小(640, 80));
+        界面.文字(e, 物品条目子物体.物品数量.名字, "", 样式.着色(44, 配色.主色深, TextAlign.Right), 在(右中, -36, 0), 大小(160, 80));
         界面.文字(e, "数量标题", "数量", 样式.次要(30, TextAlign.Right), 在(右中, -200, 0), 大小(100, 80));
         return e;
     }

@@ -128,7 +128,7 @@ public sealed class 每日签到脚本 : Component
     /// <summary>1 to <paramref name="上限"/> − 1 tuning protection coupons.</summary>
     int 抽保护券(int 上限) => Services.Random.Range(1, 上限);
 
-    static void 提示(string text) => 游戏主场景.单例.通用提示窗口_方法(text, 1);
+    static void 提示(string text) => 游戏主场景.运行中.通用提示窗口_方法(text, 1);
 
     void 结果(string text) => 签到请求.结果(签到提醒_标签, "每日签到", text);
 }

@@ -22,7 +22,7 @@ public sealed class 活动抽奖脚本 : Component
 
     void 存档() => 数据处理.尝试存档(数据处理.存档路径(Engine));   // a failed save is told; the figures stay as they are
 
-    static void 提示(string text, int level) => 游戏主场景.单例.通用提示窗口_方法(text, level);
+    static void 提示(string text, int level) => 游戏主场景.运行中.通用提示窗口_方法(text, level);
 
     static string 数(float v) => 数字文本.常规(v);
 

@@ -1,4 +1,5 @@
 #nullable enable
+using RiderShift.Delivery;
 using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;
@@ -95,7 +96,7 @@ public sealed class 游戏皮肤脚本 : Component
         for (int i = 0; i < 皮肤选择组.Length; i++)
         {
             if (!皮肤选择组[i].IsOn) continue;
-            var figure = 玩家物体.GetChild(0).GetComponent<Picture>();
+            var figure = 骑手子物体.形象.取(玩家物体).GetComponent<Picture>();
             figure.Sprite = 玩家皮肤[i].Sprite;
             figure.Colour = 玩家皮肤[i].Colour;
             游戏皮肤.玩家使用的皮肤 = 皮肤选择组[i].Element.Name;

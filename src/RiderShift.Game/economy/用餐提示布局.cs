@@ -1,5 +1,7 @@
 #nullable enable
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Economy;
 
@@ -17,7 +19,7 @@ public static class 用餐提示布局
             // The meal's name (four characters) gives up the rest of its line to the hint.
             var name = 健康商品面板.FindDeep(餐[i]).Find("名称");
             if (name != null) name.Size = new System.Numerics.Vector2(180, name.Size.Y);
-            c.提示_物体[i] = 界面.文字(健康商品面板.FindDeep(餐[i]), "用餐提示", 用餐提示.文字, 210, -24, 360, 44, 28, TextAlign.Left, 配色.危险, 0, 1).Element;
+            c.提示_物体[i] = 界面.文字(健康商品面板.FindDeep(餐[i]), "用餐提示", 用餐提示.文字, 样式.着色(28, 配色.危险, TextAlign.Left), 在(左上, 210, -24), 大小(360, 44)).Element;
         }
         c.刷新();
         return c;

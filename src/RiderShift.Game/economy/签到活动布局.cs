@@ -37,7 +37,7 @@ public static class 签到活动布局
             var tile = 界面.面板(tiles, "第" + (i + 1) + "天",
                 格子表.第(i), 格子表.格, 配色.背景, 圆角: 16);
             tile.Tag = 格子标签;
-            var stamp = 界面.面板(tile, "印章", 在(下中, 0, 8), 大小(96, 96), 配色.危险, 圆角: 48);
+            var stamp = 界面.面板(tile, 签到格子子物体.印章.名字, 在(下中, 0, 8), 大小(96, 96), 配色.危险, 圆角: 48);
             stamp.GetComponent<Picture>().BlocksPointer = false;
             界面.填充文字(stamp, "已签", "已签", 样式.着色(30, Colour.White), margin: 0);
             stamp.Hide();

@@ -1,5 +1,7 @@
 #nullable enable
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Economy;
 
@@ -18,10 +20,10 @@ public static class 骑手进度布局
         // The panel's own lines are as wide as the card; their texts are short, so they give up the right part.
         Narrow(head.Find("骑手等级_标签"), 460);
         Narrow(card.Find("玩家接单上限_标签"), 500);
-        p.等级称号_标签 = 界面.文字(head, "等级称号_标签", "", -24, -30, 340, 60, 38, TextAlign.Right, 配色.主色深, 1, 1);
-        p.升级进度_标签 = 界面.文字(head, "升级进度_标签", "", 370, -150, 630, 30, 26, TextAlign.Left, 配色.次要文字, 0, 1);
-        p.饱食度_标签 = 界面.文字(card, "饱食度_标签", "", 560, -440, 200, 80, 34, TextAlign.Left, 配色.文字, 0, 1);
-        p.饱食度_进度条 = 界面.进度条(card, "饱食度_进度条", -36, -464, 240, 32, 配色.危险, 1, 1);
+        p.等级称号_标签 = 界面.文字(head, "等级称号_标签", "", 样式.着色(38, 配色.主色深, TextAlign.Right), 在(右上, -24, -30), 大小(340, 60));
+        p.升级进度_标签 = 界面.文字(head, "升级进度_标签", "", 样式.次要(26, TextAlign.Left), 在(左上, 370, -150), 大小(630, 30));
+        p.饱食度_标签 = 界面.文字(card, "饱食度_标签", "", 样式.正文(34, TextAlign.Left), 在(左上, 560, -440), 大小(200, 80));
+        p.饱食度_进度条 = 界面.进度条(card, "饱食度_进度条", 在(右上, -36, -464), 大小(240, 32), 配色.危险);
         p.刷新();
         return p;
     }

@@ -76,7 +76,7 @@ public sealed class 反馈层 : Component
             var 底 = e.AddComponent<Picture>();
             底.BlocksPointer = false;
             底.CornerRadius = 高 / 2;
-            var 字 = 界面.填充文字(e, "文字", "", 字号, TextAlign.Center, 配色.文字, 4);
+            var 字 = 界面.填充文字(e, "文字", "", 样式.正文(字号), margin: 4);
             e.Hide();
             条目们[i] = new 条目 { 元素 = e, 底 = 底, 字 = 字 };
         }

@@ -1,4 +1,6 @@
 using System.Reflection;
+using RiderShift.Delivery;
+using RiderShift.Economy;
 using RiderShift.Platform;
 using RiderShift.Testing;
 
@@ -20,39 +22,8 @@ public class 模板子物体检查
     /// </summary>
     static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 = new (string, string, int[], string, string)[]
     {
-        // The general prompt window: children 2 to 5 fixed (the message, the decorations of levels 1, 2 and 0).
-        ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 2 }, "提示内容", nameof(Label)),
-        ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 3 }, "奖励装饰", nameof(Picture)),
-        ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 4 }, "大奖装饰", nameof(Picture)),
-        ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 5 }, "普通装饰", nameof(Picture)),
-        // The time-extension window's text (child 1, fixed) and the ad loading prompt's text (its second child, fixed).
-        ("游戏主场景", "游戏主场景.加时卡使用_界面", new[] { 1 }, "内容", nameof(Label)),
-        ("游戏主场景", "游戏主场景.广告加载提示_界面", new[] { 1 }, "内容", nameof(Label)),
-        // The shop's purchase result prompt: its message on its second child (fixed).
-        ("游戏主场景", "商店购买脚本.购买商品提示_物体", new[] { 1 }, "提示内容", nameof(Label)),
-        // The hall entry: texts at 0, 1, 2, 3 and 6, the mini map at 5 with its three markers (all fixed).
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 0 }, "时间", nameof(Label)),
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 1 }, "出餐时间", nameof(Label)),
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 2 }, "预计配送距离", nameof(Label)),
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 3 }, "奖励", nameof(Label)),
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 5 }, "小地图", ""),
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 5, 0 }, "骑手", ""),
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 5, 1 }, "取餐", ""),
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 5, 2 }, "送餐", ""),
-        ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 6 }, "价格", nameof(Label)),
-        // The delivery entry: texts at 0 to 5 (fixed).
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 0 }, "配送时间", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 1 }, "出餐时间", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 2 }, "预计完成距离", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 3 }, "报酬", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 4 }, "订单状态", nameof(Label)),
-        ("游戏主场景", "游戏主场景.配送订单_模板", new[] { 5 }, "序号", nameof(Label)),
-        // The rider's figure, which the skin set-up dresses (child 0, fixed).
-        ("游戏主场景", "游戏主场景.玩家_物体", new[] { 0 }, "形象", nameof(Picture)),
-        // The coupon bag: the entry's name and count (its first and second child), the item panel's description (its
-        // third child) and the selected item's name and count inside it (all fixed).
-        ("游戏主场景", "改造券脚本.物品预制体", new[] { 0 }, "物品名称", nameof(Label)),
-        ("游戏主场景", "改造券脚本.物品预制体", new[] { 1 }, "物品数量", nameof(Label)),
+        // The coupon bag: the item panel's description (its third child) and the selected item's name and count
+        // inside it (all fixed; the list entry's are described in the game, below).
         ("游戏主场景", "改造券脚本.物品操作界面", new[] { 2 }, "物品作用", nameof(Label)),
         ("游戏主场景", "改造券脚本.物品", new[] { 0 }, "物品名称", nameof(Label)),
         ("游戏主场景", "改造券脚本.物品", new[] { 1 }, "物品数量", nameof(Label)),
@@ -68,9 +39,48 @@ public class 模板子物体检查
     .Concat(Enumerable.Range(0, 20).SelectMany(i => new[]
     {
         ("游戏主场景", "签到背景板/格子", new[] { i }, "第" + (i + 1) + "天", nameof(Picture)),
-        ("游戏主场景", "签到背景板/格子", new[] { i, 0 }, "印章", nameof(Picture)),
+        ("游戏主场景", "签到背景板/格子", new[] { i, 签到格子子物体.印章.位置 }, 签到格子子物体.印章.名字, nameof(Picture)),
     }))
+    // The general prompt window (children 2 to 5 fixed: the message, the decorations of levels 1, 2 and 0) and the
+    // hall entry (texts at 0, 1, 2, 3 and 6, the mini map at 5 with its three markers, all fixed), as the game
+    // describes them: the layout names its children from the same description the code reads them by.
+    .Concat(new[] { ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { 通用提示子物体.提示内容.位置 }, 通用提示子物体.提示内容.名字, nameof(Label)) })
+    .Concat(通用提示子物体.装饰.Select(c => ("游戏主场景", "游戏主场景.通用提醒窗口_界面1", new[] { c.位置 }, c.名字, nameof(Picture))))
+    .Concat(大厅条目子物体.文字.Select(c => ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { c.位置 }, c.名字, nameof(Label))))
+    .Concat(new[] { ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 大厅条目子物体.小地图.位置 }, 大厅条目子物体.小地图.名字, "") })
+    .Concat(大厅条目子物体.标记.Select(c => ("游戏主场景", "游戏主场景.订单大厅_模板", new[] { 大厅条目子物体.小地图.位置, c.位置 }, c.名字, "")))
+    // The delivery entry (texts at 0 to 5, fixed), and the text of the windows that rewrite it (child 1, fixed):
+    // the time-extension window, the ad loading prompt and the quit confirmation.
+    .Concat(配送条目子物体.文字.Select(c => ("游戏主场景", "游戏主场景.配送订单_模板", new[] { c.位置 }, c.名字, nameof(Label))))
+    .Concat(new[] { "游戏主场景.加时卡使用_界面", "游戏主场景.广告加载提示_界面", "游戏主场景.确定收工提醒_界面" }
+        .Select(w => ("游戏主场景", w, new[] { 提示窗口子物体.内容.位置 }, 提示窗口子物体.内容.名字, nameof(Label))))
+    // The rider's figure, which the skin set-up dresses (child 0, fixed).
+    .Concat(new[] { ("游戏主场景", "游戏主场景.玩家_物体", new[] { 骑手子物体.形象.位置 }, 骑手子物体.形象.名字, nameof(Picture)) })
+    // The shop's purchase result prompt (its message on its second child) and the coupon bag's list entry (the name
+    // and count on its first and second child), all fixed.
+    .Concat(new[] { ("游戏主场景", "商店购买脚本.购买商品提示_物体", new[] { 购买提示子物体.提示内容.位置 }, 购买提示子物体.提示内容.名字, nameof(Label)) })
+    .Concat(new[] { 物品条目子物体.物品名称, 物品条目子物体.物品数量 }.Select(c => ("游戏主场景", "改造券脚本.物品预制体", new[] { c.位置 }, c.名字, nameof(Label))))
     .ToArray();
+
+    /// <summary>
+    /// The fixed positions that the game describes (the general prompt, the hall and delivery entries, the windows'
+    /// text, the rider's figure, the shop's prompt, the bag's entry, the sign-in tiles' stamp) stay where they have
+    /// always been: the description may rename a child, not move it.
+    /// </summary>
+    [Fact]
+    public void 描述里的固定位置没有变()
+    {
+        Assert.Equal(new[] { 2, 3, 4, 5 }, new[] { 通用提示子物体.提示内容 }.Concat(通用提示子物体.装饰).Select(c => c.位置));
+        Assert.Equal(new[] { 0, 1, 2, 3, 6 }, 大厅条目子物体.文字.Select(c => c.位置));
+        Assert.Equal(5, 大厅条目子物体.小地图.位置);
+        Assert.Equal(new[] { 0, 1, 2 }, 大厅条目子物体.标记.Select(c => c.位置));
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, 配送条目子物体.文字.Select(c => c.位置));
+        Assert.Equal(1, 提示窗口子物体.内容.位置);
+        Assert.Equal(0, 骑手子物体.形象.位置);
+        Assert.Equal(1, 购买提示子物体.提示内容.位置);
+        Assert.Equal((0, 1), (物品条目子物体.物品名称.位置, 物品条目子物体.物品数量.位置));
+        Assert.Equal(0, 签到格子子物体.印章.位置);
+    }
 
     public static TheoryData<string> 场景 => new(表.Select(r => r.场景).Distinct());
 
