@@ -207,7 +207,7 @@ public sealed class 商店购买脚本 : Component
     {
         游戏反馈.声音(成功 ? 音效.成功 : 音效.失败);
         打开提示窗口();
-        购买商品提示_物体.GetChild(1).GetComponent<Label>().Text = 消息;
+        购买商品提示_物体.GetChild(1).GetRequiredComponent<Label>().Text = 消息;
         窗口文字.Text = "";
     }
 
@@ -217,7 +217,7 @@ public sealed class 商店购买脚本 : Component
         打开提示窗口();
         窗口文字.Text = 消息;
         // One message at a time: the prompt's own line would still show the purchase before.
-        购买商品提示_物体.GetChild(1).GetComponent<Label>().Text = "";
+        购买商品提示_物体.GetChild(1).GetRequiredComponent<Label>().Text = "";
     }
 
     Label 窗口文字 => 提示窗口_物体.GetComponent<Label>() ?? throw new InvalidOperationException("商店的提示窗口上没有文字");

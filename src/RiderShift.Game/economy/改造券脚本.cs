@@ -433,7 +433,7 @@ public sealed class 改造券脚本 : Component
 
     static void 通用提示(string text, int level) => 游戏主场景.单例?.通用提示窗口_方法(text, level);
 
-    static Label 文字(Element e, int child) => e.GetChild(child).GetComponent<Label>();
+    static Label 文字(Element e, int child) => e.GetChild(child).GetRequiredComponent<Label>();
 
     static string 整数(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

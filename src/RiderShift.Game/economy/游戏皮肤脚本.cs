@@ -95,7 +95,7 @@ public sealed class 游戏皮肤脚本 : Component
         for (int i = 0; i < 皮肤选择组.Length; i++)
         {
             if (!皮肤选择组[i].IsOn) continue;
-            var figure = 玩家物体.GetChild(0).GetComponent<Picture>();
+            var figure = 玩家物体.GetChild(0).GetRequiredComponent<Picture>();
             figure.Sprite = 玩家皮肤[i].Sprite;
             figure.Colour = 玩家皮肤[i].Colour;
             游戏皮肤.玩家使用的皮肤 = 皮肤选择组[i].Element.Name;

@@ -43,7 +43,7 @@ public sealed class 签到活动脚本 : Component
     }
 
     /// <summary>Every element carrying the tag, in the order of their positions among their siblings (a stable sort).</summary>
-    public Element[] FindObjectsWithMyTag(string tag) => Element.Scene.FindAllByTag(tag).ToArray();
+    public Element[] FindObjectsWithMyTag(string tag) => Element.Scene is { } scene ? scene.FindAllByTag(tag).ToArray() : [];
 
     /// <summary>Stamps the signed days and makes the restore button usable when today has not been restored yet.</summary>
     public void 刷新签到界面_方法()
@@ -167,7 +167,7 @@ public sealed class 签到活动脚本 : Component
     void 设恢复按钮(bool 可用)
     {
         恢复按钮.Interactable = 可用;
-        恢复按钮.Element.GetComponent<Picture>().Colour = 可用 ? 配色.成功 : Colour.Hex(0xBDBDBD);
+        恢复按钮.Element.GetRequiredComponent<Picture>().Colour = 可用 ? 配色.成功 : Colour.Hex(0xBDBDBD);
     }
 
     void 结果(string text) => 签到请求.结果(签到提醒_标签, "活动签到", text);

@@ -145,8 +145,8 @@ public sealed class 数据读取场景 : Component
     /// <summary>The update prompt's confirm button: opens the game's store page and quits.</summary>
     public void 确定更新按钮_方法()
     {
-        Services.Platform.OpenUrl(设置.当前.商店页面地址);
-        Services.Platform.Quit();
+        Services.Platform?.OpenUrl(设置.当前.商店页面地址);
+        Services.Platform?.Quit();
     }
 
     /// <summary>The update prompt's skip button: hides the prompt and goes to the start scene.</summary>
@@ -167,7 +167,7 @@ public sealed class 数据读取场景 : Component
     /// <summary>The save notice's button: hides it, and goes on to the start scene if the checks are already done.</summary>
     public void 存档提示确定按钮_方法()
     {
-        if (存档不可用) { Services.Platform.Quit(); return; }
+        if (存档不可用) { Services.Platform?.Quit(); return; }
         存档提示_窗口?.Hide();
         if (等待进入开始场景)
         {

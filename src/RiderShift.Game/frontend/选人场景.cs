@@ -76,14 +76,14 @@ public sealed class 选人场景 : Component
             var 条目 = Element.Instantiate(选人模板, 选人模板_父物体);
             条目.Show();
             模板组[i] = 条目;
-            var 开关 = 条目.GetComponent<Toggle>();
+            var 开关 = 条目.GetRequiredComponent<Toggle>();
             选择角色组[i] = 开关;
             开关.Group = 组;
-            条目.GetChild(0).GetComponent<Label>().Text = 条目文字(玩家);
+            条目.GetChild(0).GetRequiredComponent<Label>().Text = 条目文字(玩家);
             if (条目.ChildCount > 3)
             {
-                条目.GetChild(2).GetChild(0).GetComponent<Picture>().Sprite = Economy.游戏皮肤脚本.穿着的皮肤(玩家);
-                条目.GetChild(3).GetComponent<Label>().Text = 格子文字(i) + "\n" + 短编号(玩家.玩家uid);
+                条目.GetChild(2).GetChild(0).GetRequiredComponent<Picture>().Sprite = Economy.游戏皮肤脚本.穿着的皮肤(玩家);
+                条目.GetChild(3).GetRequiredComponent<Label>().Text = 格子文字(i) + "\n" + 短编号(玩家.玩家uid);
             }
         }
         已滚到 = -1;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>
@@ -12,7 +13,7 @@ namespace RiderShift.Platform;
 public sealed class HeadlessRewardedVideo : IRewardedVideo
 {
     readonly List<(long Frame, double Time, Action Answer)> pending = new();
-    Driver driver;
+    Driver? driver;
 
     public bool LoadSucceeds { get; set; } = true;
     public int ErrorCode { get; set; } = 40001;
@@ -81,10 +82,13 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
 
     void AnswerDue(Engine engine)
     {
+        // Called by the driver's frame, so there is a driver.
+        if (driver == null) return;
+        var clock = driver.Clock;
         List<Action> due;
         lock (pending)
         {
-            due = pending.Where(p => engine.FrameCount >= p.Frame && driver.Clock >= p.Time - 1e-9).Select(p => p.Answer).ToList();
+            due = pending.Where(p => engine.FrameCount >= p.Frame && clock >= p.Time - 1e-9).Select(p => p.Answer).ToList();
             pending.RemoveAll(p => due.Contains(p.Answer));
         }
         foreach (var answer in due)
@@ -94,7 +98,7 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
                 Run(answer);
                 continue;
             }
-            Exception failed = null;
+            Exception? failed = null;
             var thread = new Thread(() =>
             {
                 try { Run(answer); }
@@ -116,7 +120,7 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
 
     sealed class Driver : Component
     {
-        public HeadlessRewardedVideo Owner;
+        public HeadlessRewardedVideo? Owner;
         /// <summary>Seconds of frames since the driver was made, paused or not: a video's time runs while the game waits.</summary>
         public double Clock;
 
