@@ -370,7 +370,7 @@ public sealed class 改造券脚本 : Component
         var item = 选中的物品;
         改造券选择界面.Hide();
         if (item == null || item.物品类别 != 改造券类别) return;
-        var rider = M!.玩家;
+        var rider = 游戏管理器.必有.当前玩家;
         int 成功率 = 0, 改造级别 = 0;
         分解物品名称(ref 成功率, ref 改造级别);
 

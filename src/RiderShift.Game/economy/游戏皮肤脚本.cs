@@ -39,7 +39,7 @@ public sealed class 游戏皮肤脚本 : Component
     /// <summary>The rider's figure on the map (tagged "玩家物体"); its first child carries the picture.</summary>
     public Element 玩家物体 = null!;
 
-    static 玩家数据 R => 游戏管理器.单例.玩家;
+    static 玩家数据 R => 游戏管理器.必有.当前玩家;
 
     protected override void OnShow() => 皮肤界面更新_方法();
 

@@ -27,7 +27,7 @@ public sealed class 签到活动脚本 : Component
     /// <summary>The festival days, in the order of the tiles.</summary>
     public static readonly string[] 活动日期 = Enumerable.Range(2, 20).Select(d => "202206" + d.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
-    static 游戏管理器 G => 游戏管理器.单例;
+    static 游戏管理器 G => 游戏管理器.必有;
 
     protected override void OnStart()
     {
@@ -113,7 +113,7 @@ public sealed class 签到活动脚本 : Component
     /// </summary>
     List<Action> 签到奖励(int e)
     {
-        var r = G.玩家;
+        var r = G.当前玩家;
         var 主场景 = 游戏主场景.单例;
         var 告知 = new List<Action>();
         (int min, int max)? 倍数 = e switch { 1 => (1, 7), 7 => (3, 10), 18 => (7, 10), _ => null };
@@ -143,7 +143,7 @@ public sealed class 签到活动脚本 : Component
     {
         if (网络.网络管理.网络状态_开关 && 可以恢复())
         {
-            var r = G.玩家;
+            var r = G.当前玩家;
             r.精力 = 10f;
             r.耐力 = 10f;
             r.健康度 = 100f;

@@ -70,8 +70,8 @@ public sealed class 数据读取场景 : Component
         }
         // The save root is there: a count that cannot be written is told by the save-failure notice, and the
         // game goes on with the save as it was read.
-        游戏管理器.单例.游戏.游戏次数 += 1;
-        数据处理.尝试写入(地址, 游戏管理器.单例.游戏);
+        游戏管理器.必有.游戏.游戏次数 += 1;
+        数据处理.尝试写入(地址, 游戏管理器.必有.游戏);
 
         var 提示 = 数据处理.取走存档读取失败提示();
         if (提示 != null && 存档提示_窗口 != null) 显示存档提示("存档无法读取", 提示, "知道了");

@@ -243,7 +243,7 @@ public static class 日志文本
     /// written as \n, \r, \t or \u escapes, so that it stays on one line and cannot forge log lines, and cut to
     /// <paramref name="最多"/> characters with its full length noted. Null gives "(空)".
     /// </summary>
-    public static string 外来(string text, int 最多 = 最长)
+    public static string 外来(string? text, int 最多 = 最长)
     {
         if (text == null) return "(空)";
         var sb = new System.Text.StringBuilder(Math.Min(text.Length, 最多) + 16);

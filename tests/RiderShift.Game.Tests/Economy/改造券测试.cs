@@ -28,7 +28,7 @@ public class 改造券测试
 
         Assert.Equal(new[] { ("改造券宝箱", "2"), ("+07黄金改造券", "2") }, t.条目());
         var saved = 数据处理.从Json<玩家物品数据>(t.存档.玩家[0].string10004).玩家物品;
-        Assert.Equal(new[] { ("改造券宝箱", "宝箱", "开启后随机获得一张改造券\n[+7,+10,+12,+13,+15].", 2), ("+07黄金改造券", "改造券", "百分之50的几率将物品改造为+07.", 2) },
+        Assert.Equal(new (string?, string?, string?, int)[] { ("改造券宝箱", "宝箱", "开启后随机获得一张改造券\n[+7,+10,+12,+13,+15].", 2), ("+07黄金改造券", "改造券", "百分之50的几率将物品改造为+07.", 2) },
             saved.Select(i => (i.物品名称, i.物品类别, i.物品作用, i.物品数量)));
     }
 
@@ -64,7 +64,7 @@ public class 改造券测试
         // One chest left: the item panel stays on it with the new count.
         Assert.Equal(0, t.背包.选择的物品序号);
         Assert.Equal("1", t.背包.物品.GetChild(1).GetRequiredComponent<Label>().Text);
-        Assert.Equal(new[] { ("改造券宝箱", 1), (改造券, 1) }, t.存档里的背包());
+        Assert.Equal(new (string?, int)[] { ("改造券宝箱", 1), (改造券, 1) }, t.存档里的背包());
     }
 
     [Fact]
@@ -115,7 +115,7 @@ public class 改造券测试
         Assert.False(t.背包.改造券选择界面.ActiveInHierarchy);
         var saved = t.存档.玩家[0];
         Assert.Equal(之后, 车辆 ? saved.int10000 : saved.float10001);
-        Assert.Equal(new[] { (改造券, 剩下) }, t.存档里的背包());
+        Assert.Equal(new (string?, int)[] { (改造券, 剩下) }, t.存档里的背包());
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class 改造券测试
             again.M!.玩家 = again.M.游戏.玩家[0];
             again.开场();
             var bag = 改造券脚本.单例!.玩家物品数据obj.玩家物品;
-            Assert.Equal(new[] { ("改造券宝箱", 1), ("+13大师改造券", 2) }, bag.Select(i => (i.物品名称, i.物品数量)));
+            Assert.Equal(new (string?, int)[] { ("改造券宝箱", 1), ("+13大师改造券", 2) }, bag.Select(i => (i.物品名称, i.物品数量)));
             Assert.Equal(2, 改造券脚本.单例!.物品父物体.ChildCount);
         }
         finally
@@ -195,7 +195,7 @@ public class 改造券测试
         t.背包.添加物品_方法("改造券宝箱", 1);
         var before = File.ReadAllBytes(t.游戏.存档路径);
         t.背包.测试用添加物品();
-        Assert.Equal(new[] { ("改造券宝箱", 1), ("改造券宝箱", 1000) }, t.物品.Select(i => (i.物品名称, i.物品数量)));
+        Assert.Equal(new (string?, int)[] { ("改造券宝箱", 1), ("改造券宝箱", 1000) }, t.物品.Select(i => (i.物品名称, i.物品数量)));
         Assert.Equal("开启后随机获得一张改造券.", t.物品[1].物品作用);
         Assert.Equal(1, t.背包.物品父物体.ChildCount);
         Assert.Equal(before, File.ReadAllBytes(t.游戏.存档路径));

@@ -52,7 +52,7 @@ sealed class 改造测试环境 : IDisposable
     public 游戏数据 存档 => 数据处理.存档解码(File.ReadAllBytes(游戏.存档路径));
 
     /// <summary>The bag as the save file on disk holds it: name and count of each item.</summary>
-    public List<(string, int)> 存档里的背包() =>
+    public List<(string?, int)> 存档里的背包() =>
         数据处理.从Json<玩家物品数据>(存档.玩家[0].string10004).玩家物品.Select(i => (i.物品名称, i.物品数量)).ToList();
 
     /// <summary>The general prompt windows open, oldest first: their message and which decoration shows (1, 2 or 0).</summary>
