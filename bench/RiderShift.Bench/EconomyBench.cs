@@ -95,7 +95,7 @@ public class TuningPanelFrameBench
     {
         host = new HeadlessGame(new SeededRandom(3), dataDirectory: Path.Combine(Path.GetTempPath(), "ridershift-bench-tuning")).带骑手().开场().Host;
         var m = 游戏管理器.单例!;
-        m.玩家.存款 = 1e9f;
+        m.当前玩家.存款 = 1e9f;
         // No order batch during the run: the frame is the panels' and the scene's own.
         var s = RiderShift.Delivery.游戏主场景.单例!;
         s.订单生成计时器 = -1e9f;
@@ -122,7 +122,7 @@ public class TuningPanelFrameBench
         if (!tuning.改造中)
         {
             tuning.改造按钮_方法();
-            游戏管理器.单例!.玩家.int10000 = 0;   // level 0: every attempt succeeds, the level stays low
+            游戏管理器.单例!.当前玩家.int10000 = 0;   // level 0: every attempt succeeds, the level stays low
         }
         host.Frame(1f / 60f);
     }

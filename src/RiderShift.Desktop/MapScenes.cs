@@ -47,7 +47,7 @@ public static class MapScenes
             var m = 游戏管理器.单例;
             if (s == null || m == null) return;
             s.窗口层.关闭(s.系统补偿_界面);
-            m.玩家.接单上限 = 4;
+            m.当前玩家.接单上限 = 4;
             (int state, Vector2 from, Vector2 to)[] orders =
             {
                 (1, new(95, 104), new(106, 97)),

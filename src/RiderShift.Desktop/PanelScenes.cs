@@ -53,7 +53,7 @@ public static class PanelScenes
             if (s == null) return;
             // The development rider is compensated once on entering: that window would cover the panel.
             s.窗口层.关闭(s.系统补偿_界面);
-            var tabs = s.Element.GetComponentInChildren<底部按钮控制>();
+            var tabs = s.Element.GetRequiredComponentInChildren<底部按钮控制>();
             switch (Tab)
             {
                 case 0: tabs.玩家属性按钮_方法(); break;

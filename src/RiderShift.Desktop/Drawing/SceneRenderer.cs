@@ -372,7 +372,7 @@ public sealed class SceneRenderer : IDisposable
         foreach (var l in gatherer.Layers) l.Plan(b.Left, b.Bottom, b.Right, b.Top, b.View.PixelsPerUnit);
     }
 
-    void DrawWorld(Camera cam, RectangleF px, bool background)
+    void DrawWorld(Camera? cam, RectangleF px, bool background)
     {
         if (cam == null || !cam.IsShown) return;
         var white = atlas.White;

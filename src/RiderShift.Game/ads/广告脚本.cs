@@ -24,5 +24,5 @@ public sealed class 广告脚本 : Component
     public void 播放广告_方法() => RewardAdController.Instance.ShowRewardAd();
 
     /// <summary>The loading prompt's text: the label on its second child.</summary>
-    internal static Label 加载提示文字(游戏主场景 s) => 提示窗口子物体.内容.取(s.广告加载提示_界面).GetComponent<Label>();
+    internal static Label 加载提示文字(游戏主场景 s) => 提示窗口子物体.内容.取(s.广告加载提示_界面).GetRequiredComponent<Label>();
 }

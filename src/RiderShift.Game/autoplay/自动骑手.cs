@@ -157,7 +157,7 @@ public sealed partial class 自动骑手
         float size = 按着 ? 44 : 56;
         指针图.Size = new Vector2(size, size);
         指针图.AnchoredPosition = 指针;
-        指针图.GetComponent<Picture>().Colour = 按着 ? Colour.Hex(0xE53935, 220) : Colour.Hex(0x263238, 170);
+        指针图.GetRequiredComponent<Picture>().Colour = 按着 ? Colour.Hex(0xE53935, 220) : Colour.Hex(0x263238, 170);
     }
 
     // ---------------------------------------------------------------- steps

@@ -128,7 +128,7 @@ public sealed partial class 自动骑手
             bool feasibleFound = false;
             foreach (var grab in 按钮("抢单", 元素("订单大厅_面板")))
             {
-                var entry = grab.Parent;
+                if (grab.Parent is not { } entry) continue;
                 float pay = 数字(找文字(entry, "奖励:")).Sum();
                 float dist = 第一个数(找文字(entry, "预计配送距离:"));
                 float cook = 秒数(找文字(entry, "出餐时间:"));
@@ -158,7 +158,7 @@ public sealed partial class 自动骑手
         var list = new List<配送条目>();
         foreach (var pick in 按钮("我要取餐", 元素("配送订单_面板")))
         {
-            var e = pick.Parent;
+            if (pick.Parent is not { } e) continue;
             string state = e.GetComponentsInChildren<Label>().Select(l => l.Text)
                 .FirstOrDefault(x => x is "待取餐" or "待送餐" or "待出餐" or "订单完成") ?? "";
             list.Add(new 配送条目(e, state, 秒数(找文字(e, "配送时间:")), 秒数(找文字(e, "出餐时间:")), 第一个数(找文字(e, "预计完成距离:"))));

@@ -30,7 +30,7 @@ public sealed partial class 自动骑手
         foreach (var s in 按标题(caption, "打开" + caption)) yield return s;
         var start = 可按的("开始改造");
         if (start == null) yield break;
-        var body = start.Parent;
+        if (start.Parent is not { } body) yield break;
         float cost = 第一个数(找文字(body, "改造需要消耗"));
         // "3级改造" on the vehicle, "餐箱3级改造" on the food box.
         float level = 第一个数(body.GetComponentsInChildren<Label>().Select(l => l.Text).FirstOrDefault(x => x.EndsWith("级改造", StringComparison.Ordinal)));
@@ -175,7 +175,7 @@ public sealed partial class 自动骑手
     IEnumerable<步骤> 分类(string caption)
     {
         var toggle = 按钮(caption, 元素("商店购买_面板")).FirstOrDefault(e => e.GetComponent<Toggle>() != null);
-        if (toggle == null || toggle.GetComponent<Toggle>().IsOn) return Enumerable.Empty<步骤>();
+        if (toggle == null || toggle.GetRequiredComponent<Toggle>().IsOn) return Enumerable.Empty<步骤>();
         return 按下(toggle, "商店:看" + caption);
     }
 
@@ -184,7 +184,7 @@ public sealed partial class 自动骑手
         显示的(元素("商店购买_面板")).FirstOrDefault(e => 是按钮(e) && 标题(e) == "购买" && e.Parent != null
             && e.Parent.GetComponentsInChildren<Label>().Any(l => l.Text == name));
 
-    float 价格(string name) => 商品(name) is { } b ? 第一个数(b.Parent.GetComponentsInChildren<Label>().Select(l => l.Text).FirstOrDefault(x => x.EndsWith("元", StringComparison.Ordinal))) : float.NaN;
+    float 价格(string name) => 商品(name) is { Parent: { } entry } ? 第一个数(entry.GetComponentsInChildren<Label>().Select(l => l.Text).FirstOrDefault(x => x.EndsWith("元", StringComparison.Ordinal))) : float.NaN;
 
     IEnumerable<步骤> 买(string name) => 按下(商品(name), "商店:买" + name);
 }

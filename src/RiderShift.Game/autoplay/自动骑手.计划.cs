@@ -63,7 +63,7 @@ public sealed partial class 自动骑手
             yield break;
         }
         var first = cards[0];
-        if (!first.GetComponent<Toggle>().IsOn)
+        if (!first.GetRequiredComponent<Toggle>().IsOn)
             foreach (var s in 按下(first, "选骑手:选第一名骑手")) yield return s;
         foreach (var s in 按标题("开工", "选骑手:开工")) yield return s;
     }

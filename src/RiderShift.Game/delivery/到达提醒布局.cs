@@ -18,13 +18,13 @@ static class 到达提醒布局
         notice.底部按钮 = tabs;
         var toast = 界面.按钮(canvas, "到达提醒_按钮", "", 按钮样式.着色(配色.强调, 40), 在(上中, 0, -232), 大小(520, 96)).Bind(notice, c => c.查看_按钮());
         notice.提醒_按钮 = toast;
-        notice.提醒_文字 = toast.Element.GetChild(0).GetComponent<Label>();
+        notice.提醒_文字 = toast.Element.GetChild(0).GetRequiredComponent<Label>();
         notice.提醒_文字.Colour = Colour.White;
         toast.Element.Hide();
 
-        var tab = tabs.Element.Find("配送订单按钮");
+        var tab = tabs.Element.FindRequired("配送订单按钮");
         var badge = 界面.面板(tab, "到达角标", 在(右上, -4, -4), 大小(48, 48), 配色.危险, 圆角: 24);
-        badge.GetComponent<Picture>().BlocksPointer = false;
+        badge.GetRequiredComponent<Picture>().BlocksPointer = false;
         var mark = 界面.填充文字(badge, "文字", "!", 样式.着色(34, Colour.White), margin: 0);
         mark.Element.Name = "文字";
         badge.Hide();

@@ -37,7 +37,7 @@ public sealed class 升级庆祝 : Component
     protected override void OnStart()
     {
         火花色 = new Colour[火花.Length];
-        for (int i = 0; i < 火花.Length; i++) 火花色[i] = 火花[i].GetComponent<Picture>().Colour;
+        for (int i = 0; i < 火花.Length; i++) 火花色[i] = 火花[i].GetRequiredComponent<Picture>().Colour;
         横幅.Hide();
     }
 
@@ -80,10 +80,10 @@ public sealed class 升级庆祝 : Component
             float angle = MathF.Tau * i / 火花.Length;
             var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (火花距离 * ease * (i % 2 == 0 ? 1f : 0.7f));
             火花[i].AnchoredPosition = d;
-            火花[i].GetComponent<Picture>().Colour = 火花色[i].WithAlpha((byte)(255 * Math.Clamp(1f - k, 0f, 1f)));
+            火花[i].GetRequiredComponent<Picture>().Colour = 火花色[i].WithAlpha((byte)(255 * Math.Clamp(1f - k, 0f, 1f)));
         }
         byte alpha = (byte)(255 * a);
-        横幅.GetComponent<Picture>().Colour = 配色.面板.WithAlpha((byte)(235 * a));
+        横幅.GetRequiredComponent<Picture>().Colour = 配色.面板.WithAlpha((byte)(235 * a));
         标题_标签.Colour = 配色.主色深.WithAlpha(alpha);
         等级_标签.Colour = 配色.文字.WithAlpha(alpha);
         上限_标签.Colour = 配色.强调.WithAlpha(alpha);

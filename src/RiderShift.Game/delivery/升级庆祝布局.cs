@@ -16,7 +16,7 @@ static class 升级庆祝布局
     internal static 升级庆祝 搭建(Element canvas)
     {
         var banner = 界面.面板(canvas, "升级庆祝", 在(上中, 0, -520), 大小(760, 300), 配色.面板, 圆角: 32);
-        banner.GetComponent<Picture>().BlocksPointer = false;
+        banner.GetRequiredComponent<Picture>().BlocksPointer = false;
         var c = canvas.AddComponent<升级庆祝>();
         c.横幅 = banner;
         c.火花 = new Element[火花数];
@@ -24,7 +24,7 @@ static class 升级庆祝布局
         for (int i = 0; i < 火花数; i++)
         {
             var spark = 界面.面板(banner, "火花" + i, 在(0, 0), 大小(i % 2 == 0 ? 34 : 24, i % 2 == 0 ? 34 : 24), colours[i % colours.Length], 圆角: 0);
-            var p = spark.GetComponent<Picture>();
+            var p = spark.GetRequiredComponent<Picture>();
             p.Sprite = Sprites.星;
             p.BlocksPointer = false;
             c.火花[i] = spark;

@@ -51,7 +51,7 @@ static class 地图世界布局
         // The plate behind the distance: a white pill, a bar with a round end on each side.
         var plate = pointer.距离底 = arrow.Add("距离底");
         var size = pointer.距离牌大小;
-        世界图片(plate, "中", Sprites.方块, Colour.White, 1).GetComponent<Picture>().WorldSize = new Vector2(size.X - size.Y, size.Y);
+        世界图片(plate, "中", Sprites.方块, Colour.White, 1).GetRequiredComponent<Picture>().WorldSize = new Vector2(size.X - size.Y, size.Y);
         世界图片(plate, "左", Sprites.圆, Colour.White, size.Y).LocalPosition = new Vector3(-(size.X - size.Y) / 2, 0, 0);
         世界图片(plate, "右", Sprites.圆, Colour.White, size.Y).LocalPosition = new Vector3((size.X - size.Y) / 2, 0, 0);
         var distance = arrow.Add("距离");
@@ -114,11 +114,11 @@ static class 地图世界布局
         {
             float at = k - 0.5f, middle = side * 0.5f - 0.5f;
             var across = 世界图片(streets, "横街", Sprites.方块, 配色.街道, 1);
-            across.GetComponent<Picture>().WorldSize = new Vector2(side, 0.42f);
+            across.GetRequiredComponent<Picture>().WorldSize = new Vector2(side, 0.42f);
             across.LocalPosition = new Vector3(middle, at, 0);
             across.IsStatic = true;
             var along = 世界图片(streets, "竖街", Sprites.方块, 配色.街道, 1);
-            along.GetComponent<Picture>().WorldSize = new Vector2(0.42f, side);
+            along.GetRequiredComponent<Picture>().WorldSize = new Vector2(0.42f, side);
             along.LocalPosition = new Vector3(at, middle, 0);
             along.IsStatic = true;
         }

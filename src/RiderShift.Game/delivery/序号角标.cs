@@ -42,7 +42,7 @@ public sealed class 序号角标 : Component
             var at = icons[i].Position;
             var centre = new Vector2(at.X, at.Y) * k;
             float s = badge.图形.LossyScale.X * k;
-            float radius = badge.底.GetComponent<Picture>().WorldSize.X * 0.5f * s;
+            float radius = badge.底.GetRequiredComponent<Picture>().WorldSize.X * 0.5f * s;
             var chosen = 位置[0];
             var where = centre + chosen * s;
             for (int c = 0; c < 位置.Length; c++)

@@ -23,7 +23,7 @@ static class 引导布局
     /// <summary>A hint over a list's viewport (the viewport holds the list's content as its first child).</summary>
     static (Element hint, Label text) 空列表提示(Element 列表, string 文字, float y)
     {
-        var view = 列表.Parent;
+        var view = 列表.RequiredParent;
         var hint = view.Add("空列表提示").Fill();
         var label = 界面.文字(hint, "提示_标签", 文字, 样式.次要(40), 在(居中, 0, y), 大小(960, 130));
         var c = view.AddComponent<空列表提示>();
@@ -44,7 +44,7 @@ static class 引导布局
     static void 大厅空列表(游戏主场景 s)
     {
         var (hint, _) = 空列表提示(s.订单大厅_父物体, "", 200);
-        var c = s.订单大厅_父物体.Parent.GetComponent<空列表提示>();
+        var c = s.订单大厅_父物体.RequiredParent.GetRequiredComponent<空列表提示>();
         // Whole seconds to the next batch; 0 while a batch is being drawn.
         c.数值 = () => s.随机生成单数 > 0 ? 0 : Math.Max(1, Math.Ceiling(10 - s.订单生成计时器));
         c.文字 = static n => n <= 0 ? "新订单正在派发……" : "下一批订单 " + 游戏主场景.整数((int)n) + " 秒后送到\n稍等一下,马上就有单可抢";
@@ -68,7 +68,7 @@ static class 引导布局
         var map = 大厅条目子物体.小地图.取(模板);
         for (int i = 0; i < names.Length; i++)
         {
-            var marker = 大厅条目子物体.标记[i].取(map).GetComponent<Picture>();
+            var marker = 大厅条目子物体.标记[i].取(map).GetRequiredComponent<Picture>();
             var dot = row.Add("点" + i).Place(在(左中, x, 0), 大小(点, 点));
             var p = dot.AddComponent<Picture>();
             p.Sprite = marker.Sprite;
@@ -97,7 +97,7 @@ static class 引导布局
         {
             var row = 界面.面板(w, "第" + (i + 1) + "步", rows.第(i), rows.格, 配色.背景, 圆角: 20);
             var badge = 界面.面板(row, "序号", 在(左中, 24, 0), 大小(100, 100), 配色.主色, 圆角: 50);
-            badge.GetComponent<Picture>().BlocksPointer = false;
+            badge.GetRequiredComponent<Picture>().BlocksPointer = false;
             界面.填充文字(badge, "文字", 游戏主场景.整数(i + 1), 样式.着色(52, 配色.按钮文字), margin: 0);
             界面.文字(row, "步骤", steps[i].步骤, 样式.着色(40, 配色.主色深, TextAlign.Left), 在(左上, 150, -20), 大小(680, 60));
             界面.文字(row, "说明", steps[i].说明, 样式.正文(32, TextAlign.TopLeft), 在(左下, 150, 16), 大小(680, 104));

@@ -69,7 +69,7 @@ public sealed class 我的班次 : Component
         {
             bool has = row < n;
             var cells = 行[row];
-            cells[0].Element.Parent.SetActive(has);
+            cells[0].Element.RequiredParent.SetActive(has);
             if (!has) continue;
             var r = all[n - 1 - row];
             cells[0].Text = 日期(r.时间);
@@ -115,7 +115,7 @@ public sealed class 我的班次 : Component
             float h = Math.Max(2f, 图高 * Math.Abs(r.收入) / (收入高 - 收入低));
             var bar = 收入柱[i];
             bar.Place(x, r.收入 >= 0 ? 零 : 零 - h, 格 * 0.7f, h, 0, 0);
-            bar.GetComponent<Picture>().Colour = 起始序号 + i == 最高序号 ? 最高柱色 : r.收入 < 0 ? 亏损柱色 : 柱色;
+            bar.GetRequiredComponent<Picture>().Colour = 起始序号 + i == 最高序号 ? 最高柱色 : r.收入 < 0 ? 亏损柱色 : 柱色;
             float y = 图高 * (r.存款 - 存款低) / (存款高 - 存款低);
             存款点[i].Place(格 * i + 格 / 2, y, 14, 14, 0, 0);
             存款点[i].Pivot = new System.Numerics.Vector2(0.5f, 0.5f);

@@ -22,7 +22,7 @@ static class 我的班次布局
         var v = view.AddComponent<我的班次>();
         界面.按钮(panel, "我的班次按钮", "我的班次", 按钮样式.着色(配色.强调, 32), 在(右上, -20, -10), 大小(220, 70)).Bind(s, c => c.我的班次按钮_方法());
         foreach (var name in new[] { "订单数量排行按钮", "准时率排行按钮", "存款排行按钮", "改造排行按钮" })
-            panel.Find(name).GetComponent<Button>().Bind(v, c => c.关闭());
+            panel.FindRequired(name).GetRequiredComponent<Button>().Bind(v, c => c.关闭());
 
         v.概要_标签 = 界面.文字(view, "概要_标签", "", 样式.正文(30), 在(上中, 0, -16), 大小(1000, 50));
         v.空白_标签 = 界面.文字(view, "空白_标签", "还没有记下的班次。\n每次收工,这里都会记下那一班。", 样式.次要(34), 在(上中, 0, -200), 大小(1000, 140));

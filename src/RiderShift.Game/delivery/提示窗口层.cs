@@ -82,7 +82,7 @@ public sealed class 提示窗口层 : Component
     public Element 通用提示(string 提示内容, int 奖励等级)
     {
         var window = 打开副本(通用提示模板);
-        通用提示子物体.提示内容.取(window).GetComponent<Label>().Text = 提示内容;
+        通用提示子物体.提示内容.取(window).GetRequiredComponent<Label>().Text = 提示内容;
         var (奖励, 大奖, 普通) = (通用提示子物体.奖励装饰.取(window), 通用提示子物体.大奖装饰.取(window), 通用提示子物体.普通装饰.取(window));
         switch (奖励等级)
         {

@@ -89,7 +89,7 @@ static class 提示窗口布局
         static Element 装饰(Element w, string name, string sprite, Colour colour)
         {
             var e = 界面.面板(w, name, 在(左上, 36, -20), 大小(80, 80), colour, 圆角: 0);
-            var p = e.GetComponent<Picture>();
+            var p = e.GetRequiredComponent<Picture>();
             p.Sprite = sprite;
             p.BlocksPointer = false;
             return e;

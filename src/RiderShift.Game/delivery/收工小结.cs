@@ -33,5 +33,5 @@ public sealed class 收工小结 : Component
     public static string 准时率文字(当班记录 当班) =>
         当班.准时率 is float r ? 数字文本.格式(r * 100f, "0.0") + "%" : "—";
 
-    public void 退出游戏_按钮() => Services.Platform.Quit();
+    public void 退出游戏_按钮() => Services.Platform?.Quit();
 }

@@ -53,7 +53,7 @@ public sealed class 暂停菜单 : Component
         音量_拖动条.Value = sound.Volume;
         静音_开关.IsOn = sound.Muted;
         刷新音量();
-        全屏按钮_文字.Text = Services.Platform.IsFullScreen ? "窗口" : "全屏";
+        全屏按钮_文字.Text = (Services.Platform?.IsFullScreen ?? false) ? "窗口" : "全屏";
         游戏速度按钮_文字.Text = 速度文字(Engine.Speed);
         // Over every window already open (a prompt copy made before it would otherwise lie above it).
         暂停_界面.SetAsLastSibling();
@@ -77,8 +77,8 @@ public sealed class 暂停菜单 : Component
 
     public void 全屏_按钮()
     {
-        bool full = !Services.Platform.IsFullScreen;
-        Services.Platform.ToggleFullScreen();
+        bool full = !(Services.Platform?.IsFullScreen ?? false);
+        Services.Platform?.ToggleFullScreen();
         全屏按钮_文字.Text = full ? "窗口" : "全屏";
     }
 
@@ -89,7 +89,7 @@ public sealed class 暂停菜单 : Component
 
     public void 退出游戏_按钮()
     {
-        退出确认_界面.Find("内容").GetComponent<Label>().Text = 退出确认文字(游戏管理器.单例?.玩家订单.Count ?? 0);
+        退出确认_界面.FindRequired("内容").GetRequiredComponent<Label>().Text = 退出确认文字(游戏管理器.单例?.玩家订单.Count ?? 0);
         // The confirmation takes the menu's place, so that the two cards are never drawn one over the other; the
         // shift stays paused meanwhile.
         窗口层?.关闭(暂停_界面);
@@ -114,7 +114,7 @@ public sealed class 暂停菜单 : Component
         bool saved = scene != null ? scene.收工结算() : 数据处理.尝试存档(数据处理.存档路径(Engine), 总是告知: true);
         if (!saved) { 取消退出_按钮(); return; }
         Engine.Preferences.Save();
-        Services.Platform.Quit();
+        Services.Platform?.Quit();
     }
 
     public void 音量_方法(float v)

@@ -37,16 +37,16 @@ static class 暂停菜单布局
         界面.填充文字(mute, "文字", "静音", 样式.着色(36, 配色.按钮文字));
         var toggle = mute.AddComponent<Toggle>();
         var tick = 界面.面板(mute, "勾", 在(左中, 30, 0), 大小(56, 56), 配色.成功, 圆角: 0);
-        tick.GetComponent<Picture>().Sprite = Sprites.勾;
-        tick.GetComponent<Picture>().BlocksPointer = false;
+        tick.GetRequiredComponent<Picture>().Sprite = Sprites.勾;
+        tick.GetRequiredComponent<Picture>().BlocksPointer = false;
         toggle.Bind(menu, (c, on) => { c.静音_方法(on); tick.SetActive(on); });
         tick.Hide();
         menu.静音_开关 = toggle;
 
         var pace = 界面.按钮(w, "游戏速度_按钮", 暂停菜单.速度文字(1), 按钮样式.次要(38), 在(上中, 0, -540), 大小(560, 110)).Bind(menu, c => c.游戏速度_按钮());
-        menu.游戏速度按钮_文字 = pace.Element.GetChild(0).GetComponent<Label>();
+        menu.游戏速度按钮_文字 = pace.Element.GetChild(0).GetRequiredComponent<Label>();
         var full = 界面.按钮(w, "全屏_按钮", "全屏", 按钮样式.次要(38), 在(上中, 0, -670), 大小(560, 110)).Bind(menu, c => c.全屏_按钮());
-        menu.全屏按钮_文字 = full.Element.GetChild(0).GetComponent<Label>();
+        menu.全屏按钮_文字 = full.Element.GetChild(0).GetRequiredComponent<Label>();
         界面.按钮(w, "暂停退出_按钮", "退出游戏", 按钮样式.危险(38), 在(上中, 0, -820), 大小(560, 110)).Bind(menu, c => c.退出游戏_按钮());
         w.Hide();
         menu.暂停_界面 = w;

@@ -99,8 +99,8 @@ public sealed partial class 游戏主场景 : Component
     public Element 游戏皮肤界面 = null!;
     public Element 游戏改造券界面 = null!;
 
-    static 游戏管理器 M => 游戏管理器.单例;
-    static 玩家数据 R => 游戏管理器.单例.玩家;
+    static 游戏管理器 M => 游戏管理器.必有;
+    static 玩家数据 R => 游戏管理器.必有.当前玩家;
     string 存档路径 => 数据处理.存档路径(Engine);
 
     // ================================================================ life cycle
@@ -165,7 +165,7 @@ public sealed partial class 游戏主场景 : Component
     public void 界面UI刷新_方法()
     {
         var m = M;
-        var r = m.玩家;
+        var r = m.当前玩家;
         大厅订单数量_标签.ShowFigure(m.系统订单.Count, static n => 整数((int)n));
         配送订单数量_标签.ShowFigure(m.玩家订单.Count, static n => 整数((int)n));
         玩家存款_标签.ShowFigure(r.存款, static v => 数字文本.格式((float)v, ".00"));
@@ -253,7 +253,7 @@ public sealed partial class 游戏主场景 : Component
     // ================================================================ prompt windows
 
     /// <summary>The prompt layer's own component: every window of the scene is opened and closed through it.</summary>
-    public 提示窗口层 窗口层 => 提示窗口_父物体.GetComponent<提示窗口层>();
+    public 提示窗口层 窗口层 => 提示窗口_父物体.GetRequiredComponent<提示窗口层>();
 
     public void 通用提示窗口_方法(string 提示内容, int 奖励等级) => 窗口层.通用提示(提示内容, 奖励等级);
 
@@ -282,5 +282,5 @@ public sealed partial class 游戏主场景 : Component
 
     internal static string 点文本(Vector2 p) => "(" + 数字文本.格式(p.X, "0.0") + ", " + 数字文本.格式(p.Y, "0.0") + ")";
 
-    internal static Label 文字(Element entry, int child) => entry.GetChild(child).GetComponent<Label>();
+    internal static Label 文字(Element entry, int child) => entry.GetChild(child).GetRequiredComponent<Label>();
 }

@@ -36,7 +36,7 @@ public sealed partial class 游戏主场景
     {
         if (!收工结算()) return;
         // Saved: the summary, whose button then closes the game.
-        收工小结_界面.显示(当局游戏时间记录, 当班, M.玩家.存款);
+        收工小结_界面.显示(当局游戏时间记录, 当班, M.当前玩家.存款);
         收工小结_界面.对比_标签.Text = 班次对比文字;
         // The only window left: nothing else of the shift can be pressed any more.
         窗口层.只留(收工小结_界面.Element);
@@ -57,9 +57,9 @@ public sealed partial class 游戏主场景
         var m = M;
         float 之前的游戏时间 = m.游戏.游戏时间;
         m.游戏.游戏时间 += 当局游戏时间记录;
-        m.玩家.存款 -= 500f * m.玩家备用金领取次数;
+        m.当前玩家.存款 -= 500f * m.玩家备用金领取次数;
         m.玩家备用金领取次数 = 0;
-        m.玩家.string10007 = 计数文本.写(0);
+        m.当前玩家.string10007 = 计数文本.写(0);
         if (!数据处理.尝试存档(存档路径, 总是告知: true)) { m.游戏.游戏时间 = 之前的游戏时间; return false; }
         m.玩家订单.Clear();
         m.系统订单.Clear();
@@ -91,7 +91,7 @@ public sealed partial class 游戏主场景
         if (网络.网络管理.网络状态_开关)
         {
             发送请求(消息号.日期);
-            Services.Platform.BlockingWait(1000, 网络.网络数据处理.日期回复到达);
+            Services.Platform?.BlockingWait(1000, 网络.网络数据处理.日期回复到达);
         }
         var m = M;
         if (m.节日活动名称 != "端午") return;
@@ -99,7 +99,7 @@ public sealed partial class 游戏主场景
         签到活动按钮.Show();
         if (m.服务器时间 != m.玩家预备数据.抽奖次数上次领取日期)
         {
-            m.玩家.int10005 += 10;
+            m.当前玩家.int10005 += 10;
             m.玩家预备数据.抽奖次数上次领取日期 = m.服务器时间;
             数据处理.尝试存档(存档路径);   // a failed save is told; the scene's start goes on
         }
@@ -128,7 +128,7 @@ public sealed partial class 游戏主场景
         int i = (int)R.float10005;
         // A skin index outside the pictures (a damaged save) leaves the figure in the scene's own picture.
         if (玩家皮肤 == null || i < 0 || i >= 玩家皮肤.Length || 玩家皮肤[i] == null) return;
-        var figure = 骑手子物体.形象.取(玩家_物体).GetComponent<Picture>();
+        var figure = 骑手子物体.形象.取(玩家_物体).GetRequiredComponent<Picture>();
         figure.Sprite = 玩家皮肤[i].Sprite;
         figure.Colour = 玩家皮肤[i].Colour;
     }

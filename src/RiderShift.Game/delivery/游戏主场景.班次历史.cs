@@ -28,7 +28,7 @@ public sealed partial class 游戏主场景
         float 之前最高 = float.NegativeInfinity;
         foreach (var r in 历史.全部) 之前最高 = Math.Max(之前最高, r.收入);
         var 这班 = new 班次记录(Services.Clock.Now, 当局游戏时间记录, 当班.送达单数, 当班.超时单数, 当班.准时率, 当班.收入,
-            M.玩家.存款, 数据处理.玩家单量转等级(M.玩家.订单数量));
+            M.当前玩家.存款, 数据处理.玩家单量转等级(M.当前玩家.订单数量));
         历史.添加(这班);
         班次对比文字 = 对比文字(之前, 之前最高, 这班);
     }

@@ -44,8 +44,8 @@ public static class 游戏主场景布局
         var area = canvas.Add("内容区").Place(在(下中, 0, 底部高), 大小(1080, 1920 - 顶部高 - 底部高));
         var tabs = 搭建底部按钮(canvas);
         var map = canvas.AddComponent<订单和地图交互>();
-        map.主相机 = world.Find("主相机").GetComponent<Camera>();
-        map.目标箭头 = world.Find("目标箭头").GetComponent<目标箭头>();
+        map.主相机 = world.FindRequired("主相机").GetRequiredComponent<Camera>();
+        map.目标箭头 = world.FindRequired("目标箭头").GetRequiredComponent<目标箭头>();
 
         tabs.订单大厅_面板 = 订单大厅布局.搭建(area, s);
         tabs.配送订单_面板 = 配送订单布局.搭建(area, s, map);
@@ -55,7 +55,7 @@ public static class 游戏主场景布局
         // The rider panel lies over the other tabs: the avatar of the head-up display opens and closes it over any of them.
         var 属性 = 玩家属性布局.搭建(area);
         tabs.玩家属性_面板 = 属性.Element;
-        canvas.Find("顶部/头像").AddComponent<Button>().Bind(属性, c => c.面板开关_按钮());
+        canvas.FindRequired("顶部/头像").AddComponent<Button>().Bind(属性, c => c.面板开关_按钮());
         属性.车辆改造面板 = 速度改造脚本布局.搭建(area);
         属性.餐箱改造面板 = 餐箱改造脚本布局.搭建(area);
         属性.改造券面板 = s.游戏改造券界面 = 改造券脚本布局.搭建(area);
@@ -63,7 +63,7 @@ public static class 游戏主场景布局
         // The festival's lottery and sign-in (opened by the festival buttons) and the daily sign-in (its button in the head-up display).
         活动抽奖布局.搭建(area, s);
         签到活动布局.搭建(area, s);
-        每日签到布局.搭建(area, canvas.Find("顶部"));
+        每日签到布局.搭建(area, canvas.FindRequired("顶部"));
         foreach (var p in new[] { tabs.玩家属性_面板, tabs.订单大厅_面板, tabs.收支统计_面板, tabs.商店购买_面板, 属性.车辆改造面板, 属性.餐箱改造面板, s.游戏皮肤界面, s.游戏改造券界面 })
             p.Hide();
 
@@ -81,8 +81,8 @@ public static class 游戏主场景布局
         s.收工小结_界面 = 收工小结布局.搭建(s.窗口层);
         引导布局.搭建(canvas, s, tabs);
         商店购买布局.搭建提示窗口(商店, s.窗口层);
-        暂停菜单布局.搭建(canvas, canvas.Find("顶部"), s.窗口层);
-        离线标记.搭建(canvas.Find("顶部"));
+        暂停菜单布局.搭建(canvas, canvas.FindRequired("顶部"), s.窗口层);
+        离线标记.搭建(canvas.FindRequired("顶部"));
 
         // The scene is drawn once before its start step runs (which builds the map and waits a second for the
         // server's date): with a rider in play the labels are filled now, so that this picture already reads right.
@@ -135,9 +135,9 @@ public static class 游戏主场景布局
         // 配送中 shows the count held and, beside it, the limit: "2/4".
         values[1].Element.Place(在(右下, -1, 6), 大小(122, 54)).Anchor = new Vector2(0.5f, 0);
         values[1].Align = TextAlign.Right;
-        var limit = hud.Find("统计1").AddComponent<接单上限显示>();
+        var limit = hud.FindRequired("统计1").AddComponent<接单上限显示>();
         limit.已接_标签 = values[1];
-        limit.上限_标签 = 界面.文字(hud.Find("统计1"), "接单上限_标签", "", 样式.正文(40, TextAlign.Left), 在(左下, 1, 6), 大小(122, 54));
+        limit.上限_标签 = 界面.文字(hud.FindRequired("统计1"), "接单上限_标签", "", 样式.正文(40, TextAlign.Left), 在(左下, 1, 6), 大小(122, 54));
         limit.上限_标签.Element.Anchor = new Vector2(0.5f, 0);
         s.大厅订单数量_标签 = values[0];
         s.配送订单数量_标签 = values[1];
@@ -177,7 +177,7 @@ public static class 游戏主场景布局
         {
             var b = 界面.按钮(bar, buttons[i].name, buttons[i].caption, 按钮样式.主(34), cells.第(i), cells.格)
                 .Bind(tabs, buttons[i].call);
-            marks.背景[i] = b.Element.GetComponent<Picture>();
+            marks.背景[i] = b.Element.GetRequiredComponent<Picture>();
         }
         return tabs;
     }

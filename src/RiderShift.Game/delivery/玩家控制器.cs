@@ -40,8 +40,8 @@ public sealed class 玩家控制器 : Component
     protected override void OnFrame(float dt)
     {
         if (玩家状态 < 1) return;
-        var m = 游戏管理器.单例;
-        if (!(m.玩家.精力 > 0)) return;
+        var m = 游戏管理器.必有;
+        if (!(m.当前玩家.精力 > 0)) return;
         var p = Element.Position;
         距离 = (玩家目标 - new Vector2(p.X, p.Y)).Length();
         if (m.玩家订单.Count >= 1 && 距离 > 0)
@@ -55,7 +55,7 @@ public sealed class 玩家控制器 : Component
     /// <summary>One movement step towards the target; the second argument is not used.</summary>
     public void 前往目标_方法(Vector2 玩家目标, float 距离)
     {
-        var r = 游戏管理器.单例.玩家;
+        var r = 游戏管理器.必有.当前玩家;
         float L = r.int10000;
         float S = r.速度;
         float speed = r.int10007 > 0 ? 4f + S * 0.1f * L : S + S * 0.1f * L;

@@ -62,7 +62,7 @@ public sealed class 目标箭头 : Component
         Element.LocalScale = new Vector3(1 / k, 1 / k, 1);
         箭头图形.LocalRotation = new Vector3(0, 0, MathF.Atan2(dir.Y, dir.X) * 180 / MathF.PI);
         var colour = rider.玩家状态 == 1 ? 配色.危险 : 配色.强调;
-        箭头图形.GetComponent<Picture>().Colour = colour;
+        箭头图形.GetRequiredComponent<Picture>().Colour = colour;
         距离_标签.Colour = colour;
         // The distance sits beside the arrow on the map's side, clear of the arrow whichever way it points.
         var half = 距离牌大小 / 2;

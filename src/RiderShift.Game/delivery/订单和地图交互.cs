@@ -157,7 +157,7 @@ public sealed class 订单和地图交互 : Component
         var r = 可见地图区域;
         var lo = 画布到世界(new Vector2(r.X, r.Y)) * 2;
         var hi = 画布到世界(new Vector2(r.Right, r.Top)) * 2;
-        var side = 精简视野.Parent.Size;
+        var side = 精简视野.RequiredParent.Size;
         lo = Vector2.Clamp(lo, Vector2.Zero, side);
         hi = Vector2.Clamp(hi, Vector2.Zero, side);
         精简视野.AnchoredPosition = lo;

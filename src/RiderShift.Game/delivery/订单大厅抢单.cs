@@ -23,8 +23,8 @@ public sealed class 订单大厅抢单 : Component
     public void 抢单按钮功能()
     {
         var scene = 游戏主场景.运行中;
-        var m = 游戏管理器.单例;
-        var r = m.玩家;
+        var m = 游戏管理器.必有;
+        var r = m.当前玩家;
         int 上限 = 接单上限(r);
         if (上限 < m.玩家订单.Count + 1)
         {

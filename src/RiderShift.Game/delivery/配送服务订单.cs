@@ -13,7 +13,7 @@ public sealed class 配送服务订单 : Component
 {
     public int 序号;
 
-    static 游戏管理器 M => 游戏管理器.单例;
+    static 游戏管理器 M => 游戏管理器.必有;
     static 游戏主场景 S => 游戏主场景.运行中;
 
     protected override void OnFrame(float dt) => 配送信息刷新_方法();
@@ -39,7 +39,7 @@ public sealed class 配送服务订单 : Component
             if (o.取餐距离 <= 0 && o.订单状态 == 1) S.进行取餐提醒(来自按钮: false);
             if (o.配送距离 <= 0 && o.订单状态 == 2) S.进行送达提醒(o);
 
-            var r = m.玩家;
+            var r = m.当前玩家;
             if (o.订单状态 == 3)
             {
                 int D = 计数文本.读(m.玩家预备数据.收益翻倍卡次数);

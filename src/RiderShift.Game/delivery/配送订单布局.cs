@@ -58,7 +58,7 @@ static class 配送订单布局
         map.目标箭头.避让 = frame;
         var town = 界面.面板(frame, "底图", 在(居中, 0, 0), 大小(400, 400), 配色.草地, 圆角: 8);
         var window = 界面.面板(town, "精简视野", 在(左下, 0, 0), 大小(100, 100), 配色.面板.WithAlpha(150), 圆角: 0);
-        window.GetComponent<Picture>().BlocksPointer = false;
+        window.GetRequiredComponent<Picture>().BlocksPointer = false;
         map.精简视野 = window;
         s.精简地图_父物体 = town.Add("精简地图_父物体").Fill();
         s.精简玩家_父物体 = town.Add("精简玩家_父物体").Fill();
@@ -89,7 +89,7 @@ static class 配送订单布局
         var control = handle.AddComponent<配送抽屉>();
         handle.AddComponent<Button>().Bind(control, c => c.切换_按钮());
         var grip = 界面.面板(handle, "抓手", 在(上中, 0, -12), 大小(120, 12), 配色.浅灰, 圆角: 6);
-        grip.GetComponent<Picture>().BlocksPointer = false;
+        grip.GetRequiredComponent<Picture>().BlocksPointer = false;
         // What a tap does comes first: it is the handle's caption (the title is the tab's own name).
         control.把手提示_标签 = 界面.文字(handle, "把手提示", "收起 ▼", 样式.次要(30, TextAlign.Right), 在(右中, -24, -10), 大小(240, 60));
         界面.文字(handle, "标题", "配送订单", 样式.正文(36, TextAlign.Left), 在(左中, 24, -10), 大小(500, 60));
@@ -97,7 +97,7 @@ static class 配送订单布局
         s.配送订单_父物体 = list;
         control.抽屉 = drawer;
         control.把手 = handle;
-        control.列表区 = list.Parent;
+        control.列表区 = list.RequiredParent;
         control.展开高度 = open;
         control.收起高度 = folded;
         map.配送抽屉 = control;

@@ -25,7 +25,7 @@ public enum 付款来源
 public static class 付款
 {
     /// <summary>Whether the savings or the reserve fund covers <paramref name="价格"/>.</summary>
-    public static bool 钱够(游戏管理器 m, float 价格) => m.玩家.存款 >= 价格 || m.玩家备用金 >= 价格;
+    public static bool 钱够(游戏管理器 m, float 价格) => m.当前玩家.存款 >= 价格 || m.玩家备用金 >= 价格;
 
     /// <summary>Pays <paramref name="价格"/> from the reserve fund when it covers the price, otherwise from the savings.</summary>
     public static 付款来源 付钱(游戏管理器 m, float 价格)
@@ -38,7 +38,7 @@ public static class 付款
             告知(() => 游戏反馈.存款变化(-价格, "备用金"));
             return 付款来源.备用金;
         }
-        m.玩家.存款 -= 价格;
+        m.当前玩家.存款 -= 价格;
         告知(() => 游戏反馈.存款变化(-价格));
         return 付款来源.存款;
     }

@@ -54,7 +54,7 @@ public static class 商店购买布局
             var e = 界面.面板(group.Element, name, tabs.第(i), tabs.格, 淡黄, 圆角: 20);
             界面.填充文字(e, "文字", caption, 样式.着色(36, 配色.按钮文字));
             var t = e.AddComponent<Toggle>();
-            var picture = e.GetComponent<Picture>();
+            var picture = e.GetRequiredComponent<Picture>();
             t.Bind(shop, (_, on) => picture.Colour = on ? 配色.主色 : 淡黄);
             t.Group = group;
             return t;
@@ -73,9 +73,9 @@ public static class 商店购买布局
             new("摩托车", 价钱(shop.摩托车_价格), 钱, "骑上摩托车,速度变为3.0。速度已经不低于3.0时不能买。", c => c.摩托车购买_方法()),
             new("虹光", 价钱(shop.虹光_价格), 钱, "速度随机变为3到5之间,运气不好可能比现在还慢。", c => c.虹光购买_方法()),
         });
-        shop.自行车商品_物体 = shop.速度商品_面板.FindDeep("自行车");
-        shop.电动车商品_物体 = shop.速度商品_面板.FindDeep("电动车");
-        shop.摩托车商品_物体 = shop.速度商品_面板.FindDeep("摩托车");
+        shop.自行车商品_物体 = shop.速度商品_面板.FindDeepRequired("自行车");
+        shop.电动车商品_物体 = shop.速度商品_面板.FindDeepRequired("电动车");
+        shop.摩托车商品_物体 = shop.速度商品_面板.FindDeepRequired("摩托车");
         shop.健康商品_面板 = 商品面板(panel, "健康商品_面板", shop, new 商品[]
         {
             new("便民快餐", 价钱(shop.便民快餐_价格), 钱, "健康度恢复10点,饱食度+80。饱食度20及以下(饿了)才能吃。", c => c.便民快餐购买_方法()),

@@ -72,9 +72,9 @@ public sealed class 商店购买脚本 : Component
     {
         var m = M;
         if (!付款.钱够(m, 价格)) { 显示结果(存款不够); return; }
-        if (!(m.玩家.速度 < 速度)) { 显示结果("购买商品失败\n 您的速度大于等于购买的速度"); return; }
+        if (!(m.当前玩家.速度 < 速度)) { 显示结果("购买商品失败\n 您的速度大于等于购买的速度"); return; }
         付款.付钱(m, 价格);
-        m.玩家.速度 = 速度;
+        m.当前玩家.速度 = 速度;
         成交(成功);
     }
 
@@ -85,7 +85,7 @@ public sealed class 商店购买脚本 : Component
         if (!付款.钱够(m, 虹光_价格)) { 显示结果(存款不够); return; }
         float s = Services.Random.Range(3f, 5f);
         付款.付钱(m, 虹光_价格);
-        m.玩家.速度 = s;
+        m.当前玩家.速度 = s;
         成交("购买商品成功\n 您的速度为" + 数字文本.常规(s));
     }
 
@@ -99,16 +99,16 @@ public sealed class 商店购买脚本 : Component
         float 饱食度 = M.玩家饱食度;
         用钱买(价格, 饱食度 <= 20, "购买商品失败,存款不够或者饱食度大于20,饱食度每小时扣30点,当前饱食度" + 数字文本.常规(饱食度), m =>
         {
-            健康度(m.玩家);
+            健康度(m.当前玩家);
             m.玩家饱食度 += 80;
         }, 成功);
     }
 
     public void 心理辅导购买_方法() =>
-        用钱买(心理辅导_价格, M.玩家.精力 < 10, "购买商品失败,存款不够或精力值不需要恢复", m => m.玩家.精力 += 1, "购买商品成功\n 您的精力恢复了1点");
+        用钱买(心理辅导_价格, M.当前玩家.精力 < 10, "购买商品失败,存款不够或精力值不需要恢复", m => m.当前玩家.精力 += 1, "购买商品成功\n 您的精力恢复了1点");
 
     public void 盲人按摩购买_方法() =>
-        用钱买(盲人按摩_价格, M.玩家.耐力 < 10, "购买商品失败,存款不够或耐力值不需要恢复", m => m.玩家.耐力 += 1, "购买商品成功\n 您的耐力恢复了1点");
+        用钱买(盲人按摩_价格, M.当前玩家.耐力 < 10, "购买商品失败,存款不够或耐力值不需要恢复", m => m.当前玩家.耐力 += 1, "购买商品成功\n 您的耐力恢复了1点");
 
     /// <summary>Goods whose one message of refusal stands for either reason: too little money, or no need of them.</summary>
     void 用钱买(float 价格, bool 需要, string 失败, Action<游戏管理器> 效果, string 成功)
@@ -127,7 +127,7 @@ public sealed class 商店购买脚本 : Component
     public void 车祸治疗购买_方法()
     {
         var m = M;
-        var r = m.玩家;
+        var r = m.当前玩家;
         float 价格 = 大病治疗_价格;
         bool 可以 = r.存款 >= 价格 || (m.玩家备用金 >= 价格 && r.耐力 == 1 && r.精力 == 1 && r.健康度 == 1);
         if (!可以) { 游戏反馈.声音(音效.失败); 显示在窗口上(存款不够); return; }
@@ -145,7 +145,7 @@ public sealed class 商店购买脚本 : Component
     public void 超时卡购买_方法() => 用广告点买(2, m => m.玩家超时卡 += 1, "购买商品成功\n 您增加了一张超时卡.");
     public void 加时卡购买_方法() => 用广告点买(1, m => m.玩家加时卡 += 1, "购买商品成功\n 您增加了一张加时卡.");
     public void 车辆改造卡购买_方法() =>
-        用广告点买(1, m => m.玩家.int10002 = 计数文本.加(m.玩家.int10002, 1), "购买商品成功\n 您获得一张车辆改造卡,可以增加10%改造成功率,退出游戏消息,请及时使用.");
+        用广告点买(1, m => m.当前玩家.int10002 = 计数文本.加(m.当前玩家.int10002, 1), "购买商品成功\n 您获得一张车辆改造卡,可以增加10%改造成功率,退出游戏消息,请及时使用.");
     public void 收益翻倍卡购买_方法() =>
         用广告点买(2, m => m.玩家预备数据.收益翻倍卡次数 = 计数文本.加(m.玩家预备数据.收益翻倍卡次数, 20), "购买商品成功\n 您获得20次[收益翻倍效果]!");
     public void 改造保护券购买_方法() =>
@@ -162,7 +162,7 @@ public sealed class 商店购买脚本 : Component
         m.玩家备用金 += 500;
         m.玩家备用金领取次数 += 1;
         显示结果("购买商品成功\n 您增加了500无息备用金,该备用金会在游戏下线存档时进行扣除,不使用也会,请及时使用.", 成功: true);
-        m.玩家.string10007 = 计数文本.写((int)m.玩家备用金领取次数);
+        m.当前玩家.string10007 = 计数文本.写((int)m.玩家备用金领取次数);
         存档();
     }
 
@@ -170,7 +170,7 @@ public sealed class 商店购买脚本 : Component
     public void 工地搬砖介绍信购买_方法()
     {
         var m = M;
-        var r = m.玩家;
+        var r = m.当前玩家;
         bool 够格 = 付款.广告点够(m, 15) && r.健康度 >= 80 && r.精力 >= 8 && r.耐力 >= 8 && m.玩家饱食度 >= 80;
         if (!够格) { 显示结果("购买商品失败,广告点不足或者健康度不够80,精力不够8点,耐力不够8点,饱食度不够80点"); return; }
         付款.尝试付广告点(m, 15);
@@ -207,7 +207,7 @@ public sealed class 商店购买脚本 : Component
     {
         游戏反馈.声音(成功 ? 音效.成功 : 音效.失败);
         打开提示窗口();
-        购买提示子物体.提示内容.取(购买商品提示_物体).GetComponent<Label>().Text = 消息;
+        购买提示子物体.提示内容.取(购买商品提示_物体).GetRequiredComponent<Label>().Text = 消息;
         窗口文字.Text = "";
     }
 
@@ -217,7 +217,7 @@ public sealed class 商店购买脚本 : Component
         打开提示窗口();
         窗口文字.Text = 消息;
         // One message at a time: the prompt's own line would still show the purchase before.
-        购买提示子物体.提示内容.取(购买商品提示_物体).GetComponent<Label>().Text = "";
+        购买提示子物体.提示内容.取(购买商品提示_物体).GetRequiredComponent<Label>().Text = "";
     }
 
     Label 窗口文字 => 提示窗口_物体.GetComponent<Label>() ?? throw new InvalidOperationException("商店的提示窗口上没有文字");

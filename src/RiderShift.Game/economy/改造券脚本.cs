@@ -370,7 +370,7 @@ public sealed class 改造券脚本 : Component
         var item = 选中的物品;
         改造券选择界面.Hide();
         if (item == null || item.物品类别 != 改造券类别) return;
-        var rider = M!.玩家;
+        var rider = 游戏管理器.必有.当前玩家;
         int 成功率 = 0, 改造级别 = 0;
         分解物品名称(ref 成功率, ref 改造级别);
 
@@ -433,7 +433,7 @@ public sealed class 改造券脚本 : Component
 
     static void 通用提示(string text, int level) => 游戏主场景.单例?.通用提示窗口_方法(text, level);
 
-    static Label 文字(Element e, int child) => e.GetChild(child).GetComponent<Label>();
+    static Label 文字(Element e, int child) => e.GetChild(child).GetRequiredComponent<Label>();
 
     static string 整数(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -19,7 +19,7 @@ public static class 改造券脚本布局
     public static Element 搭建(Element area)
     {
         var panel = 叠加面板布局.搭建(area, "游戏改造券界面", "改造券背包");
-        var body = panel.Find("内容");
+        var body = panel.FindRequired("内容");
         var bag = new 改造券脚本();
 
         界面.文字(body, "说明", "点按物品查看说明并使用。宝箱开启后随机获得一张改造券,\n改造券可以用在车辆或餐箱上。",
@@ -91,7 +91,7 @@ public static class 改造券脚本布局
 
     static Button 灰色(Button b)
     {
-        b.Element.GetComponent<Picture>().Colour = 配色.次要按钮;
+        b.Element.GetRequiredComponent<Picture>().Colour = 配色.次要按钮;
         return b;
     }
 }

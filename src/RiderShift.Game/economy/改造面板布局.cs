@@ -13,7 +13,7 @@ namespace RiderShift.Economy;
 static class 改造面板布局
 {
     /// <summary>The close button of a panel made by <see cref="叠加面板布局"/>.</summary>
-    internal static Button 关闭按钮(Element panel) => panel.Find("标题栏/关闭按钮").GetComponent<Button>();
+    internal static Button 关闭按钮(Element panel) => panel.FindRequired("标题栏/关闭按钮").GetRequiredComponent<Button>();
 
     /// <summary>
     /// A tuning panel for <paramref name="c"/>. The panel sits in a holder that fills the same rectangle and carries
@@ -23,7 +23,7 @@ static class 改造面板布局
     {
         var holder = area.Add(holderName).Fill();
         var panel = 叠加面板布局.搭建(holder, panelName, title);
-        var body = panel.Find("内容");
+        var body = panel.FindRequired("内容");
         c.面板 = panel;
         c.关闭_按钮 = 关闭按钮(panel);
 
@@ -44,7 +44,7 @@ static class 改造面板布局
             样式.正文(42, TextAlign.Right), 在(右上, -40, -76), 大小(400, 64));
         var cardButton = 界面.按钮(cards, "改造卡_按钮", "放入改造卡", 按钮样式.着色(配色.强调, 34), 在(右下, -40, 30), 大小(360, 90));
         cardButton.Bind(c, x => x.改造卡按钮_方法());
-        c.改造卡按钮_文字 = cardButton.Element.GetComponentInChildren<Label>();
+        c.改造卡按钮_文字 = cardButton.Element.GetRequiredComponentInChildren<Label>();
         c.改造卡按钮_文字.Colour = 配色.面板;
         界面.文字(cards, "说明", "每张改造卡成功率+10%,一次最多3张", 样式.次要(26, TextAlign.Left), 在(左下, 40, 30), 大小(520, 44));
 

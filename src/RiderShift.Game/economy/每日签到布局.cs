@@ -39,7 +39,7 @@ public static class 每日签到布局
                 界面.文字(cell, "奖励", 奖励, 样式.着色(22, 配色.奖励文字), 在(下中, 0, 12), 大小(186, 130));
             cells[d - 1] = cell;
         }
-        panel.AddComponent<每日签到进度>().天 = cells.Select(c => c.GetComponent<Picture>()).ToArray();
+        panel.AddComponent<每日签到进度>().天 = cells.Select(c => c.GetRequiredComponent<Picture>()).ToArray();
 
         script.签到提醒_标签 = 界面.文字(body, "签到提醒_标签", "每天可签到一次,以服务器日期为准",
             样式.正文(32), 在(上中, 0, top - 930), 大小(1040, 110));

@@ -31,7 +31,7 @@ public sealed class 每日签到脚本 : Component
     public Label 总计签到_标签 = null!;
     public Label 签到提醒_标签 = null!;
 
-    static 游戏管理器 G => 游戏管理器.单例;
+    static 游戏管理器 G => 游戏管理器.必有;
 
     /// <summary>Redraws the two counts as they are stored (an empty count shows the heading alone); the layout runs it once.</summary>
     public void 刷新签到界面_方法()
@@ -110,7 +110,7 @@ public sealed class 每日签到脚本 : Component
     {
         var j = G.玩家预备数据;
         j.每日签到次数累计 = 计数文本.写(奖.累计);
-        if (奖.存款 > 0) G.玩家.存款 += 奖.存款;
+        if (奖.存款 > 0) G.当前玩家.存款 += 奖.存款;
         if (奖.保护券 > 0) j.改造保护券 = 计数文本.加(j.改造保护券, 奖.保护券);
         return 奖.宝箱 > 0 && 奖励.放入宝箱(奖.宝箱);
     }

@@ -63,7 +63,7 @@ public static class 活动抽奖布局
         界面.按钮(body, "广告点兑换按钮", "7次广告换1次抽奖", 按钮样式.主(34), 在(右上, -20, exchange), 大小(500, 110))
             .Bind(script, c => c.广告点兑换按钮_方法());
 
-        活动面板.打开于(活动面板.白字(s.节日活动按钮.GetComponent<Button>()), panel);
+        活动面板.打开于(活动面板.白字(s.节日活动按钮.GetRequiredComponent<Button>()), panel);
         return panel;
     }
 }

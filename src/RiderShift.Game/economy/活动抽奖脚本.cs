@@ -18,7 +18,7 @@ public enum 抽奖结果 { 未抽, 未中奖, 道具奖, 四级车, 五级车 }
 /// </summary>
 public sealed class 活动抽奖脚本 : Component
 {
-    static 玩家数据 R => 游戏管理器.单例.玩家;
+    static 玩家数据 R => 游戏管理器.必有.当前玩家;
 
     void 存档() => 数据处理.尝试存档(数据处理.存档路径(Engine));   // a failed save is told; the figures stay as they are
 

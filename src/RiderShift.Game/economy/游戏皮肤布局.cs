@@ -52,7 +52,7 @@ public static class 游戏皮肤布局
         toggle.Interactable = false;
         var look = card.AddComponent<皮肤卡片>();
         look.开关 = toggle;
-        look.背景 = card.GetComponent<Picture>();
+        look.背景 = card.GetRequiredComponent<Picture>();
 
         var figure = card.Add("皮肤图片").Place(在(左中, 24, 0), 大小(200, 200));
         var picture = figure.AddComponent<Picture>();
@@ -62,7 +62,7 @@ public static class 游戏皮肤布局
         界面.文字(card, "说明", text, 样式.次要(30, TextAlign.TopLeft), 在(左上, 250, -110), 大小(560, 90));
         var locked = 界面.铺满(card, "未拥有遮罩", 配色.遮罩.WithAlpha(110));
         locked.AddComponent<锁定皮肤提示>();   // a press on a skin not owned is told, the toggle under it stays locked
-        locked.GetComponent<Picture>().CornerRadius = 24;
+        locked.GetRequiredComponent<Picture>().CornerRadius = 24;
         var lockIcon = locked.Add("锁").Place(在(左中, 76, 0), 大小(96, 96)).AddComponent<Picture>();
         lockIcon.Sprite = Sprites.锁;
         lockIcon.BlocksPointer = false;

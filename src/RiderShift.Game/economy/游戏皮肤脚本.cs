@@ -40,7 +40,7 @@ public sealed class 游戏皮肤脚本 : Component
     /// <summary>The rider's figure on the map (tagged "玩家物体"); its first child carries the picture.</summary>
     public Element 玩家物体 = null!;
 
-    static 玩家数据 R => 游戏管理器.单例.玩家;
+    static 玩家数据 R => 游戏管理器.必有.当前玩家;
 
     protected override void OnShow() => 皮肤界面更新_方法();
 
@@ -96,7 +96,7 @@ public sealed class 游戏皮肤脚本 : Component
         for (int i = 0; i < 皮肤选择组.Length; i++)
         {
             if (!皮肤选择组[i].IsOn) continue;
-            var figure = 骑手子物体.形象.取(玩家物体).GetComponent<Picture>();
+            var figure = 骑手子物体.形象.取(玩家物体).GetRequiredComponent<Picture>();
             figure.Sprite = 玩家皮肤[i].Sprite;
             figure.Colour = 玩家皮肤[i].Colour;
             游戏皮肤.玩家使用的皮肤 = 皮肤选择组[i].Element.Name;

@@ -17,9 +17,9 @@ public static class 用餐提示布局
         for (int i = 0; i < 餐.Length; i++)
         {
             // The meal's name (four characters) gives up the rest of its line to the hint.
-            var name = 健康商品面板.FindDeep(餐[i]).Find("名称");
+            var name = 健康商品面板.FindDeepRequired(餐[i]).FindRequired("名称");
             if (name != null) name.Size = new System.Numerics.Vector2(180, name.Size.Y);
-            c.提示_物体[i] = 界面.文字(健康商品面板.FindDeep(餐[i]), "用餐提示", 用餐提示.文字, 样式.着色(28, 配色.危险, TextAlign.Left), 在(左上, 210, -24), 大小(360, 44)).Element;
+            c.提示_物体[i] = 界面.文字(健康商品面板.FindDeepRequired(餐[i]), "用餐提示", 用餐提示.文字, 样式.着色(28, 配色.危险, TextAlign.Left), 在(左上, 210, -24), 大小(360, 44)).Element;
         }
         c.刷新();
         return c;

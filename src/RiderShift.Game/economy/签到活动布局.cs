@@ -38,7 +38,7 @@ public static class 签到活动布局
                 格子表.第(i), 格子表.格, 配色.背景, 圆角: 16);
             tile.Tag = 格子标签;
             var stamp = 界面.面板(tile, 签到格子子物体.印章.名字, 在(下中, 0, 8), 大小(96, 96), 配色.危险, 圆角: 48);
-            stamp.GetComponent<Picture>().BlocksPointer = false;
+            stamp.GetRequiredComponent<Picture>().BlocksPointer = false;
             界面.填充文字(stamp, "已签", "已签", 样式.着色(30, Colour.White), margin: 0);
             stamp.Hide();
             界面.文字(tile, "日期", "6月" + (i + 2) + "日", 样式.正文(30), 在(上中, 0, -8), 大小(190, 46));
@@ -58,7 +58,7 @@ public static class 签到活动布局
             + "第1、7、18次另有幸运倍数存款。恢复所有状态(精力、耐力、健康、饱食度回满)每天一次。",
             样式.次要(28, TextAlign.TopLeft), 在(上中, 0, top - 1100), 大小(1040, 150));
 
-        活动面板.打开于(活动面板.白字(s.签到活动按钮.GetComponent<Button>()), panel);
+        活动面板.打开于(活动面板.白字(s.签到活动按钮.GetRequiredComponent<Button>()), panel);
         return panel;
     }
 }

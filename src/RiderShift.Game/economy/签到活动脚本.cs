@@ -27,7 +27,7 @@ public sealed class 签到活动脚本 : Component
     /// <summary>The festival days, in the order of the tiles.</summary>
     public static readonly string[] 活动日期 = Enumerable.Range(2, 20).Select(d => "202206" + d.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
-    static 游戏管理器 G => 游戏管理器.单例;
+    static 游戏管理器 G => 游戏管理器.必有;
 
     protected override void OnStart()
     {
@@ -43,7 +43,7 @@ public sealed class 签到活动脚本 : Component
     }
 
     /// <summary>Every element carrying the tag, in the order of their positions among their siblings (a stable sort).</summary>
-    public Element[] FindObjectsWithMyTag(string tag) => Element.Scene.FindAllByTag(tag).ToArray();
+    public Element[] FindObjectsWithMyTag(string tag) => Element.Scene is { } scene ? scene.FindAllByTag(tag).ToArray() : [];
 
     /// <summary>Stamps the signed days and makes the restore button usable when today has not been restored yet.</summary>
     public void 刷新签到界面_方法()
@@ -113,7 +113,7 @@ public sealed class 签到活动脚本 : Component
     /// </summary>
     List<Action> 签到奖励(int e)
     {
-        var r = G.玩家;
+        var r = G.当前玩家;
         var 告知 = new List<Action>();
         (int min, int max)? 倍数 = e switch { 1 => (1, 7), 7 => (3, 10), 18 => (7, 10), _ => null };
         if (倍数 is var (min, max) && r.存款 <= 100000f)
@@ -142,7 +142,7 @@ public sealed class 签到活动脚本 : Component
     {
         if (网络.网络管理.网络状态_开关 && 可以恢复())
         {
-            var r = G.玩家;
+            var r = G.当前玩家;
             r.精力 = 10f;
             r.耐力 = 10f;
             r.健康度 = 100f;
@@ -166,7 +166,7 @@ public sealed class 签到活动脚本 : Component
     void 设恢复按钮(bool 可用)
     {
         恢复按钮.Interactable = 可用;
-        恢复按钮.Element.GetComponent<Picture>().Colour = 可用 ? 配色.成功 : Colour.Hex(0xBDBDBD);
+        恢复按钮.Element.GetRequiredComponent<Picture>().Colour = 可用 ? 配色.成功 : Colour.Hex(0xBDBDBD);
     }
 
     void 结果(string text) => 签到请求.结果(签到提醒_标签, "活动签到", text);

@@ -14,12 +14,12 @@ public static class 骑手进度布局
 {
     public static 骑手进度 搭建(Element panel)
     {
-        var head = panel.Find("骑手卡片");
-        var card = panel.Find("数值卡片");
+        var head = panel.FindRequired("骑手卡片");
+        var card = panel.FindRequired("数值卡片");
         var p = panel.AddComponent<骑手进度>();
         // The panel's own lines are as wide as the card; their texts are short, so they give up the right part.
-        Narrow(head.Find("骑手等级_标签"), 460);
-        Narrow(card.Find("玩家接单上限_标签"), 500);
+        Narrow(head.FindRequired("骑手等级_标签"), 460);
+        Narrow(card.FindRequired("玩家接单上限_标签"), 500);
         p.等级称号_标签 = 界面.文字(head, "等级称号_标签", "", 样式.着色(38, 配色.主色深, TextAlign.Right), 在(右上, -24, -30), 大小(340, 60));
         p.升级进度_标签 = 界面.文字(head, "升级进度_标签", "", 样式.次要(26, TextAlign.Left), 在(左上, 370, -150), 大小(630, 30));
         p.饱食度_标签 = 界面.文字(card, "饱食度_标签", "", 样式.正文(34, TextAlign.Left), 在(左上, 560, -440), 大小(200, 80));

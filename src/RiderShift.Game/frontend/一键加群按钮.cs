@@ -11,7 +11,7 @@ public sealed class 一键加群按钮 : Component
 
     protected override void OnCreate()
     {
-        按钮 = Element.GetComponent<Button>();
+        按钮 = Element.GetRequiredComponent<Button>();
         按钮?.Bind(this, c => c.一键加群方法());
     }
 
@@ -19,6 +19,6 @@ public sealed class 一键加群按钮 : Component
     public void 一键加群方法()
     {
         var 链接 = 设置.当前.加群链接;
-        if (!Services.Platform.TryOpenUrl(链接)) 按下说明.说(Element, 按下说明.加群链接(链接));
+        if (Services.Platform?.TryOpenUrl(链接) != true) 按下说明.说(Element, 按下说明.加群链接(链接));
     }
 }

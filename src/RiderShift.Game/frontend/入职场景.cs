@@ -32,17 +32,17 @@ public sealed class 入职场景 : Component
     /// <summary>Fills the first free slot with a new rider and saves, or reports that every slot is taken.</summary>
     public void 入职按钮_方法()
     {
-        var M = 游戏管理器.单例;
+        var M = 游戏管理器.必有;
         var 槽位 = M.游戏.玩家;
         for (int i = 0; i < 槽位.Length; i++)
         {
             if (槽位[i].玩家uid == 空位)
             {
                 var 空格 = 槽位[i];
-                var 之前的骑手 = M.玩家;
+                var 之前的骑手 = M.当前玩家;
                 M.玩家 = new 玩家数据();
-                初始化玩家属性_方法(M.玩家);
-                槽位[i] = M.玩家;
+                初始化玩家属性_方法(M.当前玩家);
+                槽位[i] = M.当前玩家;
                 if (!数据处理.尝试写入(数据处理.存档路径(Engine), M.游戏, 总是告知: true))
                 {
                     // Not saved: the hire is taken back, so that memory and file agree and pressing again hires
@@ -58,7 +58,7 @@ public sealed class 入职场景 : Component
             {
                 Services.Log.Info("角色格子满了");
                 创建成功UI.Show();
-                创建成功UI.GetChild(0).GetComponent<Label>().Text = "角色格子满了!";
+                创建成功UI.GetChild(0).GetRequiredComponent<Label>().Text = "角色格子满了!";
             }
         }
     }

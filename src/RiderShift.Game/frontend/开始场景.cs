@@ -61,5 +61,5 @@ public sealed class 开始场景 : Component
     public void 背景动图_关() => 背景动画_开关 = false;
 
     /// <summary>Quits the application, without saving.</summary>
-    public void 休息按钮_方法() => Services.Platform.Quit();
+    public void 休息按钮_方法() => Services.Platform?.Quit();
 }

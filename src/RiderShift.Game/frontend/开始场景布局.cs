@@ -48,12 +48,12 @@ public static class 开始场景布局
     static Element 街景(Element canvas)
     {
         var 街 = canvas.Add("背景图").Place(在(居中, 0, 0), 大小(背景宽, 1920));
-        界面.面板(街, "草地", 在(下中, 0, 0), 大小(背景宽, 760), 配色.草地, 圆角: 0).GetComponent<Picture>().BlocksPointer = false;
-        界面.面板(街, "道路", 在(下中, 0, 180), 大小(背景宽, 260), 配色.道路, 圆角: 0).GetComponent<Picture>().BlocksPointer = false;
+        界面.面板(街, "草地", 在(下中, 0, 0), 大小(背景宽, 760), 配色.草地, 圆角: 0).GetRequiredComponent<Picture>().BlocksPointer = false;
+        界面.面板(街, "道路", 在(下中, 0, 180), 大小(背景宽, 260), 配色.道路, 圆角: 0).GetRequiredComponent<Picture>().BlocksPointer = false;
         for (int i = 0; i < 28; i++)
         {
             var 线 = 界面.面板(街, "标线" + i, 在(下中, -背景宽 / 2 + 80 + i * 150, 300), 大小(80, 14), Colour.White, 圆角: 4);
-            线.GetComponent<Picture>().BlocksPointer = false;
+            线.GetRequiredComponent<Picture>().BlocksPointer = false;
         }
         var 颜色 = 配色.房屋;
         for (int i = 0; i < 14; i++)
@@ -61,9 +61,9 @@ public static class 开始场景布局
             float x = -背景宽 / 2 + 150 + i * 300;
             float h = 300 + (i * 37 % 5) * 60;
             var 房 = 界面.面板(街, "房屋" + i, 在(下中, x, 560), 大小(240, h), 颜色[i % 颜色.Length], 圆角: 8);
-            房.GetComponent<Picture>().BlocksPointer = false;
+            房.GetRequiredComponent<Picture>().BlocksPointer = false;
             var 窗 = 界面.面板(房, "窗", 在(上中, 0, -60), 大小(120, 80), 配色.窗户, 圆角: 6);
-            窗.GetComponent<Picture>().BlocksPointer = false;
+            窗.GetRequiredComponent<Picture>().BlocksPointer = false;
             var 树 = 街.Add("树" + i).Place(在(下中, x + 150, 500), 大小(100, 140));
             var 图 = 树.AddComponent<Picture>();
             图.Sprite = Sprites.树;

@@ -70,8 +70,8 @@ public sealed class 数据读取场景 : Component
         }
         // The save root is there: a count that cannot be written is told by the save-failure notice, and the
         // game goes on with the save as it was read.
-        游戏管理器.单例.游戏.游戏次数 += 1;
-        数据处理.尝试写入(地址, 游戏管理器.单例.游戏);
+        游戏管理器.必有.游戏.游戏次数 += 1;
+        数据处理.尝试写入(地址, 游戏管理器.必有.游戏);
 
         var 提示 = 数据处理.取走存档读取失败提示();
         if (提示 != null && 存档提示_窗口 != null) 显示存档提示("存档无法读取", 提示, "知道了");
@@ -146,8 +146,8 @@ public sealed class 数据读取场景 : Component
     /// <summary>The update prompt's confirm button: opens the game's store page and quits.</summary>
     public void 确定更新按钮_方法()
     {
-        Services.Platform.OpenUrl(设置.当前.商店页面地址);
-        Services.Platform.Quit();
+        Services.Platform?.OpenUrl(设置.当前.商店页面地址);
+        Services.Platform?.Quit();
     }
 
     /// <summary>The update prompt's skip button: hides the prompt and goes to the start scene.</summary>
@@ -168,7 +168,7 @@ public sealed class 数据读取场景 : Component
     /// <summary>The save notice's button: hides it, and goes on to the start scene if the checks are already done.</summary>
     public void 存档提示确定按钮_方法()
     {
-        if (存档不可用) { Services.Platform.Quit(); return; }
+        if (存档不可用) { Services.Platform?.Quit(); return; }
         存档提示_窗口?.Hide();
         if (等待进入开始场景)
         {

@@ -67,7 +67,7 @@ public sealed class 选人场景 : Component
         Array.Clear(模板组);
         Array.Clear(选择角色组);
 
-        var 槽位 = 游戏管理器.单例.游戏.玩家;
+        var 槽位 = 游戏管理器.必有.游戏.玩家;
         var 组 = 选人模板_父物体.GetComponent<ToggleGroup>();
         for (int i = 0; i < 5 && i < 槽位.Length; i++)
         {
@@ -76,14 +76,14 @@ public sealed class 选人场景 : Component
             var 条目 = Element.Instantiate(选人模板, 选人模板_父物体);
             条目.Show();
             模板组[i] = 条目;
-            var 开关 = 条目.GetComponent<Toggle>();
+            var 开关 = 条目.GetRequiredComponent<Toggle>();
             选择角色组[i] = 开关;
             开关.Group = 组;
-            条目.GetChild(0).GetComponent<Label>().Text = 条目文字(玩家);
+            条目.GetChild(0).GetRequiredComponent<Label>().Text = 条目文字(玩家);
             if (条目.ChildCount > 3)
             {
-                条目.GetChild(2).GetChild(0).GetComponent<Picture>().Sprite = Economy.游戏皮肤脚本.穿着的皮肤(玩家);
-                条目.GetChild(3).GetComponent<Label>().Text = 格子文字(i) + "\n" + 短编号(玩家.玩家uid);
+                条目.GetChild(2).GetChild(0).GetRequiredComponent<Picture>().Sprite = Economy.游戏皮肤脚本.穿着的皮肤(玩家);
+                条目.GetChild(3).GetRequiredComponent<Label>().Text = 格子文字(i) + "\n" + 短编号(玩家.玩家uid);
             }
         }
         已滚到 = -1;
@@ -158,7 +158,7 @@ public sealed class 选人场景 : Component
     /// <summary>Starts the shift with the selected rider.</summary>
     public void 开工按钮_方法()
     {
-        var M = 游戏管理器.单例;
+        var M = 游戏管理器.必有;
         var 槽位 = M.游戏.玩家;
         if (槽位.Length == 0 || 槽位[0].玩家uid == 空位) { 提示("还没有骑手,先去入职吧。"); return; }
         if (!选中有骑手()) { 提示("这个格子没有骑手,请先选择一名骑手。"); return; }
@@ -195,14 +195,14 @@ public sealed class 选人场景 : Component
         if (!删除确定面板_开关 && !选中有骑手()) { 提示("这个格子没有骑手,请先选择一名骑手。"); return; }
         删除确定面板_开关 = !删除确定面板_开关;
         if (删除确定面板_开关 && 删除说明_标签 != null)
-            删除说明_标签.Text = 删除说明(选择的序号, 游戏管理器.单例.游戏.玩家[选择的序号]);
+            删除说明_标签.Text = 删除说明(选择的序号, 游戏管理器.必有.游戏.玩家[选择的序号]);
         删除确定面板_物体.SetActive(删除确定面板_开关);
     }
 
     /// <summary>Deletes the selected rider: the riders behind move down by one, a free slot is appended, saved.</summary>
     public void 删除确定按钮_犯法()
     {
-        var M = 游戏管理器.单例;
+        var M = 游戏管理器.必有;
         if (M.游戏.玩家.Length == 0) return;
         if (!选中有骑手()) { 提示("这个格子没有骑手,请先选择一名骑手。"); return; }
 
@@ -222,7 +222,7 @@ public sealed class 选人场景 : Component
     // With no toggle on, the selection is the last index chosen, which after a deletion may be a free slot.
     bool 选中有骑手()
     {
-        var 槽位 = 游戏管理器.单例.游戏.玩家;
+        var 槽位 = 游戏管理器.必有.游戏.玩家;
         return 选择的序号 >= 0 && 选择的序号 < 槽位.Length && 槽位[选择的序号].玩家uid != 空位;
     }
 

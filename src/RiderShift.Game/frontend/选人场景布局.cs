@@ -26,7 +26,7 @@ public static class 选人场景布局
         父物体.Name = "选人模板_父物体";
         父物体.AddComponent<ToggleGroup>();
         场景.选人模板_父物体 = 父物体;
-        场景.网格布局组 = 父物体.GetComponent<GridLayout>();
+        场景.网格布局组 = 父物体.GetRequiredComponent<GridLayout>();
 
         var 空列表 = canvas.Add("空列表_物体").Place(在(居中, 0, 90), 大小(900, 300));
         界面.填充文字(空列表, "文字", "还没有骑手。\n先回主菜单入职一名新骑手吧!", 样式.次要(40));
@@ -43,13 +43,13 @@ public static class 选人场景布局
         界面.文字(模板, "文字", "", 样式.正文(30, TextAlign.Left), 在(左中, 250, 0), 大小(690, 310));
         var 标记 = 模板.Add("选中标记").Fill();
         foreach (var (名字, w, h, ax, ay) in new[] { ("左框", 20f, 340f, 0f, 0.5f), ("右框", 10f, 340f, 1f, 0.5f), ("上框", 960f, 10f, 0.5f, 1f), ("下框", 960f, 10f, 0.5f, 0f) })
-            界面.面板(标记, 名字, 在(new 锚点(ax, ay), 0, 0), 大小(w, h), 配色.主色深, 圆角: 4).GetComponent<Picture>().BlocksPointer = false;
+            界面.面板(标记, 名字, 在(new 锚点(ax, ay), 0, 0), 大小(w, h), 配色.主色深, 圆角: 4).GetRequiredComponent<Picture>().BlocksPointer = false;
         var 角标 = 界面.面板(标记, "角标", 在(右上, -20, -20), 大小(200, 70), 配色.主色, 圆角: 20);
-        角标.GetComponent<Picture>().BlocksPointer = false;
+        角标.GetRequiredComponent<Picture>().BlocksPointer = false;
         界面.填充文字(角标, "文字", "已选中", 样式.正文(32), margin: 4);
         标记.Hide();
         var 头像 = 界面.面板(模板, "头像", 在(左上, 45, -24), 大小(170, 170), 配色.高亮底, 圆角: 85);
-        头像.GetComponent<Picture>().BlocksPointer = false;
+        头像.GetRequiredComponent<Picture>().BlocksPointer = false;
         var 图 = 头像.Add("图").Fill(18).AddComponent<Picture>();
         图.Sprite = Sprites.骑手;
         图.BlocksPointer = false;

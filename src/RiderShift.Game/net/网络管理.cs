@@ -1,3 +1,4 @@
+#nullable enable
 using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
@@ -19,8 +20,8 @@ namespace 网络;
 public static class 网络管理
 {
     /// <summary>The one socket of the game; null until <see cref="启动服务器_方法"/> runs.</summary>
-    public static Socket 客户端 => client;
-    static volatile Socket client;
+    public static Socket? 客户端 => client;
+    static volatile Socket? client;
 
     static volatile bool online;
     /// <summary>Whether the server is taken to be online. Written by both threads; the last write wins.</summary>
@@ -38,8 +39,8 @@ public static class 网络管理
     public static readonly byte[] 消息池 = new byte[1024];
 
     static readonly object gate = new();
-    static IPEndPoint pinnedServer;
-    static Thread receiver;
+    static IPEndPoint? pinnedServer;
+    static Thread? receiver;
 
     /// <summary>
     /// Creates the socket and starts the receive loop; called once per launch by the loading scene. The socket
@@ -164,9 +165,9 @@ public static class 网络管理
     /// launch. With <paramref name="服务器"/> the link talks to that endpoint instead of the configured one
     /// (tests point it at a server of their own on loopback).
     /// </summary>
-    internal static void 重置(IPEndPoint 服务器 = null)
+    internal static void 重置(IPEndPoint? 服务器 = null)
     {
-        Thread old;
+        Thread? old;
         lock (gate)
         {
             var socket = client;

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift;
 using RiderShift.Platform;
 

@@ -1,3 +1,4 @@
+#nullable enable
 
 namespace RiderShift.Platform;
 
@@ -17,7 +18,7 @@ public sealed class Button : Component
     /// <summary>Binds a press to an operation of a component; a copied button calls the copied component.</summary>
     public Button Bind<T>(T target, Action<T> call) where T : Component
     {
-        onClick.Add(new Listener(target, call, static (d, c, _) => ((Action<T>)d)((T)c)));
+        onClick.Add(new Listener(target, call, static (d, c, _) => ((Action<T?>)d)((T?)c)));
         return this;
     }
 
@@ -31,7 +32,7 @@ public sealed class Button : Component
     public bool Click()
     {
         if (!IsShown || !Interactable) return false;
-        Engine?.Sound.Play(音效.按下);
+        EngineOrNull?.Sound.Play(音效.按下);
         Listener.InvokeAll(onClick, this, "按下按钮", null);
         return true;
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 
 namespace RiderShift.Platform;
@@ -23,17 +24,26 @@ namespace RiderShift.Platform;
 /// </summary>
 public abstract class Component
 {
-    public Element Element { get; internal set; }
+    Element? element;
+    /// <summary>The element this component is on: set when it is added, before any of its hooks runs.</summary>
+    public Element Element
+    {
+        get => element ?? throw NotOnElement();
+        internal set => element = value;
+    }
+    /// <summary>The element, or null for a component not yet added to one.</summary>
+    internal Element? ElementOrNull => element;
+    InvalidOperationException NotOnElement() => new($"组件 {GetType().Name} 还没有加到元素上");
     public bool IsDestroyed { get; private set; }
     internal bool started;
     internal bool created;
     internal long order;
-    internal Scene scene;
-    internal List<Routine> routines;
+    internal Scene? scene;
+    internal List<Routine>? routines;
     /// <summary>What the engine knows of this component's type (looked up once, shared by its copies).</summary>
     internal readonly ComponentKind kind;
     /// <summary>While its element is being copied as part of a template: this component's copy.</summary>
-    internal Component pendingCopy;
+    internal Component? pendingCopy;
 
     protected Component() { kind = ComponentKind.Of(GetType()); }
 
@@ -48,16 +58,18 @@ public abstract class Component
     protected internal virtual bool RunsWhilePaused => false;
 
     /// <summary>The engine that runs this component's scene (or the current engine for components not yet in a scene).</summary>
-    public Engine Engine => scene?.Engine ?? Engine.Current;
+    public Engine Engine => EngineOrNull ?? throw new InvalidOperationException("还没有运行中的引擎");
+    /// <summary>The engine, or null for a component made before any engine (no game code can run yet).</summary>
+    public Engine? EngineOrNull => scene?.Engine ?? Engine.Current;
     public Services Services => Engine.Services;
 
-    public bool IsShown => Element != null && !IsDestroyed && Element.ActiveInHierarchy;
+    public bool IsShown => element != null && !IsDestroyed && element.ActiveInHierarchy;
 
     /// <summary>The component if it still lives, else null: for the single instances kept in static fields.</summary>
-    protected static T Live<T>(T component) where T : Component => component != null && !component.IsDestroyed ? component : null;
+    protected static T? Live<T>(T? component) where T : Component => component != null && !component.IsDestroyed ? component : null;
     public bool HasStarted => started;
 
-    internal void AttachToScene(Scene s)
+    internal void AttachToScene(Scene? s)
     {
         if (scene == s) return;
         scene?.Unregister(this);
@@ -132,7 +144,7 @@ public abstract class Component
         if (IsDestroyed) return;
         if (IsShown) RaiseHidden();
         RaiseDestroyed();
-        Element?.RemoveComponent(this);
+        element?.RemoveComponent(this);
     }
 
     // ---------------------------------------------------------------- routines
@@ -165,7 +177,7 @@ public abstract class Component
     internal Component CloneFresh()
     {
         var c = (Component)MemberwiseClone();
-        c.Element = null;
+        c.element = null;
         c.IsDestroyed = false;
         c.started = false;
         c.created = false;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -37,13 +38,13 @@ static class ComponentCopier
     /// </summary>
     static Delegate RemapDelegate(Delegate handler, Component owner)
     {
-        if (handler?.Target is not { } target) return handler;
+        if (handler.Target is not { } target) return handler;
         var moved = RemapCaptured(target, 0);
         if (ReferenceEquals(moved, target))
         {
             if (!(target is Element or Component) && !KindOf(target).IsClosure && HoldsTemplateParts(target))
                 throw new InvalidOperationException(
-                    $"复制“{owner.Element?.Name}”时,它的控件绑定在 {target.GetType().Name} 的方法 {handler.Method.Name} 上,"
+                    $"复制“{owner.ElementOrNull?.Name}”时,它的控件绑定在 {target.GetType().Name} 的方法 {handler.Method.Name} 上,"
                     + "而这个对象引用着模板里的元素,副本会去操作模板本身:请改用 Bind(组件, c => …) 绑定到模板里的组件");
             return handler;
         }
@@ -60,7 +61,7 @@ static class ComponentCopier
         if (depth >= MaxClosureDepth) return o;
         var kind = KindOf(o);
         if (!kind.IsClosure) return o;
-        object copy = null;
+        object? copy = null;
         foreach (var f in kind.References)
         {
             var v = f.GetValue(o);
@@ -88,7 +89,8 @@ static class ComponentCopier
     }
 
     static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-    static object CloneObject(object o) => memberwiseClone.Invoke(o, null);
+    // MemberwiseClone of an object always gives an object.
+    static object CloneObject(object o) => memberwiseClone.Invoke(o, null)!;
 
     /// <summary>Redirects the references of a fresh copy (its fields still point where the template's do).</summary>
     internal static void Remap(Component c)
@@ -133,7 +135,8 @@ static class ComponentCopier
             }
             else if (v is System.Collections.IList list)
             {
-                var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType());
+                // A list the copier copies has a public constructor without arguments (the lists components hold).
+                var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
                 foreach (var item in list)
                     copy.Add(item == null ? null : TemplateCopy.Moved(item));
                 f.SetValue(c, copy);

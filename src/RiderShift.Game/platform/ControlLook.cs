@@ -1,3 +1,4 @@
+#nullable enable
 
 namespace RiderShift.Platform;
 
@@ -18,7 +19,7 @@ public static class ControlLook
         !interactable ? ControlState.Disabled : held ? ControlState.Pressed : hovered ? ControlState.Hover : ControlState.Normal;
 
     /// <summary>The state of the button or toggle on an element, or null when it carries none.</summary>
-    public static ControlState? Of(Element e)
+    public static ControlState? Of(Element? e)
     {
         if (e == null) return null;
         var comps = e.Components;

@@ -1,3 +1,4 @@
+#nullable enable
 // Long on purpose: the element is the node every part of the game works on (tree, placement, components, copies of templates), and its invariants read best in one place.
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -17,8 +18,8 @@ public sealed class Element
     // PERF: most elements are map tiles with one picture and no children, so both lists are made on first use.
     static readonly List<Element> noChildren = new(0);
     static readonly List<Component> noComponents = new(0);
-    List<Element> childList;
-    List<Component> componentList;
+    List<Element>? childList;
+    List<Component>? componentList;
     internal List<Element> children => childList ?? noChildren;
     internal List<Component> components => componentList ?? noComponents;
     bool activeSelf = true;
@@ -27,12 +28,15 @@ public sealed class Element
     Vector3 localRotation;
     Vector2 size = new(100, 100);
 
-    public Element(string name = "元素") { Name = name ?? ""; }
+    public Element(string? name = "元素") { Name = name ?? ""; }
 
     public string Name { get; set; }
     public string Tag { get; set; } = "";
-    public Element Parent { get; private set; }
-    public Scene Scene { get; internal set; }
+    public Element? Parent { get; private set; }
+
+    /// <summary>The parent of an element that a layout placed under one; throws, naming the element, when it has none.</summary>
+    public Element RequiredParent => Parent ?? throw new InvalidOperationException($"元素“{Path}”没有父元素");
+    public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Static scenery never moves after it is placed; the host may draw it from a cache.</summary>
@@ -62,7 +66,7 @@ public sealed class Element
     {
         get
         {
-            for (var e = this; e != null; e = e.Parent)
+            for (Element? e = this; e != null; e = e.Parent)
                 if (!e.activeSelf) return false;
             return !IsDestroyed;
         }
@@ -164,7 +168,7 @@ public sealed class Element
     }
 
     /// <summary>Attaches this element as the last child of <paramref name="parent"/>, keeping its local settings.</summary>
-    public void SetParent(Element parent)
+    public void SetParent(Element? parent)
     {
         if (IsDestroyed) throw new InvalidOperationException($"元素“{Name}”已被销毁");
         if (parent != null && parent.IsDestroyed)
@@ -186,7 +190,7 @@ public sealed class Element
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal void SetSceneRecursive(Scene scene)
+    internal void SetSceneRecursive(Scene? scene)
     {
         if (Scene == scene) return;
         Scene = scene;
@@ -228,12 +232,12 @@ public sealed class Element
     }
 
     /// <summary>Finds a descendant by a path of names separated by '/'.</summary>
-    public Element Find(string path)
+    public Element? Find(string path)
     {
         var e = this;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            Element next = null;
+            Element? next = null;
             foreach (var c in e.children)
                 if (c.Name == part) { next = c; break; }
             if (next == null) return null;
@@ -242,8 +246,16 @@ public sealed class Element
         return e;
     }
 
+    /// <summary>The descendant at <paramref name="path"/>, which must be there (a layout made it).</summary>
+    public Element FindRequired(string path) =>
+        Find(path) ?? throw new InvalidOperationException($"元素“{Path}”下没有“{path}”");
+
+    /// <summary>The first descendant named <paramref name="name"/>, which must be there (a layout made it).</summary>
+    public Element FindDeepRequired(string name) =>
+        FindDeep(name) ?? throw new InvalidOperationException($"元素“{Path}”下没有名为“{name}”的元素");
+
     /// <summary>Finds the first descendant (depth first, this element included) with the given name.</summary>
-    public Element FindDeep(string name)
+    public Element? FindDeep(string name)
     {
         if (Name == name) return this;
         foreach (var c in children)
@@ -272,7 +284,7 @@ public sealed class Element
         get
         {
             var parts = new List<string>();
-            for (var e = this; e != null; e = e.Parent) parts.Add(e.Name);
+            for (Element? e = this; e != null; e = e.Parent) parts.Add(e.Name);
             parts.Reverse();
             return string.Join("/", parts);
         }
@@ -295,15 +307,19 @@ public sealed class Element
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) return t;
         return null;
     }
 
+    /// <summary>The component of type T on this element, which must be there (a layout added it).</summary>
+    public T GetRequiredComponent<T>() where T : class =>
+        GetComponent<T>() ?? throw new InvalidOperationException($"元素“{Path}”上没有 {typeof(T).Name}");
+
     /// <summary>The first component of type T on this element or below it (depth first).</summary>
-    public T GetComponentInChildren<T>() where T : class
+    public T? GetComponentInChildren<T>() where T : class
     {
         foreach (var e in SelfAndDescendants())
         {
@@ -312,6 +328,10 @@ public sealed class Element
         }
         return null;
     }
+
+    /// <summary>The first component of type T on this element or below it, which must be there (a layout added it).</summary>
+    public T GetRequiredComponentInChildren<T>() where T : class =>
+        GetComponentInChildren<T>() ?? throw new InvalidOperationException($"元素“{Path}”下没有 {typeof(T).Name}");
 
     public IEnumerable<T> GetComponentsInChildren<T>() where T : class
     {
@@ -403,13 +423,13 @@ public sealed class Element
     /// </summary>
     public Vector2 Size
     {
-        get => fillsParent && Parent != null ? FillSize() : size;
+        get => fillsParent && Parent != null ? FillSize(Parent) : size;
         set { if (size == value) return; size = value; ChangeCounter++; }
     }
 
-    Vector2 FillSize()
+    Vector2 FillSize(Element parent)
     {
-        var p = Parent.Size;
+        var p = parent.Size;
         return new Vector2(Math.Max(0, p.X - 2 * fillMargin), Math.Max(0, p.Y - 2 * fillMargin));
     }
 
@@ -476,13 +496,13 @@ public sealed class Element
     /// <summary>Keeps the stored size of a filling element equal to what it measures (called by the layout pass).</summary>
     internal void ApplyFill()
     {
-        if (fillsParent && Parent != null) Size = FillSize();
+        if (fillsParent && Parent != null) Size = FillSize(Parent);
     }
 
     // ---------------------------------------------------------------- copying
 
     /// <summary>While this element is being copied as part of a template: its copy (see <see cref="TemplateCopy"/>).</summary>
-    internal Element pendingCopy;
+    internal Element? pendingCopy;
 
     /// <summary>
     /// Copies <paramref name="template"/> with its whole subtree under <paramref name="parent"/>, as its last child.
@@ -490,7 +510,7 @@ public sealed class Element
     /// template's subtree are redirected to the copy's own elements and components.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static Element Instantiate(Element template, Element parent)
+    public static Element Instantiate(Element template, Element? parent)
     {
         if (template == null) throw new ArgumentNullException(nameof(template), "要复制的模板为空");
         if (template.IsDestroyed) throw new InvalidOperationException($"模板“{template.Name}”已被销毁");
@@ -521,7 +541,7 @@ public sealed class Element
         }
     }
 
-    static void Attach(Element copy, Element template, Element parent)
+    static void Attach(Element copy, Element template, Element? parent)
     {
         copy.rootSpace = template.Root.rootSpace;
         if (parent != null)
@@ -565,7 +585,7 @@ public sealed class Element
 
     /// <summary>The element and its components copied, without its children; with a job, each part is stamped with its copy.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    Element CloneShallow(TemplateCopy job)
+    Element CloneShallow(TemplateCopy? job)
     {
         var e = new Element(this);
         job?.Stamp(this, e);
@@ -607,5 +627,5 @@ public sealed class Element
     }
 
     /// <summary>Copies this element under the given parent (see <see cref="Instantiate"/>).</summary>
-    public Element CopyUnder(Element parent) => Instantiate(this, parent);
+    public Element CopyUnder(Element? parent) => Instantiate(this, parent);
 }

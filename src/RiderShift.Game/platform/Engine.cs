@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections.Concurrent;
 using System.Numerics;
 
@@ -10,7 +11,7 @@ namespace RiderShift.Platform;
 public sealed class Engine
 {
     /// <summary>The engine running on this process (the last one made); game code reaches services through it.</summary>
-    public static Engine Current { get; private set; }
+    public static Engine? Current { get; private set; }
 
     readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
     readonly List<Routine> routines = new();
@@ -21,7 +22,7 @@ public sealed class Engine
     readonly ConcurrentQueue<Action> mainThreadQueue = new();
     readonly Queue<Action> inputQueue = new();
     readonly Scene persistent;
-    string pendingScene;
+    string? pendingScene;
     long orderCounter;
 
     public Engine(Services services, Vector2? canvasSize = null)
@@ -39,7 +40,7 @@ public sealed class Engine
 
     public Services Services { get; }
 
-    Preferences preferences;
+    Preferences? preferences;
     /// <summary>The player's preferences of this data directory, read on first use.</summary>
     public Preferences Preferences => preferences ??= Preferences.Load(Services.Platform?.DataDirectory, Services.Log);
 
@@ -49,8 +50,8 @@ public sealed class Engine
     /// <summary>The portrait reference canvas that screen elements are laid out on.</summary>
     public Vector2 CanvasSize { get; }
 
-    public Scene Scene { get; private set; }
-    public string SceneName => Scene?.Name;
+    public Scene? Scene { get; private set; }
+    public string? SceneName => Scene?.Name;
 
     /// <summary>
     /// The game's seconds since the engine started, summed from its steps: every timer of the game runs on these
@@ -131,7 +132,7 @@ public sealed class Engine
     /// </summary>
     void ApplyPendingScene()
     {
-        string fallback = null;
+        string? fallback = null;
         for (int loads = 0; pendingScene != null && loads < MaxScenesPerFrame; loads++)
         {
             var name = pendingScene;
@@ -140,10 +141,11 @@ public sealed class Engine
             var previous = Scene?.Name;
             if (Scene != null)
                 foreach (var root in Scene.Roots.ToArray()) root.Destroy();
-            Scene = new Scene(this, name);
-            if (!Guard.Run(null, $"载入场景“{name}”", () => sceneBuilders[name](Scene)))
+            var scene = new Scene(this, name);
+            Scene = scene;
+            if (!Guard.Run(null, $"载入场景“{name}”", () => sceneBuilders[name](scene)))
             {
-                foreach (var root in Scene.Roots.ToArray()) root.Destroy();
+                foreach (var root in scene.Roots.ToArray()) root.Destroy();
                 if (previous != null && previous != name && fallback == null)
                 {
                     fallback = previous;
@@ -153,7 +155,7 @@ public sealed class Engine
                 continue;
             }
             RunComponents(persistent, true);
-            RunComponents(Scene, true);
+            RunComponents(scene, true);
         }
         LayOut();
         Element.ChangeCounter++;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 
 namespace RiderShift.Platform;
@@ -38,7 +39,7 @@ public sealed class Guard
     /// <summary>How many errors the guard has caught.</summary>
     public int ErrorCount { get { lock (errors) return errorCount; } }
 
-    GuardedError Add(Element where, string operation, Exception e)
+    GuardedError Add(Element? where, string operation, Exception e)
     {
         var error = new GuardedError(operation, where?.Path, e);
         lock (errors)
@@ -50,7 +51,7 @@ public sealed class Guard
     }
 
     /// <summary>Runs one operation of game code; an error ends it and is logged. Returns whether it ran to its end.</summary>
-    public bool Run(Element where, string operation, Action call)
+    public bool Run(Element? where, string operation, Action call)
     {
         try
         {
@@ -68,14 +69,14 @@ public sealed class Guard
     /// Runs an operation that is repeated every frame under the same <paramref name="key"/> (a host's frame or
     /// drawing): a streak of the same error is logged once and then counted.
     /// </summary>
-    public bool RunRepeating(object key, Element where, string operation, Action call) =>
+    public bool RunRepeating(object key, Element? where, string operation, Action call) =>
         RunRepeating(key, where, operation, call, static c => c());
 
     /// <summary>
     /// <see cref="RunRepeating(object, Element, string, Action)"/> with the call's state passed in, so that a call
     /// made every frame allocates nothing (give a static lambda).
     /// </summary>
-    public bool RunRepeating<TState>(object key, Element where, string operation, TState state, Action<TState> call)
+    public bool RunRepeating<TState>(object key, Element? where, string operation, TState state, Action<TState> call)
     {
         try
         {
@@ -94,7 +95,7 @@ public sealed class Guard
     internal static bool Handles(Exception e) => e is not GuardedErrorException;
 
     /// <summary>Logs an error that ended an operation (and raises it in tests).</summary>
-    internal void Report(Element where, string operation, Exception e)
+    internal void Report(Element? where, string operation, Exception e)
     {
         var error = Add(where, operation, e);
         engine.Services.Log.Error($"{operation}出错,这次操作到此为止({Where(where)}):{e}");
@@ -105,7 +106,7 @@ public sealed class Guard
 
     sealed class Streak
     {
-        public string Signature;
+        public string Signature = "";
         public long Count;
     }
 
@@ -116,7 +117,7 @@ public sealed class Guard
     /// kind thrown at one place are the same error, whatever their messages say (an index that changes every
     /// frame must not start a new streak every frame).
     /// </summary>
-    internal void Failed(object key, Element where, string operation, Exception e)
+    internal void Failed(object key, Element? where, string operation, Exception e)
     {
         string signature = e.GetType().FullName + " 在 " + e.TargetSite?.DeclaringType?.FullName + "." + e.TargetSite?.Name;
         if (!streaks.TryGetValue(key, out var s) || s.Signature != signature)
@@ -134,7 +135,7 @@ public sealed class Guard
     }
 
     /// <summary>A repeated call ran to its end: a streak of failures before it is closed with its count.</summary>
-    internal void Succeeded(object key, Element where, string operation)
+    internal void Succeeded(object key, Element? where, string operation)
     {
         if (streaks.Count == 0 || !streaks.Remove(key, out var s)) return;
         if (s.Count > 1) LogStreakEnd(where, operation, s);
@@ -147,7 +148,7 @@ public sealed class Guard
         if (streaks.Count > 0) streaks.Remove(key);
     }
 
-    void LogStreakEnd(Element where, string operation, Streak s) =>
+    void LogStreakEnd(Element? where, string operation, Streak s) =>
         engine.Services.Log.Info($"{operation}恢复正常,之前连续出错 {s.Count.ToString(CultureInfo.InvariantCulture)} 次({Where(where)}):{s.Signature}");
 
     static bool IsPowerOfTen(long n)
@@ -157,7 +158,7 @@ public sealed class Guard
         return n == 1;
     }
 
-    static string Where(Element e) => e == null ? "不在元素上" : "元素 " + e.Path;
+    static string Where(Element? e) => e == null ? "不在元素上" : "元素 " + e.Path;
 
     // ---------------------------------------------------------------- tests
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace RiderShift.Platform;
@@ -14,7 +15,7 @@ namespace RiderShift.Platform;
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(Services services = null, string dataDirectory = null)
+    public HeadlessHost(Services? services = null, string? dataDirectory = null)
     {
         DataDirectory = dataDirectory ?? System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ridershift-test-" + Guid.NewGuid().ToString("N"));
         Platform = (services?.Platform as HeadlessPlatform) ?? new HeadlessPlatform(DataDirectory);
@@ -117,9 +118,9 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Presses at a canvas point (x, y from the bottom left).</summary>
-    public Element PressAt(float x, float y)
+    public Element? PressAt(float x, float y)
     {
-        Element hit = null;
+        Element? hit = null;
         Guarded(() => hit = Pointer.Press(Engine, new Vector2(x, y)));
         return hit;
     }

@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>
@@ -12,7 +13,7 @@ namespace RiderShift.Platform;
 public sealed class HeadlessRewardedVideo : IRewardedVideo
 {
     readonly List<(long Frame, double Time, Action Answer)> pending = new();
-    Driver driver;
+    Driver? driver;
 
     public bool LoadSucceeds { get; set; } = true;
     public int ErrorCode { get; set; } = 40001;
@@ -84,6 +85,9 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
 
     void AnswerDue(Engine engine)
     {
+        // Called by the driver's frame, so there is a driver.
+        if (driver == null) return;
+        var clock = driver.Clock;
         List<Action> due;
         lock (pending)
         {
@@ -97,7 +101,7 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
                 Run(answer);
                 continue;
             }
-            Exception failed = null;
+            Exception? failed = null;
             var thread = new Thread(() =>
             {
                 try { Run(answer); }
@@ -119,7 +123,7 @@ public sealed class HeadlessRewardedVideo : IRewardedVideo
 
     sealed class Driver : Component
     {
-        public HeadlessRewardedVideo Owner;
+        public HeadlessRewardedVideo? Owner;
         /// <summary>
         /// Wall-clock seconds of frames since the driver was made, paused or not: a video's time runs while the game
         /// waits, and it is the ad's own time, which the game speed does not quicken.

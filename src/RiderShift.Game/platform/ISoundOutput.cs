@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>Where the sounds go: the host's audio. Only the host knows the audio library.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>
@@ -37,7 +38,7 @@ public sealed partial class Label
     // made from figures.
     double figureA, figureB, figureC, shownFigure;
     int figureCount;
-    Delegate madeBy, shownBy;
+    Delegate? madeBy, shownBy;
 
     /// <summary>Shows <paramref name="format"/>(<paramref name="figure"/>), made again only when the figure or the format changed.</summary>
     public bool ShowFigure(double figure, Func<double, string> format)
@@ -85,7 +86,7 @@ public sealed partial class Label
 
     static bool Same(double a, double b) => BitConverter.DoubleToInt64Bits(a) == BitConverter.DoubleToInt64Bits(b);
 
-    void Write(string value, Delegate format, Delegate shownFunction, int count, double a, double b, double c, double shownValue)
+    void Write(string value, Delegate format, Delegate? shownFunction, int count, double a, double b, double c, double shownValue)
     {
         SetText(value);
         madeBy = format;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace RiderShift.Platform;
@@ -38,14 +39,15 @@ static class Layout
         float cellW = g.StretchWidth && cols == 1 ? width : g.CellSize.X;
         int rows = (shownCount + cols - 1) / cols;
         float contentH = 2 * g.Padding + rows * g.CellSize.Y + Math.Max(0, rows - 1) * g.Spacing.Y;
-        var scroll = e.Parent?.GetComponent<ScrollView>();
-        if (scroll != null)
+        var parent = e.Parent;
+        var scroll = parent?.GetComponent<ScrollView>();
+        if (scroll != null && parent != null)
         {
             // The content rectangle is anchored to the top of the viewport and as tall as its cells.
-            float h = Math.Max(contentH, e.Parent.Size.Y);
+            float h = Math.Max(contentH, parent.Size.Y);
             e.Anchor = new Vector2(0.5f, 1); e.Pivot = new Vector2(0.5f, 1);
             e.AnchoredPosition = Vector2.Zero;
-            e.Size = new Vector2(e.Parent.Size.X, h);
+            e.Size = new Vector2(parent.Size.X, h);
             scroll.ContentHeight = contentH;
         }
         for (int k = 0, i = 0; k < children.Count; k++)

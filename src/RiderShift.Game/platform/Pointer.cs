@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace RiderShift.Platform;
@@ -9,9 +10,9 @@ namespace RiderShift.Platform;
 public static class Pointer
 {
     /// <summary>The top-most element under <paramref name="p"/> that catches presses, or null.</summary>
-    public static Element HitTest(Engine engine, Vector2 p)
+    public static Element? HitTest(Engine engine, Vector2 p)
     {
-        Element hit = null;
+        Element? hit = null;
         foreach (var root in engine.AllRoots())
             if (root.Space == Space.Screen && root.ActiveSelf)
                 Visit(root, p, new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2), ref hit);
@@ -19,7 +20,7 @@ public static class Pointer
     }
 
     // Draw order is tree order, so the last catching element met is the top-most one.
-    static void Visit(Element e, Vector2 p, Rect clip, ref Element hit)
+    static void Visit(Element e, Vector2 p, Rect clip, ref Element? hit)
     {
         if (!e.ActiveSelf) return;
         var r = e.ScreenRect;
@@ -45,7 +46,7 @@ public static class Pointer
     /// that clip it): the hit is the target or below it, or the press goes to a control on the target.
     /// <paramref name="at"/> is that centre; <paramref name="hit"/> what a press there hits instead when it does not.
     /// </summary>
-    public static bool Reaches(Engine engine, Element target, out Vector2 at, out Element hit)
+    public static bool Reaches(Engine engine, Element target, out Vector2 at, out Element? hit)
     {
         at = target.ScreenRect.Center;
         hit = null;
@@ -56,9 +57,9 @@ public static class Pointer
     }
 
     /// <summary>The control that a press on <paramref name="hit"/> goes to: the first one on it or its ancestors.</summary>
-    public static Component Receiver(Element hit)
+    public static Component? Receiver(Element hit)
     {
-        for (var e = hit; e != null; e = e.Parent)
+        for (Element? e = hit; e != null; e = e.Parent)
             foreach (var c in e.Components)
                 if (!c.IsDestroyed && c is Button or Toggle or Slider or IPointerPressHandler) return c;
         return null;
@@ -68,7 +69,7 @@ public static class Pointer
     /// A whole press at a canvas point, down and up at once (the headless host's press): the control under it acts.
     /// Returns the element hit (or null).
     /// </summary>
-    public static Element Press(Engine engine, Vector2 p)
+    public static Element? Press(Engine engine, Vector2 p)
     {
         var hit = HitTest(engine, p);
         if (hit == null) return null;
@@ -101,7 +102,7 @@ public static class Pointer
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on <paramref name="hit"/> or its ancestors, or null.</summary>
-    public static T Nearest<T>(Element hit) where T : class
+    public static T? Nearest<T>(Element? hit) where T : class
     {
         for (var e = hit; e != null; e = e.Parent)
             foreach (var c in e.Components)
@@ -110,7 +111,7 @@ public static class Pointer
     }
 
     /// <summary>The scroll view under a point (for the wheel and drags), or null.</summary>
-    public static ScrollView ScrollAt(Engine engine, Vector2 p)
+    public static ScrollView? ScrollAt(Engine engine, Vector2 p)
     {
         for (var e = HitTest(engine, p); e != null; e = e.Parent)
         {

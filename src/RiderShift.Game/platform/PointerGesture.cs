@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace RiderShift.Platform;
@@ -29,11 +30,11 @@ public sealed class PointerGesture
     Vector2 downAt, last;
 
     // The engine's side, set when the queued press runs.
-    Slider slider;
-    ScrollView list;
-    IDragHandler handle;
-    Component pressed;     // the control the press began on, which acts if it is released over it
-    Component hovered;     // the control the mouse is over while nothing is held
+    Slider? slider;
+    ScrollView? list;
+    IDragHandler? handle;
+    Component? pressed;     // the control the press began on, which acts if it is released over it
+    Component? hovered;     // the control the mouse is over while nothing is held
     bool dragging;
 
     public PointerGesture(Engine engine) { this.engine = engine ?? throw new ArgumentNullException(nameof(engine)); }
@@ -169,7 +170,7 @@ public sealed class PointerGesture
         return hit != null && Pointer.Receiver(hit) == control;
     }
 
-    static void SetHeld(Component c, bool on)
+    static void SetHeld(Component? c, bool on)
     {
         switch (c)
         {
@@ -178,7 +179,7 @@ public sealed class PointerGesture
         }
     }
 
-    static void SetHovered(Component c, bool on)
+    static void SetHovered(Component? c, bool on)
     {
         switch (c)
         {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 
@@ -27,19 +28,19 @@ public sealed class Preferences
     public const string KeyFirstShiftTipDone = "tip_first_shift_done";
 
     readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
-    readonly string path;
-    readonly ILog log;
+    readonly string? path;
+    readonly ILog? log;
 
-    Preferences(string path, ILog log) { this.path = path; this.log = log; }
+    Preferences(string? path, ILog? log) { this.path = path; this.log = log; }
 
     /// <summary>The file's path, or null for preferences kept only in memory.</summary>
-    public string Path => path;
+    public string? Path => path;
 
     /// <summary>Preferences kept only in memory (no data directory).</summary>
     public static Preferences InMemory() => new(null, null);
 
     /// <summary>Reads the preferences of a data directory; any failure gives the defaults and one log line.</summary>
-    public static Preferences Load(string dataDirectory, ILog log)
+    public static Preferences Load(string? dataDirectory, ILog? log)
     {
         var p = new Preferences(dataDirectory == null ? null : System.IO.Path.Combine(dataDirectory, FileName), log);
         if (p.path == null || !File.Exists(p.path)) return p;

@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>
@@ -17,7 +18,7 @@ public sealed class ProgressBar : Component
             float v = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
             if (v == this.value) return;
             this.value = v;
-            if (Element != null) Element.ChangeCounter++;
+            if (ElementOrNull != null) Element.ChangeCounter++;
         }
     }
 

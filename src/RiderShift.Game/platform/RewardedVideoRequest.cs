@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>What the game passes with every rewarded-video request; an advertising service may ignore what it has no use for.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Runtime.CompilerServices;
 
 namespace RiderShift.Platform;
@@ -64,7 +65,7 @@ public sealed class Scene
     }
 
     /// <summary>The first element found with this tag, or null.</summary>
-    public Element FindByTag(string tag)
+    public Element? FindByTag(string tag)
     {
         foreach (var root in Engine.AllRoots())
             if (First(root, tag) is { } hit) return hit;
@@ -82,7 +83,7 @@ public sealed class Scene
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static Element First(Element e, string tag)
+    static Element? First(Element e, string tag)
     {
         if (e.Tag == tag && !e.IsDestroyed) return e;
         var children = e.children;
@@ -95,7 +96,7 @@ public sealed class Scene
     /// An element by path from a root ("根/面板/按钮"), or else by a path that starts at the first element anywhere
     /// with the path's first name ("面板/按钮", or just "按钮").
     /// </summary>
-    public Element Find(string pathOrName)
+    public Element? Find(string pathOrName)
     {
         var parts = pathOrName.Split('/', 2);
         foreach (var root in Engine.AllRoots())

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Security.Cryptography;
 
 namespace RiderShift.Platform;
@@ -59,7 +60,8 @@ public sealed class Services
     public IRandom Random { get; init; } = new SeededRandom();
     public IUuid Uuid { get; init; } = new SystemUuid();
     public ILog Log { get; init; } = new ConsoleLog();
-    public IPlatform Platform { get; init; }
+    /// <summary>The host's platform; null for services made without one (some tests).</summary>
+    public IPlatform? Platform { get; init; }
     public IRewardedVideo RewardedVideo { get; init; } = new NoRewardedVideo();
 }
 
@@ -122,11 +124,11 @@ public sealed class ConsoleLog : ILog, IDisposable
     /// <summary>How long a log file that failed is left alone before it is opened again.</summary>
     public static readonly TimeSpan RetryInterval = TimeSpan.FromMinutes(1);
 
-    readonly string filePath;
+    readonly string? filePath;
     readonly object gate = new();
     readonly Func<string, Stream> openFile;
     readonly Func<long> nowMs;
-    Stream file;
+    Stream? file;
     long fileBytes;
     long retryAtMs = long.MinValue;
     bool disposed;
@@ -135,7 +137,7 @@ public sealed class ConsoleLog : ILog, IDisposable
     /// <param name="maxFileBytes">The cap of the file before it is rotated.</param>
     /// <param name="openFile">Opens the file for appending (tests give a stream that fails); the real file when null.</param>
     /// <param name="nowMs">A clock in milliseconds for the retry (tests move it); the system's when null.</param>
-    public ConsoleLog(string filePath = null, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream> openFile = null, Func<long> nowMs = null)
+    public ConsoleLog(string? filePath = null, long maxFileBytes = DefaultMaxFileBytes, Func<string, Stream>? openFile = null, Func<long>? nowMs = null)
     {
         MaxFileBytes = Math.Max(1024, maxFileBytes);
         this.openFile = openFile ?? OpenAppend;
@@ -145,7 +147,7 @@ public sealed class ConsoleLog : ILog, IDisposable
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filePath))!);
-            Open();
+            Open(filePath);
         }
         catch (Exception e) { LetGo("无法打开日志文件", e); }
     }
@@ -161,9 +163,10 @@ public sealed class ConsoleLog : ILog, IDisposable
     static Stream OpenAppend(string path) =>
         new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 1);
 
-    void Open()
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(file))]
+    void Open(string path)
     {
-        file = openFile(filePath);
+        file = openFile(path);
         fileBytes = file.CanSeek ? file.Length : 0;
     }
 
@@ -178,14 +181,14 @@ public sealed class ConsoleLog : ILog, IDisposable
             if (file == null)
             {
                 if (nowMs() < retryAtMs) return;
-                try { Open(); }
+                try { Open(filePath); }
                 catch (Exception e) { LetGo("无法打开日志文件", e); return; }
             }
             try
             {
                 var stamped = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture) + " " + text + "\n";
                 var bytes = System.Text.Encoding.UTF8.GetBytes(stamped);
-                if (fileBytes > 0 && fileBytes + bytes.Length > MaxFileBytes) Rotate();
+                if (fileBytes > 0 && fileBytes + bytes.Length > MaxFileBytes) Rotate(filePath);
                 file.Write(bytes);
                 file.Flush();
                 fileBytes += bytes.Length;
@@ -194,11 +197,12 @@ public sealed class ConsoleLog : ILog, IDisposable
         }
     }
 
-    void Rotate()
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(file))]
+    void Rotate(string path)
     {
         Close();
-        File.Move(filePath, filePath + ".1", overwrite: true);
-        Open();
+        File.Move(path, path + ".1", overwrite: true);
+        Open(path);
     }
 
     /// <summary>A failed file: one line on standard error, the file closed (its own failure swallowed), a retry later.</summary>
@@ -239,7 +243,7 @@ public static class 日志文本
     /// written as \n, \r, \t or \u escapes, so that it stays on one line and cannot forge log lines, and cut to
     /// <paramref name="最多"/> characters with its full length noted. Null gives "(空)".
     /// </summary>
-    public static string 外来(string text, int 最多 = 最长)
+    public static string 外来(string? text, int 最多 = 最长)
     {
         if (text == null) return "(空)";
         var sb = new System.Text.StringBuilder(Math.Min(text.Length, 最多) + 16);
@@ -293,7 +297,7 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>For each wait that a signal may end, whether the signal ended it (false: it ran to its limit).</summary>
     public List<bool> WaitsWoken { get; } = new();
     /// <summary>Runs at the start of each wait that a signal may end (a test delivers a reply during the wait).</summary>
-    public Action DuringWait { get; set; }
+    public Action? DuringWait { get; set; }
     /// <summary>
     /// Whether a blocking wait really sleeps (on by default: other threads may rely on it). Without, a wait returns
     /// at once: woken when its signal is already set, otherwise as one that ran to its limit.

@@ -1,3 +1,4 @@
+#nullable enable
 
 namespace RiderShift.Platform;
 
@@ -21,7 +22,7 @@ public sealed class Slider : Component
             if (WholeNumbers) v = MathF.Round(v);
             if (v == this.value) return;
             this.value = v;
-            if (Element != null) Element.ChangeCounter++;
+            if (ElementOrNull != null) Element.ChangeCounter++;
             Listener.InvokeAll(onChanged, this, "拖动滑块", v);
         }
     }
@@ -33,7 +34,7 @@ public sealed class Slider : Component
 
     public Slider Bind<T>(T target, Action<T, float> call) where T : Component
     {
-        onChanged.Add(new Listener(target, call, static (d, c, v) => ((Action<T, float>)d)((T)c, (float)v)));
+        onChanged.Add(new Listener(target, call, static (d, c, v) => ((Action<T?, float>)d)((T?)c, (float)(v ?? 0f))));
         return this;
     }
 }

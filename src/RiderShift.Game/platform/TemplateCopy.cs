@@ -1,3 +1,4 @@
+#nullable enable
 
 namespace RiderShift.Platform;
 
@@ -12,7 +13,7 @@ namespace RiderShift.Platform;
 /// </summary>
 sealed class TemplateCopy
 {
-    [ThreadStatic] static TemplateCopy spare;
+    [ThreadStatic] static TemplateCopy? spare;
 
     readonly List<Element> stampedElements = new();
     // The template's components and their copies, in the order of the tree. PERF: pairs (a struct) are stored
@@ -85,5 +86,5 @@ sealed class TemplateCopy
         _ => v,
     };
 
-    internal static bool InTemplate(object v) => v is Element { pendingCopy: not null } || v is Component { pendingCopy: not null };
+    internal static bool InTemplate(object? v) => v is Element { pendingCopy: not null } || v is Component { pendingCopy: not null };
 }

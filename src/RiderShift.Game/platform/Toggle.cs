@@ -1,3 +1,4 @@
+#nullable enable
 
 namespace RiderShift.Platform;
 
@@ -5,7 +6,7 @@ namespace RiderShift.Platform;
 public sealed class Toggle : Component
 {
     List<Listener> onChanged = new();
-    ToggleGroup group;
+    ToggleGroup? group;
     bool isOn;
 
     public bool Interactable { get; set; } = true;
@@ -15,7 +16,7 @@ public sealed class Toggle : Component
 
     public ControlState State => ControlLook.StateOf(Interactable, held, hovered);
 
-    public ToggleGroup Group
+    public ToggleGroup? Group
     {
         get => group;
         set
@@ -41,7 +42,7 @@ public sealed class Toggle : Component
 
     public Toggle Bind<T>(T target, Action<T, bool> call) where T : Component
     {
-        onChanged.Add(new Listener(target, call, static (d, c, v) => ((Action<T, bool>)d)((T)c, (bool)v)));
+        onChanged.Add(new Listener(target, call, static (d, c, v) => ((Action<T?, bool>)d)((T?)c, (bool)(v ?? false))));
         return this;
     }
 
@@ -49,7 +50,7 @@ public sealed class Toggle : Component
     public bool Press()
     {
         if (!IsShown || !Interactable) return false;
-        Engine?.Sound.Play(音效.按下);
+        EngineOrNull?.Sound.Play(音效.按下);
         if (!isOn) SetIsOn(true);
         else if (group == null || group.AllowSwitchOff) SetIsOn(false);
         return true;
@@ -63,7 +64,7 @@ public sealed class Toggle : Component
         pendingGroup = g;
     }
 
-    ToggleGroup pendingGroup;
+    ToggleGroup? pendingGroup;
 
     protected override void OnCreate()
     {

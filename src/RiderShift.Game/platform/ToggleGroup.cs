@@ -1,3 +1,4 @@
+#nullable enable
 
 namespace RiderShift.Platform;
 
@@ -7,7 +8,7 @@ public sealed class ToggleGroup : Component
     internal List<Toggle> members = new();
     public bool AllowSwitchOff { get; set; }
     public IReadOnlyList<Toggle> Toggles => members.Where(t => !t.IsDestroyed).ToList();
-    public Toggle ActiveToggle => members.FirstOrDefault(t => !t.IsDestroyed && t.IsOn);
+    public Toggle? ActiveToggle => members.FirstOrDefault(t => !t.IsDestroyed && t.IsOn);
 
     internal void TurnedOn(Toggle on)
     {

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace RiderShift.Platform;
@@ -18,7 +19,7 @@ public sealed class Tween
     public static Tween MoveLocalX(Element e, float to, float seconds)
     {
         var t = new Tween(e, 0, e.LocalPosition.X, to, Math.Max(0, seconds));
-        (e.Scene?.Engine ?? Engine.Current).AddTween(t);
+        (e.Scene?.Engine ?? Engine.Current ?? throw new InvalidOperationException("还没有运行中的引擎")).AddTween(t);
         if (seconds <= 0) t.Advance(0);
         return t;
     }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace RiderShift.Platform;
@@ -23,13 +24,14 @@ public sealed class 反馈层 : Component
     public const float 上升 = 50;
     const float 高 = 64, 字号 = 36, 边距 = 6;
 
-    static 反馈层 instance;
+    static 反馈层? instance;
 
     sealed class 条目
     {
-        public Element 元素;
-        public Picture 底;
-        public Label 字;
+        // Made with the layer's element in OnCreate, one per slot.
+        public required Element 元素;
+        public required Picture 底;
+        public required Label 字;
         public Colour 底色, 字色;
         public Vector2 起点;
         public float 年龄;
@@ -42,7 +44,7 @@ public sealed class 反馈层 : Component
     readonly 条目[] 条目们 = new 条目[容量];
     readonly List<Rect> 障碍 = new();
     readonly List<Element> 根 = new();
-    Scene 场景;
+    Scene? 场景;
     long 计数;
 
     /// <summary>The layer of an engine, made on first use.</summary>
@@ -153,10 +155,10 @@ public sealed class 反馈层 : Component
         if (string.IsNullOrEmpty(文字)) return;
         if (场景 != Engine.Scene) { 场景 = Engine.Scene; 清空(); }
         // A free slot, or the oldest one.
-        条目 slot = null;
+        条目? slot = null;
         foreach (var t in 条目们)
             if (!t.在用) { slot = t; break; }
-        slot ??= 条目们.MinBy(t => t.序);
+        slot ??= 条目们.MinBy(t => t.序)!;   // the slots are never empty (容量 of them, made in OnCreate)
         slot.在用 = false;
 
         var size = new Vector2(宽度(文字), 高);

@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>
@@ -16,7 +17,7 @@ public sealed class 声音
     internal 声音(Engine engine) { this.engine = engine; }
 
     /// <summary>The host's audio, or null for none.</summary>
-    public ISoundOutput Output { get; set; }
+    public ISoundOutput? Output { get; set; }
 
     /// <summary>Effects raised so far, played or not (muted, no output): what tests read.</summary>
     public int[] Raised { get; } = new int[Enum.GetValues<音效>().Length];

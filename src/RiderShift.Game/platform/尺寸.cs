@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>The size of an element's rectangle, canvas units.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>How a text looks: its size, alignment in its rectangle and colour.</summary>

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Numerics;
 
 namespace RiderShift.Platform;
@@ -107,7 +108,7 @@ public static class 界面
         float size = 36, float anchorX = 0.5f, float anchorY = 0.5f)
     {
         var b = 按钮(parent, name, caption, x, y, w, h, 配色.危险按钮, size, anchorX, anchorY);
-        b.Element.GetChild(0).GetComponent<Label>().Colour = Colour.White;
+        b.Element.GetChild(0).GetRequiredComponent<Label>().Colour = Colour.White;
         return b;
     }
 

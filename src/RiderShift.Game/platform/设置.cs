@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -60,7 +61,7 @@ public sealed class 设置
     /// <summary>The code with which every load of the simulated service fails, or null when loads succeed.</summary>
     public int? 激励视频加载错误码 { get; init; }
     /// <summary>The message that goes with <see cref="激励视频加载错误码"/>.</summary>
-    public string 激励视频加载错误消息 { get; init; }
+    public string? 激励视频加载错误消息 { get; init; }
 
     /// <summary>The server's endpoint: address and port.</summary>
     public IPEndPoint 服务器终点 => new IPEndPoint(服务器地址, 服务器端口);
@@ -92,7 +93,7 @@ public sealed class 设置
     /// XDG rules say), the roaming application data folder on Windows (<c>%APPDATA%\RiderShift</c>) and
     /// <c>~/Library/Application Support/RiderShift</c> on macOS. Null when the place cannot be known (no home).
     /// </summary>
-    public static string 配置目录(配置平台 平台, Func<string, string> 环境变量, string 主目录, string 漫游应用数据)
+    public static string? 配置目录(配置平台 平台, Func<string, string?>? 环境变量, string? 主目录, string? 漫游应用数据)
     {
         switch (平台)
         {
@@ -101,14 +102,14 @@ public sealed class 设置
             case 配置平台.MacOS:
                 return string.IsNullOrEmpty(主目录) ? null : Path.Combine(主目录, "Library", "Application Support", 配置文件夹名);
             default:
-                string xdg = 环境变量?.Invoke("XDG_CONFIG_HOME");
+                string? xdg = 环境变量?.Invoke("XDG_CONFIG_HOME");
                 if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, 配置文件夹名);
                 return string.IsNullOrEmpty(主目录) ? null : Path.Combine(主目录, ".config", 配置文件夹名);
         }
     }
 
     /// <summary>This machine's configuration directory for the game (see the other overload).</summary>
-    public static string 配置目录()
+    public static string? 配置目录()
     {
         var 平台 = OperatingSystem.IsWindows() ? 配置平台.Windows : OperatingSystem.IsMacOS() ? 配置平台.MacOS : 配置平台.Unix;
         return 配置目录(平台, Environment.GetEnvironmentVariable,
@@ -122,7 +123,7 @@ public sealed class 设置
     /// machine), then the player's own in the configuration directory. A null directory is left out, and so is
     /// a second mention of the same file.
     /// </summary>
-    public static IReadOnlyList<string> 文件查找顺序(string 程序目录, string 配置目录)
+    public static IReadOnlyList<string> 文件查找顺序(string 程序目录, string? 配置目录)
     {
         var files = new List<string>(2);
         foreach (var d in new[] { 程序目录, 配置目录 })
@@ -201,7 +202,7 @@ public sealed class 设置
         var s = new 设置();
         IPAddress address = s.服务器地址;
         int port = s.服务器端口, version = s.版本号, videoSeconds = s.激励视频秒数, loadMs = s.激励视频加载毫秒;
-        (int? Code, string Message) loadError = (null, null);
+        (int? Code, string? Message) loadError = (null, null);
         string store = s.商店页面地址, group = s.加群链接, placement = s.激励视频广告位;
 
         foreach (var (key, (value, where)) in values)
@@ -314,7 +315,7 @@ public sealed class 设置
         throw new 设置错误($"设置项 {key} 的值 “{截短(value)}” 无效({where}):应为 1 到 128 个字母、数字或 _ - . : /");
     }
 
-    static (int? Code, string Message) 读广告错误(string key, string value, string where)
+    static (int? Code, string? Message) 读广告错误(string key, string value, string where)
     {
         if (value.Length == 0) return (null, null);
         int colon = value.IndexOf(':');

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
@@ -10,7 +11,7 @@ namespace RiderShift.State;
 /// <summary>A JSON text that does not fit the record it is read into: bad syntax, an unknown member, a value of the wrong kind.</summary>
 public sealed class Json文本异常 : FormatException
 {
-    public Json文本异常(string message, Exception inner = null) : base(message, inner) { }
+    public Json文本异常(string message, Exception? inner = null) : base(message, inner) { }
 }
 
 /// <summary>
@@ -23,11 +24,11 @@ static class Json文本
 {
     sealed class 记录信息
     {
-        internal FieldInfo[] 字段;
-        internal string[] 名前缀;            // the escaped name with quotes and colon, as written
-        internal Dictionary<string, int> 索引;
-        internal ConstructorInfo 构造;
-        internal byte[][] 原名;               // the escaped name as the writer writes it, UTF-8, without quotes
+        internal required FieldInfo[] 字段;
+        internal required string[] 名前缀;            // the escaped name with quotes and colon, as written
+        internal required Dictionary<string, int> 索引;
+        internal required ConstructorInfo 构造;
+        internal required byte[][] 原名;               // the escaped name as the writer writes it, UTF-8, without quotes
     }
 
     static readonly ConcurrentDictionary<Type, 记录信息> 信息表 = new();
@@ -61,23 +62,23 @@ static class Json文本
         throw new NotSupportedException($"{owner.Name} 的字段类型 {t.Name} 不能写成 JSON");
     }
 
-    static Type 列表元素(Type t) =>
+    static Type? 列表元素(Type t) =>
         t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
 
-    static Type 映射值(Type t) =>
+    static Type? 映射值(Type t) =>
         t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string)
             ? t.GetGenericArguments()[1] : null;
 
     // ---------------------------------------------------------------- writing
 
-    internal static string 写(object 记录)
+    internal static string 写(object? 记录)
     {
         var sb = new StringBuilder(256);
-        写值(sb, 记录, 记录?.GetType());
+        写值(sb, 记录, 记录?.GetType() ?? typeof(object));   // the type is only read for a value that is not null
         return sb.ToString();
     }
 
-    static void 写值(StringBuilder sb, object v, Type t)
+    static void 写值(StringBuilder sb, object? v, Type t)
     {
         switch (v)
         {
@@ -160,7 +161,7 @@ static class Json文本
 
     // ---------------------------------------------------------------- reading
 
-    internal static T 读<T>(string 文本) where T : class, new()
+    internal static T 读<T>(string? 文本) where T : class, new()
     {
         if (string.IsNullOrEmpty(文本)) throw new Json文本异常($"没有 {typeof(T).Name} 的 JSON 文本");
         byte[] utf8 = Encoding.UTF8.GetBytes(文本);
@@ -177,7 +178,7 @@ static class Json文本
         catch (JsonException e) { throw new Json文本异常("JSON 文本格式不对:" + e.Message, e); }
     }
 
-    static object 读值(ref Utf8JsonReader r, Type t, string 名)
+    static object? 读值(ref Utf8JsonReader r, Type t, string 名)
     {
         var tok = r.TokenType;
         if (t == typeof(string))
@@ -199,7 +200,8 @@ static class Json文本
         {
             if (tok == JsonTokenType.StartArray)
             {
-                var list = (IList)Activator.CreateInstance(t);
+                // A list type always makes an instance (Activator gives null only for a nullable value type).
+                var list = (IList)Activator.CreateInstance(t)!;
                 while (r.Read() && r.TokenType != JsonTokenType.EndArray) list.Add(读值(ref r, e, 名));
                 return list;
             }
@@ -208,7 +210,8 @@ static class Json文本
         {
             if (tok == JsonTokenType.StartObject)
             {
-                var map = (IDictionary)Activator.CreateInstance(t);
+                // A map type always makes an instance (Activator gives null only for a nullable value type).
+                var map = (IDictionary)Activator.CreateInstance(t)!;
                 while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
                 {
                     string key = 取文本(ref r);
@@ -255,7 +258,7 @@ static class Json文本
         ReadOnlySpan<byte> raw = r.HasValueSequence ? System.Buffers.BuffersExtensions.ToArray(r.ValueSequence) : r.ValueSpan;
         if (!r.ValueIsEscaped) return Encoding.UTF8.GetString(raw);
         // Never longer than the escaped bytes: each escape shrinks, each UTF-8 sequence gives at most as many chars.
-        char[] 租 = null;
+        char[]? 租 = null;
         Span<char> buf = raw.Length <= 512 ? stackalloc char[raw.Length] : (租 = System.Buffers.ArrayPool<char>.Shared.Rent(raw.Length));
         int n = 0, start = 0;
         for (int i = 0; i < raw.Length; i++)

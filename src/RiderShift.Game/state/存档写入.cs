@@ -1,3 +1,4 @@
+#nullable enable
 using System.Buffers.Binary;
 using System.Runtime.CompilerServices;
 using System.Text;
@@ -21,8 +22,8 @@ sealed class 存档写入器
     /// <summary>The review list's class name, in the form every reader of this format knows.</summary>
     internal const string 文本列表类名 =
         "System.Collections.Generic.List`1[[System.String, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]";
-    /// <summary>The display name of the module that defines the records.</summary>
-    internal static readonly string 库名 = typeof(游戏数据).Assembly.FullName;
+    /// <summary>The display name of the module that defines the records (an assembly loaded from a file always has one).</summary>
+    internal static readonly string 库名 = typeof(游戏数据).Assembly.FullName!;
 
     const int 库编号 = 2;
 
@@ -208,7 +209,7 @@ sealed class 存档写入器
     }
 
     /// <summary>A text member: inline the first time this text object is met, by reference after, ObjectNull when absent.</summary>
-    void 文本值(string s)
+    void 文本值(string? s)
     {
         if (s == null) { 字节(空对象); return; }
         if (编号表.TryGetValue(s, out int id)) { 字节(成员引用); 整数(id); return; }
@@ -218,7 +219,7 @@ sealed class 存档写入器
     }
 
     /// <summary>An object member: a reference to its id, the object's own record queued behind every record before it.</summary>
-    void 对象(object o)
+    void 对象(object? o)
     {
         if (o == null) { 字节(空对象); return; }
         if (!编号表.TryGetValue(o, out int id))

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 
 namespace RiderShift.State;
@@ -11,15 +12,15 @@ namespace RiderShift.State;
 public sealed class 存档失败提示 : Component
 {
     /// <summary>The line that says why the save failed.</summary>
-    public Label 原因_标签;
+    public Label 原因_标签 = null!;
 
     public const string 标题 = "存档失败";
 
-    static 存档失败提示 instance;
+    static 存档失败提示? instance;
     readonly HashSet<string> 已告知 = new(StringComparer.Ordinal);
 
     /// <summary>The notice of the running engine, or null before the first failed save.</summary>
-    public static 存档失败提示 单例
+    public static 存档失败提示? 单例
     {
         get
         {
@@ -56,7 +57,7 @@ public sealed class 存档失败提示 : Component
     public void 知道了按钮_方法() => Element.Hide();
 
     /// <summary>The cause of a failed write, as a key (one per distinct cause) and the player's text.</summary>
-    public static (string 键, string 原因) 分类(Exception 错误, string 数据目录)
+    public static (string 键, string 原因) 分类(Exception 错误, string? 数据目录)
     {
         string 目录 = string.IsNullOrEmpty(数据目录) ? "" : "\n数据目录:" + 数据目录;
         if (是只读(错误)) return ("只读", "数据目录是只读的,这次的进度没有保存。\n请让数据目录可以写入,下次存档时会再保存。" + 目录);

@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
 using static RiderShift.Platform.锚点;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Formats.Nrbf;
 using 游戏数据空间;
 
@@ -6,7 +7,7 @@ namespace RiderShift.State;
 /// <summary>A save file that cannot be read: empty, cut short, not this format, a root of another type, absurd sizes.</summary>
 public sealed class 存档损坏异常 : Exception
 {
-    public 存档损坏异常(string message, Exception inner = null) : base(message, inner) { }
+    public 存档损坏异常(string message, Exception? inner = null) : base(message, inner) { }
 }
 
 /// <summary>
@@ -52,7 +53,8 @@ static class 存档读取器
 
         var 游戏 = new 游戏数据 { 游戏次数 = c.GetInt32("游戏次数"), 游戏时间 = c.GetSingle("游戏时间") };
         var 数组 = c.GetArrayRecord("玩家");
-        if (数组 == null) { 游戏.玩家 = null; return 游戏; }
+        // No slot array: left absent here, so that 修整 tells it apart from a short one and fills in the slots.
+        if (数组 == null) { 游戏.玩家 = null!; return 游戏; }
         if (数组 is not SZArrayRecord<SerializationRecord> 槽位 || 数组.TypeName.FullName != 存档写入器.玩家数组类名)
             throw new 存档损坏异常($"玩家槽位不是 玩家数据 的一维数组(而是 {数组.TypeName.FullName})");
         if (槽位.Length > 最多槽位) throw new 存档损坏异常($"玩家槽位太多({槽位.Length})");
@@ -144,7 +146,7 @@ static class 存档读取器
 
     static 玩家数据 读玩家(ClassRecord r) => new 玩家数据
     {
-        玩家uid = r.GetString("玩家uid"),
+        玩家uid = r.GetString("玩家uid")!,   // a rider without one gets a fresh one in 修整
         创建时间 = r.GetString("创建时间"),
         上次游戏时间 = r.GetString("上次游戏时间"),
         等级 = r.GetInt32("等级"),
@@ -186,7 +188,7 @@ static class 存档读取器
     };
 
     /// <summary>A review list: its item array, size and change counter as stored.</summary>
-    static List<string> 读列表(ClassRecord r)
+    static List<string?>? 读列表(ClassRecord? r)
     {
         if (r == null) return null;
         var t = r.TypeName;
@@ -200,20 +202,20 @@ static class 存档读取器
         if (数组 == null)
         {
             if (数量 != 0) throw new 存档损坏异常("用户评价没有元素数组");
-            return new List<string>();
+            return new List<string?>();
         }
         if (数组 is not SZArrayRecord<string> 文本数组) throw new 存档损坏异常("用户评价的元素不是文本数组");
         if (文本数组.Length > 最多评价) throw new 存档损坏异常($"用户评价太长({文本数组.Length})");
         if (数量 < 0 || 数量 > 文本数组.Length) throw new 存档损坏异常($"用户评价的长度 {数量} 不对");
 
         // A list that never held an item keeps the runtime's shared empty array, as a new list does.
-        var 列表 = 文本数组.Length == 0 ? new List<string>() : new List<string>(文本数组.Length);
+        var 列表 = 文本数组.Length == 0 ? new List<string?>() : new List<string?>(文本数组.Length);
         if (数量 > 0)
         {
             var 项 = 文本数组.GetArray(allowNulls: true);
             for (int i = 0; i < 数量; i++) 列表.Add(项[i]);
         }
-        列表内部<string>.版本(列表) = 版本;
+        列表内部<string?>.版本(列表) = 版本;
         return 列表;
     }
 }

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using RiderShift.Platform;
 using 游戏数据空间;
@@ -21,15 +22,16 @@ namespace RiderShift.State;
 public static partial class 数据处理
 {
     /// <summary>The save file's path: the app's data directory followed by "/存档.ssssss".</summary>
-    public static string 存档路径(Engine engine) => engine.Services.Platform.DataDirectory + "/存档.ssssss";
+    public static string 存档路径(Engine engine) =>
+        (engine.Services.Platform ?? throw new InvalidOperationException("没有平台,存档没有数据目录")).DataDirectory + "/存档.ssssss";
 
-    static string 提示;
+    static string? 提示;
 
     /// <summary>
     /// Benchmarks only: when set, <see cref="游戏存档_方法"/> calls it instead of saving (so that a benchmark of an
     /// operation can count its saves without timing the disk). Null in the game and the tests.
     /// </summary>
-    internal static Action<string> 存档替身;
+    internal static Action<string>? 存档替身;
 
     /// <summary>How many save files have been written completely in this process (tests count the writes of a save).</summary>
     internal static int 写入次数;
@@ -39,10 +41,10 @@ public static partial class 数据处理
     /// the message for the player (it names the file kept aside). Null otherwise. Read it with
     /// <see cref="取走存档读取失败提示"/> to show it once.
     /// </summary>
-    public static string 存档读取失败提示 => Volatile.Read(ref 提示);
+    public static string? 存档读取失败提示 => Volatile.Read(ref 提示);
 
     /// <summary>The message of <see cref="存档读取失败提示"/>, cleared as it is taken (null when there is none).</summary>
-    public static string 取走存档读取失败提示() => Interlocked.Exchange(ref 提示, null);
+    public static string? 取走存档读取失败提示() => Interlocked.Exchange(ref 提示, null);
 
     // ---------------------------------------------------------------- save operations
 
@@ -138,14 +140,15 @@ public static partial class 数据处理
     {
         if (存档替身 != null) { 存档替身(地址); return; }
         var M = 管理器();
-        var 槽位 = M.游戏?.玩家;
-        if (槽位 == null || M.玩家 == null) return;
+        var 游戏 = M.游戏;
+        var 槽位 = 游戏?.玩家;
+        if (游戏 == null || 槽位 == null || M.玩家 == null) return;
         for (int i = 0; i < 槽位.Length; i++)
         {
             if (槽位[i] == null || !string.Equals(槽位[i].玩家uid, M.玩家.玩家uid, StringComparison.Ordinal)) continue;
             M.玩家.string10005 = 转Json(M.玩家预备数据);
             槽位[i] = M.玩家;
-            数据序列化_方法(地址, M.游戏);
+            数据序列化_方法(地址, 游戏);
         }
     }
 
@@ -212,7 +215,7 @@ public static partial class 数据处理
     /// fresh values.
     /// </summary>
     /// <exception cref="Json文本异常">Absent or empty text, bad syntax, an unknown member or a value of the wrong kind.</exception>
-    public static T 从Json<T>(string 文本) where T : class, new() => Json文本.读<T>(文本);
+    public static T 从Json<T>(string? 文本) where T : class, new() => Json文本.读<T>(文本);
 
     // ---------------------------------------------------------------- helpers
 

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
@@ -66,19 +67,19 @@ public static class 文本抢救
     /// Copies <paramref name="原文"/> aside (once per distinct text in a run) and logs at error level what was lost,
     /// naming the copy. Returns the copy's path, or null when it could not be written.
     /// </summary>
-    public static string 记下损坏(string 原文, string 字段名, string 丢了什么)
+    public static string? 记下损坏(string? 原文, string 字段名, string 丢了什么)
     {
-        string 副本 = 另存(原文 ?? "", 字段名);
+        string? 副本 = 另存(原文 ?? "", 字段名);
         Engine.Current?.Services.Log.Error($"{字段名} 的文本有损坏,丢弃了:{日志文本.外来(丢了什么)};"
             + (副本 != null ? "原文已另存为 " + 副本 : "原文没能另存"));
         return 副本;
     }
 
-    static string 另存(string 原文, string 字段名)
+    static string? 另存(string 原文, string 字段名)
     {
         lock (已另存)
         {
-            string 目录 = Engine.Current?.Services.Platform?.DataDirectory;
+            string? 目录 = Engine.Current?.Services.Platform?.DataDirectory;
             if (string.IsNullOrEmpty(目录)) return null;
             string 键 = 目录 + "\n" + 摘要(原文);
             if (已另存.TryGetValue(键, out var 早先) && File.Exists(早先)) return 早先;
@@ -103,7 +104,7 @@ public static class 文本抢救
         }
     }
 
-    static string 安全名(string s)
+    static string 安全名(string? s)
     {
         var sb = new StringBuilder();
         foreach (char c in s ?? "") sb.Append(char.IsLetterOrDigit(c) ? c : '_');
@@ -117,8 +118,9 @@ public static class 文本抢救
     static object 绑记录(节点 n, Type t, string 路径, List<string> 丢弃, bool 严格)
     {
         var 字段 = 字段表.GetOrAdd(t, static t => t.GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal));
-        object 记录 = Activator.CreateInstance(t);
-        foreach (var (名, 值) in n.成员)
+        // A record type has a constructor without arguments (the records kept in rider fields), so an instance is made.
+        object 记录 = Activator.CreateInstance(t)!;
+        foreach (var (名, 值) in n.成员 ?? [])
         {
             string 这里 = 路径.Length == 0 ? 名 : 路径 + "." + 名;
             if (!字段.TryGetValue(名, out var f))
@@ -142,7 +144,7 @@ public static class 文本抢救
         public 坏值(string message) : base(message) { }
     }
 
-    static object 绑值(节点 n, Type t, string 路径, List<string> 丢弃)
+    static object? 绑值(节点 n, Type t, string 路径, List<string> 丢弃)
     {
         if (t == typeof(string))
         {
@@ -161,13 +163,14 @@ public static class 文本抢救
         else if (n.种类 == 种类.空) return null;
         else if (列表元素(t) is Type e)
         {
-            if (n.种类 == 种类.数组)
+            if (n is { 种类: 种类.数组, 元素: { } 项 })
             {
-                var list = (IList)Activator.CreateInstance(t);
-                for (int k = 0; k < n.元素.Count; k++)
+                // A list type always makes an instance (Activator gives null only for a nullable value type).
+                var list = (IList)Activator.CreateInstance(t)!;
+                for (int k = 0; k < 项.Count; k++)
                 {
                     // An entry that does not read is dropped alone; a record entry must read whole.
-                    try { list.Add(绑值(n.元素[k], e, 路径 + "[" + k.ToString(CultureInfo.InvariantCulture) + "]", 丢弃)); }
+                    try { list.Add(绑值(项[k], e, 路径 + "[" + k.ToString(CultureInfo.InvariantCulture) + "]", 丢弃)); }
                     catch (坏值 x) { 丢弃.Add(x.Message); }
                 }
                 return list;
@@ -175,10 +178,11 @@ public static class 文本抢救
         }
         else if (映射值(t) is Type vt)
         {
-            if (n.种类 == 种类.对象)
+            if (n is { 种类: 种类.对象, 成员: { } 成员 })
             {
-                var map = (IDictionary)Activator.CreateInstance(t);
-                foreach (var (key, v) in n.成员)
+                // A map type always makes an instance (Activator gives null only for a nullable value type).
+                var map = (IDictionary)Activator.CreateInstance(t)!;
+                foreach (var (key, v) in 成员)
                 {
                     try { map[key] = 绑值(v, vt, 路径 + "." + key, 丢弃); }
                     catch (坏值 x) { 丢弃.Add(x.Message); }
@@ -191,10 +195,10 @@ public static class 文本抢救
         throw new 坏值($"“{路径}”的值 {n.原样()} 不对");
     }
 
-    static Type 列表元素(Type t) =>
+    static Type? 列表元素(Type t) =>
         t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
 
-    static Type 映射值(Type t) =>
+    static Type? 映射值(Type t) =>
         t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>) && t.GetGenericArguments()[0] == typeof(string)
             ? t.GetGenericArguments()[1] : null;
 
@@ -205,9 +209,9 @@ public static class 文本抢救
     sealed class 节点
     {
         public 种类 种类;
-        public string 文本;
-        public List<(string, 节点)> 成员;
-        public List<节点> 元素;
+        public string? 文本;
+        public List<(string, 节点)>? 成员;   // an object's
+        public List<节点>? 元素;             // an array's
 
         public string 原样()
         {
@@ -216,7 +220,7 @@ public static class 文本抢救
                 种类.文本 => "\"" + 文本 + "\"",
                 种类.对象 => "{…}",
                 种类.数组 => "[…]",
-                _ => 文本,
+                _ => 文本 ?? "",
             };
             return s.Length > 40 ? s[..40] + "…" : s;
         }
@@ -246,7 +250,7 @@ public static class 文本抢救
 
         bool 已断 => 断在 >= 0;
 
-        public 节点 值()
+        public 节点? 值()
         {
             跳过空白();
             if (i >= s.Length) { 断(); return null; }
@@ -255,7 +259,7 @@ public static class 文本抢救
             if (c == '[') return 数组();
             if (c == '"')
             {
-                string t = 文本();
+                string? t = 文本();
                 return t == null ? null : new 节点 { 种类 = 种类.文本, 文本 = t };
             }
             int start = i;
@@ -292,7 +296,7 @@ public static class 文本抢救
             {
                 跳过空白();
                 if (i >= s.Length || s[i] != '"') { 断(); break; }
-                string 名 = 文本();
+                string? 名 = 文本();
                 if (名 == null) break;
                 跳过空白();
                 if (i >= s.Length || s[i] != ':') { 断(); break; }
@@ -331,7 +335,7 @@ public static class 文本抢救
         }
 
         /// <summary>A quoted text at i; null (and the parse broken) when it is not closed or has a bad escape.</summary>
-        string 文本()
+        string? 文本()
         {
             var sb = new StringBuilder();
             i++;

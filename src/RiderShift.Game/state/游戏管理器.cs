@@ -1,3 +1,4 @@
+#nullable enable
 using RiderShift.Platform;
 using 游戏数据空间;
 
@@ -10,13 +11,13 @@ namespace RiderShift.State;
 /// </summary>
 public sealed class 游戏管理器 : Component
 {
-    static 游戏管理器 instance;
+    static 游戏管理器? instance;
 
     /// <summary>
     /// The single live manager, or null. A manager left behind by an engine that no longer runs (an earlier headless
     /// run in the same process) is not live.
     /// </summary>
-    public static 游戏管理器 单例
+    public static 游戏管理器? 单例
     {
         get
         {
@@ -26,8 +27,14 @@ public sealed class 游戏管理器 : Component
         private set => instance = value;
     }
 
+    /// <summary>The live manager, for the code that cannot run without one (every scene after the first is entered through it).</summary>
+    public static 游戏管理器 必有 => 单例 ?? throw new InvalidOperationException("游戏管理器还不存在");
+
     public 游戏数据 游戏 = new 游戏数据();
-    public 玩家数据 玩家;
+    /// <summary>The rider in play: null until the manager starts.</summary>
+    public 玩家数据? 玩家;
+    /// <summary>The rider in play, for the code that cannot run without one (the manager makes one when it starts).</summary>
+    public 玩家数据 当前玩家 => 玩家 ?? throw new InvalidOperationException("还没有在玩的骑手");
     public List<外卖订单> 系统订单 = new List<外卖订单>();
     public List<外卖订单> 玩家订单 = new List<外卖订单>();
     public 玩家预备json1 玩家预备数据 = new 玩家预备json1();
@@ -58,7 +65,7 @@ public sealed class 游戏管理器 : Component
             单例 = this;
             var platform = Services.Platform;
             var list = platform?.Resolutions;
-            if (list != null && list.Count > 0)
+            if (platform != null && list != null && list.Count > 0)
             {
                 var last = list[list.Count - 1];
                 platform.SetResolution(last.Width, last.Height, true);

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Numerics;
 using RiderShift.Platform;
@@ -20,15 +21,15 @@ public class 游戏数据
 public class 玩家数据
 {
     public string 玩家uid = " ";
-    public string 创建时间 = 时间文本();
-    public string 上次游戏时间 = 时间文本();
+    public string? 创建时间 = 时间文本();
+    public string? 上次游戏时间 = 时间文本();
     public int 等级 = 0;
     public int 年龄 = 22;
     public float 存款 = 10.0f;
     public float 准时率 = 1.0f;
     public int 订单数量 = 0;
     public int 超时订单 = 0;
-    public List<string> 用户评价 = new List<string>();
+    public List<string?>? 用户评价 = new List<string?>();
     public float 耐力 = 10.0f;
     public float 速度 = 1.0f;
     public float 精力 = 10.0f;
@@ -50,14 +51,14 @@ public class 玩家数据
     public float float10005 = 0f;
     public float float10006 = 0f;
     public float float10007 = 0f;
-    public string string10000;
-    public string string10001;
-    public string string10002;
-    public string string10003;
-    public string string10004;
-    public string string10005;
-    public string string10006;
-    public string string10007;
+    public string? string10000;
+    public string? string10001;
+    public string? string10002;
+    public string? string10003;
+    public string? string10004;
+    public string? string10005;
+    public string? string10006;
+    public string? string10007;
 
     /// <summary>The local clock as "yyyy-M-d h:m" (12-hour clock, no AM/PM mark), read once per call.</summary>
     internal static string 时间文本() =>
@@ -79,8 +80,8 @@ public class 外卖订单
     public float 配送时间 = 0f;
     public float 配送奖励 = 0f;
     public bool 图标生成_开关 = false;
-    public Element 配送图标;
-    public Element 取餐图标;
+    public Element? 配送图标;
+    public Element? 取餐图标;
 }
 
 /// <summary>A rider's extra progress; stored as JSON text in 玩家数据.string10005. Counts are decimal text, empty = 0.</summary>
@@ -138,9 +139,9 @@ public class 玩家物品数据
 [Serializable]
 public class 游戏物品数据
 {
-    public string 物品名称;
-    public string 物品类别;
-    public string 物品作用;
+    public string? 物品名称;
+    public string? 物品类别;
+    public string? 物品作用;
     public int 物品数量 = 0;
 }
 
@@ -155,7 +156,7 @@ public class 游戏皮肤数据
 /// <summary>A rider's figures as the server sees them. Nothing builds one; the figures request is assembled directly.</summary>
 public class 网络数据包
 {
-    public string 玩家uid;
+    public string? 玩家uid;
     public double 玩家游戏时间 = 0;
     public int 游戏次数 = 0;
     public int 玩家完成订单 = 0;

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using System.Text;
 using RiderShift.Platform;
@@ -24,11 +25,11 @@ public sealed class 班次历史
     public const int 余量 = 100;
 
     readonly List<班次记录> 记录 = new();
-    readonly string path;
-    readonly ILog log;
+    readonly string? path;
+    readonly ILog? log;
     int 文件行数;
 
-    班次历史(string path, ILog log) { this.path = path; this.log = log; }
+    班次历史(string? path, ILog? log) { this.path = path; this.log = log; }
 
     /// <summary>The kept shifts, oldest first (at most <see cref="最多"/>).</summary>
     public IReadOnlyList<班次记录> 全部 => 记录;
@@ -39,13 +40,13 @@ public sealed class 班次历史
     public 班次记录? 最近 => 记录.Count > 0 ? 记录[^1] : null;
 
     /// <summary>The file's path, or null for a history kept only in memory.</summary>
-    public string Path => path;
+    public string? Path => path;
 
     /// <summary>A history kept only in memory (no data directory).</summary>
     public static 班次历史 仅内存() => new(null, null);
 
     /// <summary>Reads the history of a data directory; a missing file is an empty history.</summary>
-    public static 班次历史 读取(string dataDirectory, ILog log)
+    public static 班次历史 读取(string? dataDirectory, ILog? log)
     {
         var h = new 班次历史(dataDirectory == null ? null : System.IO.Path.Combine(dataDirectory, 文件名), log);
         if (h.path == null || !File.Exists(h.path)) return h;
@@ -79,10 +80,10 @@ public sealed class 班次历史
         if (path == null) return true;
         try
         {
-            if (文件行数 + 1 > 最多 + 余量) return 重写();
+            if (文件行数 + 1 > 最多 + 余量) return 重写(path);
             var line = 行(r);
             // A line cut short by an earlier failed write must not swallow this one.
-            if (末尾缺换行()) line = "\n" + line;
+            if (末尾缺换行(path)) line = "\n" + line;
             File.AppendAllText(path, line, Utf8);
             文件行数++;
             return true;
@@ -96,7 +97,7 @@ public sealed class 班次历史
 
     static readonly UTF8Encoding Utf8 = new(false);
 
-    bool 末尾缺换行()
+    bool 末尾缺换行(string path)
     {
         if (!File.Exists(path)) return false;
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
@@ -105,7 +106,7 @@ public sealed class 班次历史
         return f.ReadByte() != '\n';
     }
 
-    bool 重写()
+    bool 重写(string path)
     {
         var text = new StringBuilder(记录.Count * 64);
         foreach (var r in 记录) text.Append(行(r));

@@ -1,3 +1,4 @@
+#nullable enable
 using System.Globalization;
 using RiderShift.Platform;
 
@@ -17,7 +18,7 @@ public static class 计数文本
     /// The count in <paramref name="文本"/>: digits with an optional leading sign, within 32 bits; 0 for empty,
     /// absent or damaged text.
     /// </summary>
-    public static int 读(string 文本)
+    public static int 读(string? 文本)
     {
         if (string.IsNullOrEmpty(文本)) return 0;
         if (int.TryParse(文本, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int 数)) return 数;
@@ -41,7 +42,7 @@ public static class 计数文本
     /// A count of what the rider owes (the reserve-fund advances not yet repaid): a negative count would pay him
     /// instead, so it reads as 0, logged at error level.
     /// </summary>
-    public static int 读欠款(string 文本)
+    public static int 读欠款(string? 文本)
     {
         int 数 = 读(文本);
         if (数 >= 0) return 数;

@@ -28,7 +28,7 @@ public class 改造券测试
 
         Assert.Equal(new[] { ("改造券宝箱", "2"), ("+07黄金改造券", "2") }, t.条目());
         var saved = 数据处理.从Json<玩家物品数据>(t.存档.玩家[0].string10004).玩家物品;
-        Assert.Equal(new[] { ("改造券宝箱", "宝箱", "开启后随机获得一张改造券\n[+7,+10,+12,+13,+15].", 2), ("+07黄金改造券", "改造券", "百分之50的几率将物品改造为+07.", 2) },
+        Assert.Equal(new (string?, string?, string?, int)[] { ("改造券宝箱", "宝箱", "开启后随机获得一张改造券\n[+7,+10,+12,+13,+15].", 2), ("+07黄金改造券", "改造券", "百分之50的几率将物品改造为+07.", 2) },
             saved.Select(i => (i.物品名称, i.物品类别, i.物品作用, i.物品数量)));
     }
 
@@ -57,14 +57,14 @@ public class 改造券测试
         Assert.True(t.背包.物品操作界面.ActiveInHierarchy);
         t.随机.整数.Enqueue(a);
         t.随机.整数.Enqueue(b);
-        t.Host.Press(t.背包.物品操作界面.Find("使用_按钮"));
+        t.Host.Press(t.背包.物品操作界面.FindRequired("使用_按钮"));
 
         Assert.Equal(new[] { ("恭喜你获得了\n\n[" + 改造券 + "]!", 2) }, t.提示());
         Assert.Equal(new[] { ("改造券宝箱", "1"), (改造券, "1") }, t.条目());
         // One chest left: the item panel stays on it with the new count.
         Assert.Equal(0, t.背包.选择的物品序号);
-        Assert.Equal("1", t.背包.物品.GetChild(1).GetComponent<Label>().Text);
-        Assert.Equal(new[] { ("改造券宝箱", 1), (改造券, 1) }, t.存档里的背包());
+        Assert.Equal("1", t.背包.物品.GetChild(1).GetRequiredComponent<Label>().Text);
+        Assert.Equal(new (string?, int)[] { ("改造券宝箱", 1), (改造券, 1) }, t.存档里的背包());
     }
 
     [Fact]
@@ -73,13 +73,13 @@ public class 改造券测试
         using var t = new 改造测试环境();
         t.背包里放着("+10钻石改造券", "改造券宝箱");
         t.按条目(1);
-        Assert.Equal("改造券宝箱", t.背包.物品.GetChild(0).GetComponent<Label>().Text);
-        Assert.Equal("开启后随机获得一张改造券\n[+7,+10,+12,+13,+15].", t.背包.物品操作界面.GetChild(2).GetComponent<Label>().Text);
+        Assert.Equal("改造券宝箱", t.背包.物品.GetChild(0).GetRequiredComponent<Label>().Text);
+        Assert.Equal("开启后随机获得一张改造券\n[+7,+10,+12,+13,+15].", t.背包.物品操作界面.GetChild(2).GetRequiredComponent<Label>().Text);
         Assert.True(t.Host.Log.Contains("序号是:1"));
 
         t.随机.整数.Enqueue(15);   // +10
         t.随机.整数.Enqueue(10);   // 钻石: the coupon already held
-        t.Host.Press(t.背包.物品操作界面.Find("使用_按钮"));
+        t.Host.Press(t.背包.物品操作界面.FindRequired("使用_按钮"));
         Assert.Equal(-1, t.背包.选择的物品序号);
         Assert.False(t.背包.物品操作界面.ActiveInHierarchy);
         Assert.Equal(new[] { ("+10钻石改造券", "2") }, t.条目());
@@ -102,20 +102,20 @@ public class 改造券测试
         if (车辆) t.R.int10000 = (int)之前; else t.R.float10001 = 之前;
         t.背包里放着(改造券, 改造券);
         t.按条目(0);
-        t.Host.Press(t.背包.物品操作界面.Find("使用_按钮"));
+        t.Host.Press(t.背包.物品操作界面.FindRequired("使用_按钮"));
         Assert.True(t.背包.改造券选择界面.ActiveInHierarchy);
         if (抽到 is int r) t.随机.整数.Enqueue(r);
-        t.Host.Press(t.背包.改造券选择界面.Find(车辆 ? "对车辆使用_按钮" : "对餐箱使用_按钮"));
+        t.Host.Press(t.背包.改造券选择界面.FindRequired(车辆 ? "对车辆使用_按钮" : "对餐箱使用_按钮"));
 
         Assert.Equal(之后, 车辆 ? t.R.int10000 : t.R.float10001);
         var (内容, 等级) = Assert.Single(t.提示());
         Assert.Equal((消息, 抽到 != null && 之后 != 之前 ? 2 : 0), (内容, 等级));
         Assert.Equal(new[] { (改造券, 剩下.ToString()) }, t.条目());
-        Assert.Equal(剩下.ToString(), t.背包.物品.GetChild(1).GetComponent<Label>().Text);   // the item panel follows
+        Assert.Equal(剩下.ToString(), t.背包.物品.GetChild(1).GetRequiredComponent<Label>().Text);   // the item panel follows
         Assert.False(t.背包.改造券选择界面.ActiveInHierarchy);
         var saved = t.存档.玩家[0];
         Assert.Equal(之后, 车辆 ? saved.int10000 : saved.float10001);
-        Assert.Equal(new[] { (改造券, 剩下) }, t.存档里的背包());
+        Assert.Equal(new (string?, int)[] { (改造券, 剩下) }, t.存档里的背包());
     }
 
     [Fact]
@@ -127,21 +127,21 @@ public class 改造券测试
         t.打开(t.背包面板);
         Assert.Equal(new[] { ("+07大师改造券", "1"), ("+15钻石改造券", "3") }, t.条目());
         t.按条目(1);
-        Assert.Equal(("+15钻石改造券", "3"), (t.背包.物品.GetChild(0).GetComponent<Label>().Text, t.背包.物品.GetChild(1).GetComponent<Label>().Text));
+        Assert.Equal(("+15钻石改造券", "3"), (t.背包.物品.GetChild(0).GetRequiredComponent<Label>().Text, t.背包.物品.GetChild(1).GetRequiredComponent<Label>().Text));
 
         // The last +07 used: its entry goes and the +15 moves up to the first entry.
-        t.Host.Press(t.背包.物品操作界面.Find("关闭_按钮"));
+        t.Host.Press(t.背包.物品操作界面.FindRequired("关闭_按钮"));
         t.按条目(0);
-        t.Host.Press(t.背包.物品操作界面.Find("使用_按钮"));
+        t.Host.Press(t.背包.物品操作界面.FindRequired("使用_按钮"));
         t.随机.整数.Enqueue(1);
-        t.Host.Press(t.背包.改造券选择界面.Find("对车辆使用_按钮"));
+        t.Host.Press(t.背包.改造券选择界面.FindRequired("对车辆使用_按钮"));
         Assert.Equal(7, t.R.int10000);
         Assert.False(t.背包.物品操作界面.ActiveInHierarchy);
         t.关掉提示();
         t.Host.Frame();
         Assert.Equal(new[] { ("+15钻石改造券", "3") }, t.条目());
         t.按条目(0);
-        Assert.Equal((0, "+15钻石改造券"), (t.背包.选择的物品序号, t.背包.物品.GetChild(0).GetComponent<Label>().Text));
+        Assert.Equal((0, "+15钻石改造券"), (t.背包.选择的物品序号, t.背包.物品.GetChild(0).GetRequiredComponent<Label>().Text));
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public class 改造券测试
             again.M!.玩家 = again.M.游戏.玩家[0];
             again.开场();
             var bag = 改造券脚本.单例!.玩家物品数据obj.玩家物品;
-            Assert.Equal(new[] { ("改造券宝箱", 1), ("+13大师改造券", 2) }, bag.Select(i => (i.物品名称, i.物品数量)));
+            Assert.Equal(new (string?, int)[] { ("改造券宝箱", 1), ("+13大师改造券", 2) }, bag.Select(i => (i.物品名称, i.物品数量)));
             Assert.Equal(2, 改造券脚本.单例!.物品父物体.ChildCount);
         }
         finally
@@ -195,7 +195,7 @@ public class 改造券测试
         t.背包.添加物品_方法("改造券宝箱", 1);
         var before = File.ReadAllBytes(t.游戏.存档路径);
         t.背包.测试用添加物品();
-        Assert.Equal(new[] { ("改造券宝箱", 1), ("改造券宝箱", 1000) }, t.物品.Select(i => (i.物品名称, i.物品数量)));
+        Assert.Equal(new (string?, int)[] { ("改造券宝箱", 1), ("改造券宝箱", 1000) }, t.物品.Select(i => (i.物品名称, i.物品数量)));
         Assert.Equal("开启后随机获得一张改造券.", t.物品[1].物品作用);
         Assert.Equal(1, t.背包.物品父物体.ChildCount);
         Assert.Equal(before, File.ReadAllBytes(t.游戏.存档路径));

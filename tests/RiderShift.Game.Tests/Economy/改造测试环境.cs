@@ -52,7 +52,7 @@ sealed class 改造测试环境 : IDisposable
     public 游戏数据 存档 => 数据处理.存档解码(File.ReadAllBytes(游戏.存档路径));
 
     /// <summary>The bag as the save file on disk holds it: name and count of each item.</summary>
-    public List<(string, int)> 存档里的背包() =>
+    public List<(string?, int)> 存档里的背包() =>
         数据处理.从Json<玩家物品数据>(存档.玩家[0].string10004).玩家物品.Select(i => (i.物品名称, i.物品数量)).ToList();
 
     /// <summary>The general prompt windows open, oldest first: their message and which decoration shows (1, 2 or 0).</summary>
@@ -62,7 +62,7 @@ sealed class 改造测试环境 : IDisposable
         var list = new List<(string, int)>();
         foreach (var w in layer.Children)
             if (w.ActiveSelf && w.Name.StartsWith("通用提醒窗口"))
-                list.Add((w.GetChild(2).GetComponent<Label>().Text, w.GetChild(3).ActiveSelf ? 1 : w.GetChild(4).ActiveSelf ? 2 : 0));
+                list.Add((w.GetChild(2).GetRequiredComponent<Label>().Text, w.GetChild(3).ActiveSelf ? 1 : w.GetChild(4).ActiveSelf ? 2 : 0));
         return list;
     }
 
@@ -70,7 +70,7 @@ sealed class 改造测试环境 : IDisposable
     {
         var layer = 游戏.S.提示窗口_父物体;
         foreach (var w in layer.Children.ToArray())
-            if (w.ActiveSelf && w.Name.StartsWith("通用提醒窗口")) Host.Press(w.Find("关闭按钮"));
+            if (w.ActiveSelf && w.Name.StartsWith("通用提醒窗口")) Host.Press(w.FindRequired("关闭按钮"));
     }
 
     /// <summary>Puts one of each named item into the bag (closing the announcements), then opens the bag.</summary>
@@ -85,7 +85,7 @@ sealed class 改造测试环境 : IDisposable
     public List<(string, string)> 条目()
     {
         var parent = 背包.物品父物体;
-        return parent.Children.Select(e => (e.GetChild(0).GetComponent<Label>().Text, e.GetChild(1).GetComponent<Label>().Text)).ToList();
+        return parent.Children.Select(e => (e.GetChild(0).GetRequiredComponent<Label>().Text, e.GetChild(1).GetRequiredComponent<Label>().Text)).ToList();
     }
 
     /// <summary>Presses the entry at <paramref name="i"/> (its name, as a finger would land on the card's left half).</summary>

@@ -11,7 +11,7 @@ public class 改造面板测试
 {
     static string 文字(Label l) => l.Text;
 
-    static void 按(改造测试环境 t, Element 面板, string 按钮) => t.Host.Press(面板.FindDeep(按钮));
+    static void 按(改造测试环境 t, Element 面板, string 按钮) => t.Host.Press(面板.FindDeepRequired(按钮));
 
     /// <summary>Presses of the card button, then the stock, the cards in the attempt and the direction the button shows.</summary>
     [Theory]
@@ -245,8 +245,8 @@ public class 改造面板测试
         Assert.True(t.车辆.改造中);
 
         t.游戏.S.确定收工提醒_方法();
-        t.Host.Press(t.游戏.S.确定收工提醒_界面.Find("确定收工_按钮"));
-        t.Host.Press(t.游戏.S.收工小结_界面.Element.Find("退出游戏_按钮"));
+        t.Host.Press(t.游戏.S.确定收工提醒_界面.FindRequired("确定收工_按钮"));
+        t.Host.Press(t.游戏.S.收工小结_界面.Element.FindRequired("退出游戏_按钮"));
         Assert.True(t.Host.Platform.QuitRequested);
         Assert.False(t.车辆.改造中);
         Assert.Equal((1, 150f), (t.存档.玩家[0].int10000, t.存档.玩家[0].存款));   // level 0 always succeeds
