@@ -1,4 +1,3 @@
-#nullable enable
 using RiderShift.Delivery;
 using RiderShift.Platform;
 using RiderShift.State;

@@ -1,4 +1,3 @@
-#nullable enable
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;
 using static RiderShift.Platform.锚点;

@@ -1,4 +1,3 @@
-#nullable enable
 using RiderShift.State;
 
 namespace RiderShift.Delivery;

@@ -1,4 +1,3 @@
-#nullable enable
 using 游戏数据空间;
 
 namespace RiderShift.Delivery;

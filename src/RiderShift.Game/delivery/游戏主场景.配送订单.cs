@@ -1,4 +1,3 @@
-#nullable enable
 using RiderShift.Platform;
 using RiderShift.State;
 using 游戏数据空间;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using RiderShift.Economy;
 using RiderShift.Platform;

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Numerics;
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;

@@ -1,4 +1,3 @@
-#nullable enable
 using RiderShift.Delivery;
 using RiderShift.Platform;
 using static RiderShift.Platform.摆放;

@@ -1,4 +1,3 @@
-#nullable enable
 using RiderShift.Ads;
 using RiderShift.Delivery;
 using RiderShift.Platform;

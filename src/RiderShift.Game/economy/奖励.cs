@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Economy;
 
 /// <summary>The rewards that the lottery and the two sign-ins put into the coupon bag.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Globalization;
 using RiderShift.Delivery;
 using RiderShift.Platform;

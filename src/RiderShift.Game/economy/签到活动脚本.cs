@@ -1,4 +1,3 @@
-#nullable enable
 using System.Collections;
 using RiderShift.Delivery;
 using RiderShift.Platform;

@@ -1,4 +1,3 @@
-#nullable enable
 // Long on purpose: the element is the node every part of the game works on (tree, placement, components, copies of templates), and its invariants read best in one place.
 using System.Numerics;
 using System.Runtime.CompilerServices;

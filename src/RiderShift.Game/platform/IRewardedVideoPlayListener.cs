@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>What became of one showing.</summary>

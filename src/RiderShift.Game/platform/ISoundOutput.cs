@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>Where the sounds go: the host's audio. Only the host knows the audio library.</summary>

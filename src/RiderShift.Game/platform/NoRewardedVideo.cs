@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>A platform without an advertising service: every load fails at once with this code and message.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>What the game passes with every rewarded-video request; an advertising service may ignore what it has no use for.</summary>

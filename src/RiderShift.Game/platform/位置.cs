@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>Where an element lies in its parent: its anchor point and the offset from it, canvas units, y up.</summary>

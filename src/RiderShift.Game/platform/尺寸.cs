@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>The size of an element's rectangle, canvas units.</summary>

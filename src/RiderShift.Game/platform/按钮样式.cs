@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>How a button looks: its ground, its caption's colour and size.</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>How a text looks: its size, alignment in its rectangle and colour.</summary>

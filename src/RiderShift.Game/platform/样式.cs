@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>The game's text styles, all in the palette's colours.</summary>

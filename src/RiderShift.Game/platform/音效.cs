@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.Platform;
 
 /// <summary>The game's short sound effects; the host plays them, made in code (see <see cref="音效合成"/>).</summary>

@@ -1,4 +1,3 @@
-#nullable enable
 using System.Formats.Nrbf;
 using 游戏数据空间;
 

@@ -1,4 +1,3 @@
-#nullable enable
 namespace RiderShift.State;
 
 // The progress towards the next level, from the same band table as the level and the rank title.
