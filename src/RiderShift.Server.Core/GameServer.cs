@@ -7,6 +7,7 @@ using Microsoft.Extensions.Logging;
 
 namespace RiderShift.Server;
 
+// Over 450 lines: the socket, the request loop, the limits and the batch writer are one server's life; their hand-offs read best in one place.
 /// <summary>
 /// The companion game server: one UDP socket, one request thread, figures written to the store by a writer
 /// thread in batches. A figures request is acknowledged only once the batch that holds it has committed (group

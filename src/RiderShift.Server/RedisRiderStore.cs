@@ -3,6 +3,7 @@ using StackExchange.Redis;
 
 namespace RiderShift.Server;
 
+// Over 450 lines: the shard layout, the scripts, the global rider cap and the rankings merge share one connection and read best together.
 /// <summary>
 /// The riders' figures in a Redis that several servers share (<c>--store redis://HOST:PORT[,HOST:PORT…]</c>), a
 /// standalone Redis or a Redis Cluster. The riders are spread over a fixed number of shards by a hash of their

@@ -8,6 +8,7 @@ using PColour = RiderShift.Platform.Colour;
 
 namespace RiderShift.Desktop.Drawing;
 
+// Over 450 lines: every kind of draw the gathered list holds (fills, pictures, text, cameras, static runs) is issued here, in one pass.
 /// <summary>
 /// Draws the engine's element tree as <see cref="SceneGatherer"/> collected it. Screen roots are laid out on the
 /// portrait canvas, which is scaled to fit the target with letterboxing, and drawn in tree order. A camera view

@@ -50,7 +50,7 @@ public sealed class 速度改造脚本 : 改造脚本
     /// <summary>By speed: 1 → 50, 1.5 → 150, 2 → 250, 3 → 750, any other speed above 2 → 1500; none below 2 otherwise.</summary>
     protected override float? 改造费用()
     {
-        float v = R!.速度;
+        float v = 游戏管理器.必有.当前玩家.速度;
         if (v == 1f) return 50;
         if (v == 1.5f) return 150;
         if (v == 2f) return 250;

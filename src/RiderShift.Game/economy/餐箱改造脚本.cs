@@ -33,7 +33,7 @@ public sealed class 餐箱改造脚本 : 改造脚本
 
     protected override float? 改造费用()
     {
-        改造等级 = (int)R!.float10001;
+        改造等级 = (int)游戏管理器.必有.当前玩家.float10001;
         return 费用();
     }
 

@@ -20,11 +20,10 @@ public sealed class 骑手进度 : Component
     public void 刷新()
     {
         var m = 游戏管理器.单例;
-        var r = m?.玩家;
-        if (r == null) return;
+        if (m?.玩家 is not { } r) return;
         等级称号_标签.ShowFigure(r.订单数量, static n => 等级称号文字((int)n));
         升级进度_标签.ShowFigure(r.订单数量, static n => 数据处理.升级进度文字((int)n));
-        饱食度_标签.ShowFigure(m!.玩家饱食度, static v => "饱食度:" + 数字文本.格式((float)v, "0"));
+        饱食度_标签.ShowFigure(m.玩家饱食度, static v => "饱食度:" + 数字文本.格式((float)v, "0"));
         饱食度_进度条.Value = Math.Clamp(m.玩家饱食度 / 100f, 0f, 1f);
     }
 
