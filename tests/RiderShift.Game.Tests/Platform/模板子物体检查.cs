@@ -126,7 +126,7 @@ public class 模板子物体检查
     }
 
     /// <summary>A field of a component of the scene (类型.字段), or an element found by its name.</summary>
-    static Element 持有者(HeadlessGame game, string holder)
+    internal static Element 持有者(HeadlessGame game, string holder)
     {
         int dot = holder.IndexOf('.');
         if (dot < 0) return game.Host.Find(holder);
