@@ -17,7 +17,7 @@ static class 到达提醒布局
         notice.底部按钮 = tabs;
         var toast = 界面.按钮(canvas, "到达提醒_按钮", "", 按钮样式.着色(配色.强调, 40), 在(上中, 0, -232), 大小(520, 96)).Bind(notice, c => c.查看_按钮());
         notice.提醒_按钮 = toast;
-        notice.提醒_文字 = toast.Element.GetChild(0).GetRequiredComponent<Label>();
+        notice.提醒_文字 = 按钮子物体.文字.取(toast.Element).GetRequiredComponent<Label>();
         notice.提醒_文字.Colour = Colour.White;
         toast.Element.Hide();
 

@@ -43,9 +43,9 @@ static class 暂停菜单布局
         menu.静音_开关 = toggle;
 
         var pace = 界面.按钮(w, "游戏速度_按钮", 暂停菜单.速度文字(1), 按钮样式.次要(38), 在(上中, 0, -540), 大小(560, 110)).Bind(menu, c => c.游戏速度_按钮());
-        menu.游戏速度按钮_文字 = pace.Element.GetChild(0).GetRequiredComponent<Label>();
+        menu.游戏速度按钮_文字 = 按钮子物体.文字.取(pace.Element).GetRequiredComponent<Label>();
         var full = 界面.按钮(w, "全屏_按钮", "全屏", 按钮样式.次要(38), 在(上中, 0, -670), 大小(560, 110)).Bind(menu, c => c.全屏_按钮());
-        menu.全屏按钮_文字 = full.Element.GetChild(0).GetRequiredComponent<Label>();
+        menu.全屏按钮_文字 = 按钮子物体.文字.取(full.Element).GetRequiredComponent<Label>();
         界面.按钮(w, "暂停退出_按钮", "退出游戏", 按钮样式.危险(38), 在(上中, 0, -820), 大小(560, 110)).Bind(menu, c => c.退出游戏_按钮());
         w.Hide();
         menu.暂停_界面 = w;

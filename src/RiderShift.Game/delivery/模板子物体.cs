@@ -2,17 +2,6 @@ using RiderShift.Platform;
 
 namespace RiderShift.Delivery;
 
-/// <summary>
-/// A child that the game reads by its position in its parent (a template's text, a window's decoration): the
-/// position and the name the layout gives the child there. The layout names the child from it, the code reads the
-/// position from it, and the template check pins the two together, so each is written down once.
-/// </summary>
-public readonly record struct 子物体(int 位置, string 名字)
-{
-    /// <summary>The child of <paramref name="parent"/> at this position.</summary>
-    public Element 取(Element parent) => parent.GetChild(位置);
-}
-
 /// <summary>The hall entry's children read by position: its texts, and the mini map with its three markers.</summary>
 public static class 大厅条目子物体
 {

@@ -200,9 +200,9 @@ public sealed class 改造券脚本 : Component
             return;
         }
         物品操作界面.Show();
-        文字(物品, 0).Text = item.物品名称 ?? "";
-        文字(物品, 1).Text = 整数(item.物品数量);
-        文字(物品操作界面, 2).Text = item.物品作用 ?? "";
+        文字(物品, 物品界面子物体.物品名称.位置).Text = item.物品名称 ?? "";
+        文字(物品, 物品界面子物体.物品数量.位置).Text = 整数(item.物品数量);
+        文字(物品操作界面, 物品界面子物体.物品作用.位置).Text = item.物品作用 ?? "";
     }
 
     /// <summary>The use button of the item panel: opens a chest, or asks where a coupon is to be used.</summary>

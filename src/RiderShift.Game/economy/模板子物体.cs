@@ -1,4 +1,4 @@
-using RiderShift.Delivery;
+using RiderShift.Platform;
 
 namespace RiderShift.Economy;
 
@@ -19,4 +19,18 @@ public static class 购买提示子物体
 public static class 签到格子子物体
 {
     public static readonly 子物体 印章 = new(0, "印章");
+}
+
+/// <summary>
+/// The coupon bag's item panel: the selected item (its name and count inside) and the item's description, read by
+/// position as an item is selected.
+/// </summary>
+public static class 物品界面子物体
+{
+    public static readonly 子物体 物品 = new(1, "物品");
+    public static readonly 子物体 物品作用 = new(2, "物品作用");
+
+    /// <summary>Inside the selected item: its name, then its count.</summary>
+    public static readonly 子物体 物品名称 = new(0, "物品名称");
+    public static readonly 子物体 物品数量 = new(1, "物品数量");
 }

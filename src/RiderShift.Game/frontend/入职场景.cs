@@ -57,7 +57,7 @@ public sealed class 入职场景 : Component
             {
                 Services.Log.Info("角色格子满了");
                 创建成功UI.Show();
-                创建成功UI.GetChild(0).GetRequiredComponent<Label>().Text = "角色格子满了!";
+                入职结果子物体.结果.取(创建成功UI).GetRequiredComponent<Label>().Text = "角色格子满了!";
             }
         }
     }

@@ -78,11 +78,11 @@ public sealed class 选人场景 : Component
             var 开关 = 条目.GetRequiredComponent<Toggle>();
             选择角色组[i] = 开关;
             开关.Group = 组;
-            条目.GetChild(0).GetRequiredComponent<Label>().Text = 条目文字(玩家);
+            选人条目子物体.文字.取(条目).GetRequiredComponent<Label>().Text = 条目文字(玩家);
             if (条目.ChildCount > 3)
             {
-                条目.GetChild(2).GetChild(0).GetRequiredComponent<Picture>().Sprite = Economy.游戏皮肤脚本.穿着的皮肤(玩家);
-                条目.GetChild(3).GetRequiredComponent<Label>().Text = 格子文字(i) + "\n" + 短编号(玩家.玩家uid);
+                选人条目子物体.图.取(选人条目子物体.头像.取(条目)).GetRequiredComponent<Picture>().Sprite = Economy.游戏皮肤脚本.穿着的皮肤(玩家);
+                选人条目子物体.格子号.取(条目).GetRequiredComponent<Label>().Text = 格子文字(i) + "\n" + 短编号(玩家.玩家uid);
             }
         }
         已滚到 = -1;
@@ -143,7 +143,7 @@ public sealed class 选人场景 : Component
         {
             var t = 选择角色组[i];
             if (t == null || t.IsDestroyed || 模板组[i] is not { } 条目) continue;
-            var 标记 = 条目.GetChild(1);
+            var 标记 = 选人条目子物体.选中标记.取(条目);
             if (t.IsOn)
             {
                 if (!标记.ActiveSelf) 标记.Show();

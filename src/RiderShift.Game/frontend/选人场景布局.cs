@@ -39,20 +39,20 @@ public static class 选人场景布局
         模板库.Hide();
         var 模板 = 界面.面板(模板库, "选人模板", 在(居中, 0, 0), 大小(960, 340));
         模板.AddComponent<Toggle>();
-        界面.文字(模板, "文字", "", 样式.正文(30, TextAlign.Left), 在(左中, 250, 0), 大小(690, 310));
-        var 标记 = 模板.Add("选中标记").Fill();
+        界面.文字(模板, 选人条目子物体.文字.名字, "", 样式.正文(30, TextAlign.Left), 在(左中, 250, 0), 大小(690, 310));
+        var 标记 = 模板.Add(选人条目子物体.选中标记.名字).Fill();
         foreach (var (名字, w, h, ax, ay) in new[] { ("左框", 20f, 340f, 0f, 0.5f), ("右框", 10f, 340f, 1f, 0.5f), ("上框", 960f, 10f, 0.5f, 1f), ("下框", 960f, 10f, 0.5f, 0f) })
             界面.面板(标记, 名字, 在(new 锚点(ax, ay), 0, 0), 大小(w, h), 配色.主色深, 圆角: 4).GetRequiredComponent<Picture>().BlocksPointer = false;
         var 角标 = 界面.面板(标记, "角标", 在(右上, -20, -20), 大小(200, 70), 配色.主色, 圆角: 20);
         角标.GetRequiredComponent<Picture>().BlocksPointer = false;
         界面.填充文字(角标, "文字", "已选中", 样式.正文(32), margin: 4);
         标记.Hide();
-        var 头像 = 界面.面板(模板, "头像", 在(左上, 45, -24), 大小(170, 170), 配色.高亮底, 圆角: 85);
+        var 头像 = 界面.面板(模板, 选人条目子物体.头像.名字, 在(左上, 45, -24), 大小(170, 170), 配色.高亮底, 圆角: 85);
         头像.GetRequiredComponent<Picture>().BlocksPointer = false;
-        var 图 = 头像.Add("图").Fill(18).AddComponent<Picture>();
+        var 图 = 头像.Add(选人条目子物体.图.名字).Fill(18).AddComponent<Picture>();
         图.Sprite = Sprites.骑手;
         图.BlocksPointer = false;
-        界面.文字(模板, "格子号", "", 样式.正文(28), 在(左下, 20, 22), 大小(220, 110));
+        界面.文字(模板, 选人条目子物体.格子号.名字, "", 样式.正文(28), 在(左下, 20, 22), 大小(220, 110));
         场景.选人模板 = 模板;
 
         场景.提示_标签 = 界面.文字(canvas, "提示_标签", "", 样式.着色(32, 配色.危险), 在(下中, 0, 420), 大小(1000, 60));

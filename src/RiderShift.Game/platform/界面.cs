@@ -36,7 +36,7 @@ public static class 界面
     public static Button 按钮(Element parent, string name, string caption, 按钮样式 kind, 位置 at, 尺寸 size)
     {
         var e = 面板(parent, name, at.X, at.Y, size.宽, size.高, kind.底色, at.锚.X, at.锚.Y, 20);
-        填充文字(e, "文字", caption, kind.字号, TextAlign.Center, kind.字色);
+        填充文字(e, 按钮子物体.文字.名字, caption, kind.字号, TextAlign.Center, kind.字色);
         return e.AddComponent<Button>();
     }
 
@@ -93,7 +93,7 @@ public static class 界面
         Colour? colour = null, float size = 36, float anchorX = 0.5f, float anchorY = 0.5f)
     {
         var e = 面板(parent, name, x, y, w, h, colour ?? 配色.按钮, anchorX, anchorY, 20);
-        填充文字(e, "文字", caption, size, TextAlign.Center, 配色.按钮文字);
+        填充文字(e, 按钮子物体.文字.名字, caption, size, TextAlign.Center, 配色.按钮文字);
         return e.AddComponent<Button>();
     }
 
@@ -107,7 +107,7 @@ public static class 界面
         float size = 36, float anchorX = 0.5f, float anchorY = 0.5f)
     {
         var b = 按钮(parent, name, caption, x, y, w, h, 配色.危险按钮, size, anchorX, anchorY);
-        b.Element.GetChild(0).GetRequiredComponent<Label>().Colour = Colour.White;
+        按钮子物体.文字.取(b.Element).GetRequiredComponent<Label>().Colour = Colour.White;
         return b;
     }
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using RiderShift.Delivery;
 using RiderShift.Economy;
+using RiderShift.Frontend;
 using RiderShift.Platform;
 using RiderShift.Testing;
 
@@ -20,21 +21,23 @@ public class 模板子物体检查
     /// code takes from it (empty: the element itself). Positions marked as fixed are the ones the game's windows and
     /// templates have always had; the others are the layout's own, read by the code as the layout has them.
     /// </summary>
-    static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 = new (string, string, int[], string, string)[]
-    {
+    internal static readonly (string 场景, string 持有者, int[] 位置, string 名字, string 组件)[] 表 =
         // The coupon bag: the item panel's description (its third child) and the selected item's name and count
-        // inside it (all fixed; the list entry's are described in the game, below).
-        ("游戏主场景", "改造券脚本.物品操作界面", new[] { 2 }, "物品作用", nameof(Label)),
-        ("游戏主场景", "改造券脚本.物品", new[] { 0 }, "物品名称", nameof(Label)),
-        ("游戏主场景", "改造券脚本.物品", new[] { 1 }, "物品数量", nameof(Label)),
-        // Front-end scenes: the hire result's text, the rider card's text and selection marker, a button's caption.
-        ("入职场景", "入职场景.创建成功UI", new[] { 0 }, "结果_标签", nameof(Label)),
-        ("选人场景", "选人场景.选人模板", new[] { 0 }, "文字", nameof(Label)),
-        ("选人场景", "选人场景.选人模板", new[] { 1 }, "选中标记", ""),
-        ("选人场景", "选人场景.选人模板", new[] { 2, 0 }, "图", nameof(Picture)),
-        ("选人场景", "选人场景.选人模板", new[] { 3 }, "格子号", nameof(Label)),
-        ("数据读取场景", "存档提示确定_按钮", new[] { 0 }, "文字", nameof(Label)),
-    }
+        // inside it (all fixed; the list entry's are described below).
+        new[] { ("游戏主场景", "改造券脚本.物品操作界面", new[] { 物品界面子物体.物品作用.位置 }, 物品界面子物体.物品作用.名字, nameof(Label)) }
+    .Concat(new[] { 物品界面子物体.物品名称, 物品界面子物体.物品数量 }.Select(c => ("游戏主场景", "改造券脚本.物品", new[] { c.位置 }, c.名字, nameof(Label))))
+    // Front-end scenes: the hire result's text, the rider card's text, selection marker, picture and slot number,
+    // and a button's caption.
+    .Concat(new[] { ("入职场景", "入职场景.创建成功UI", new[] { 入职结果子物体.结果.位置 }, 入职结果子物体.结果.名字, nameof(Label)) })
+    .Concat(new[]
+    {
+        ("选人场景", "选人场景.选人模板", new[] { 选人条目子物体.文字.位置 }, 选人条目子物体.文字.名字, nameof(Label)),
+        ("选人场景", "选人场景.选人模板", new[] { 选人条目子物体.选中标记.位置 }, 选人条目子物体.选中标记.名字, ""),
+        ("选人场景", "选人场景.选人模板", new[] { 选人条目子物体.头像.位置 }, 选人条目子物体.头像.名字, nameof(Picture)),
+        ("选人场景", "选人场景.选人模板", new[] { 选人条目子物体.头像.位置, 选人条目子物体.图.位置 }, 选人条目子物体.图.名字, nameof(Picture)),
+        ("选人场景", "选人场景.选人模板", new[] { 选人条目子物体.格子号.位置 }, 选人条目子物体.格子号.名字, nameof(Label)),
+    })
+    .Concat(new[] { ("数据读取场景", "存档提示确定_按钮", new[] { 按钮子物体.文字.位置 }, 按钮子物体.文字.名字, nameof(Label)) })
     // The festival sign-in board: twenty tiles, one per festival day in day order, each with its stamp as first child (fixed).
     .Concat(Enumerable.Range(0, 20).SelectMany(i => new[]
     {
@@ -82,6 +85,21 @@ public class 模板子物体检查
         Assert.Equal(0, 签到格子子物体.印章.位置);
     }
 
+    /// <summary>
+    /// The coupon bag's item panel, the hire result, the rider card and a button's caption: the positions that the
+    /// game has always read them at.
+    /// </summary>
+    [Fact]
+    public void 背包物品界面和前台场景的固定位置没有变()
+    {
+        Assert.Equal((1, 2), (物品界面子物体.物品.位置, 物品界面子物体.物品作用.位置));
+        Assert.Equal((0, 1), (物品界面子物体.物品名称.位置, 物品界面子物体.物品数量.位置));
+        Assert.Equal(0, 入职结果子物体.结果.位置);
+        Assert.Equal(new[] { 0, 1, 2, 3 }, new[] { 选人条目子物体.文字, 选人条目子物体.选中标记, 选人条目子物体.头像, 选人条目子物体.格子号 }.Select(c => c.位置));
+        Assert.Equal(0, 选人条目子物体.图.位置);
+        Assert.Equal(0, 按钮子物体.文字.位置);
+    }
+
     public static TheoryData<string> 场景 => new(表.Select(r => r.场景).Distinct());
 
     [Theory]
@@ -108,7 +126,7 @@ public class 模板子物体检查
     }
 
     /// <summary>A field of a component of the scene (类型.字段), or an element found by its name.</summary>
-    static Element 持有者(HeadlessGame game, string holder)
+    internal static Element 持有者(HeadlessGame game, string holder)
     {
         int dot = holder.IndexOf('.');
         if (dot < 0) return game.Host.Find(holder);
