@@ -10,6 +10,7 @@ using RiderShift.State;
 using RiderShift.Testing;
 using 游戏数据空间;
 
+// Over 450 lines: one run of the real game from its loading screen to a restart, step after step, reads best as one story.
 namespace RiderShift.Tests.Frontend;
 
 /// <summary>
