@@ -164,13 +164,13 @@ public static class DevScenes
         text.FontSize = 36;
         text.Align = TextAlign.TopLeft;
 
-        var row = canvas.Add("按钮行").Place(0, -520, 1000, 120, 0.5f, 1f);
+        var row = canvas.Add("按钮行").Place(在(上中, 0, -520), 大小(1000, 120));
         var pressed = 界面.文字(canvas, "结果_标签", "还没有按下按钮", 样式.次要(32), 在(上中, 0, -660), 大小(1000, 60));
         var ok = 界面.按钮(row, "确定_按钮", "确定", 按钮样式.主(), 在(左中, 0, 0), 大小(300, 110));
         ok.Bind(() => pressed.Text = "按下了“确定”");
         var danger = 界面.按钮(row, "危险_按钮", "放弃订单", 按钮样式.着色(配色.危险), 在(居中, 0, 0), 大小(300, 110));
         danger.Bind(() => pressed.Text = "按下了“放弃订单”");
-        var off = 界面.按钮(row, "禁用_按钮", "不可用", 按钮样式.着色(Colour.Hex(0xBDBDBD)), 在(右中, 0, 0), 大小(300, 110));
+        var off = 界面.按钮(row, "禁用_按钮", "不可用", 按钮样式.着色(配色.浅灰), 在(右中, 0, 0), 大小(300, 110));
         off.Interactable = false;
 
         var sprites = 界面.面板(canvas, "图片_面板", 在(上中, 0, -740), 大小(1000, 300), 配色.面板, 圆角: 24);
@@ -178,7 +178,7 @@ public static class DevScenes
         for (int i = 0; i < names.Length; i++)
         {
             float x = 20 + (i % 6) * 163, y = -20 - (i / 6) * 140;
-            var cell = sprites.Add(names[i]).Place(x, y, 100, 100, 0f, 1f);
+            var cell = sprites.Add(names[i]).Place(在(左上, x, y), 大小(100, 100));
             var p = cell.AddComponent<Picture>();
             p.Sprite = names[i];
             if (names[i] == Sprites.圆) p.Colour = 配色.强调;
@@ -188,7 +188,7 @@ public static class DevScenes
         界面.进度条(canvas, "空_进度条", 在(下中, -260, 830), 大小(480, 36));
         界面.进度条(canvas, "进度条", 在(下中, 260, 830), 大小(480, 36), 配色.成功).Value = 0.65f;
 
-        var listBack = 界面.面板(canvas, "列表背景", 在(下中, 0, 60), 大小(1000, 760), Colour.Hex(0xECE7DC), 圆角: 24);
+        var listBack = 界面.面板(canvas, "列表背景", 在(下中, 0, 60), 大小(1000, 760), 配色.展示列表底, 圆角: 24);
         var content = 界面.列表(listBack, "订单_列表", 在(居中, 0, 0), 大小(1000, 760), 120);
         for (int i = 1; i <= 30; i++)
         {
