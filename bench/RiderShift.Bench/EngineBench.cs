@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Bench;
 
@@ -38,7 +40,7 @@ public class EngineBench
                 }
             }
         var canvas = s.AddRoot("画布", Space.Screen);
-        for (int i = 0; i < 30; i++) 界面.文字(canvas, "标签" + i, "文字", 0, i * 40, 300, 40);
+        for (int i = 0; i < 30; i++) 界面.文字(canvas, "标签" + i, "文字", 样式.正文(36), 在(居中, 0, i * 40), 大小(300, 40));
     }
 
     [IterationSetup(Target = nameof(StaticFrame))]

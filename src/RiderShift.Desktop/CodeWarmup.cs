@@ -77,7 +77,7 @@ static class CodeWarmup
     static IEnumerable<Type> TypesOf(Assembly assembly)
     {
         try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null)!; }
+        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
     }
 
     // Methods and constructors with a body of their own: not abstract, not generic (those are compiled for each

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Desktop;
 
@@ -99,15 +101,15 @@ public static class DevScenes
         var canvas = scene.AddRoot("画布", Space.Screen);
         var view = canvas.Add("地图视图").Fill();
         view.AddComponent<CameraView>().Camera = cam;
-        var bar = 界面.面板(canvas, "顶栏", 0, -20, 1040, 150, 配色.面板.WithAlpha(230), 0.5f, 1f, 24);
-        界面.填充文字(bar, "标题", "基准地图:40000 块地面 + 4800 个装饰", 40, TextAlign.Left, margin: 30);
-        var fps = 界面.文字(canvas, "帧数_标签", "fps:", -40, -40, 300, 60, 36, TextAlign.Right, 配色.次要文字, 1f, 1f);
-        var track = 界面.面板(canvas, "缩放", 0, 60, 900, 60, 配色.面板.WithAlpha(220), 0.5f, 0f, 30);
+        var bar = 界面.面板(canvas, "顶栏", 在(上中, 0, -20), 大小(1040, 150), 配色.面板.WithAlpha(230), 圆角: 24);
+        界面.填充文字(bar, "标题", "基准地图:40000 块地面 + 4800 个装饰", 样式.正文(40, TextAlign.Left), 30);
+        var fps = 界面.文字(canvas, "帧数_标签", "fps:", 样式.次要(36, TextAlign.Right), 在(右上, -40, -40), 大小(300, 60));
+        var track = 界面.面板(canvas, "缩放", 在(下中, 0, 60), 大小(900, 60), 配色.面板.WithAlpha(220), 圆角: 30);
         var zoom = track.AddComponent<Slider>();
         zoom.MinValue = 2;
         zoom.MaxValue = MapSide / 2f;
         zoom.Value = 8;
-        var knob = 界面.面板(track, "把手", 0, 0, 60, 60, 配色.主色, 0f, 0.5f, 30);
+        var knob = 界面.面板(track, "把手", 在(左中, 0, 0), 大小(60, 60), 配色.主色, 圆角: 30);
 
         scene.AddRoot("控制", Space.World).AddComponent(new 基准地图控制
         {
@@ -152,9 +154,9 @@ public static class DevScenes
     {
         var canvas = scene.AddRoot("画布", Space.Screen);
         界面.铺满(canvas, "背景", 配色.背景, blocks: false);
-        界面.文字(canvas, "标题", "控件展示", 0, -40, 1000, 100, 64, anchorY: 1f);
+        界面.文字(canvas, "标题", "控件展示", 样式.正文(64), 在(上中, 0, -40), 大小(1000, 100));
 
-        var panel = 界面.面板(canvas, "说明_面板", 0, -160, 1000, 330, 配色.面板, 0.5f, 1f, 24);
+        var panel = 界面.面板(canvas, "说明_面板", 在(上中, 0, -160), 大小(1000, 330), 配色.面板, 圆角: 24);
         var body = panel.Add("说明_标签").Fill(30);
         var text = body.AddComponent<Label>();
         text.Text = "骑手送餐时，请注意：每一单都有送达时间！超时会扣除配送费，除非持有超时卡。\n" +
@@ -162,36 +164,36 @@ public static class DevScenes
         text.FontSize = 36;
         text.Align = TextAlign.TopLeft;
 
-        var row = canvas.Add("按钮行").Place(0, -520, 1000, 120, 0.5f, 1f);
-        var pressed = 界面.文字(canvas, "结果_标签", "还没有按下按钮", 0, -660, 1000, 60, 32, colour: 配色.次要文字, anchorY: 1f);
-        var ok = 界面.按钮(row, "确定_按钮", "确定", 0, 0, 300, 110, anchorX: 0f);
+        var row = canvas.Add("按钮行").Place(在(上中, 0, -520), 大小(1000, 120));
+        var pressed = 界面.文字(canvas, "结果_标签", "还没有按下按钮", 样式.次要(32), 在(上中, 0, -660), 大小(1000, 60));
+        var ok = 界面.按钮(row, "确定_按钮", "确定", 按钮样式.主(), 在(左中, 0, 0), 大小(300, 110));
         ok.Bind(() => pressed.Text = "按下了“确定”");
-        var danger = 界面.按钮(row, "危险_按钮", "放弃订单", 0, 0, 300, 110, 配色.危险, anchorX: 0.5f);
+        var danger = 界面.按钮(row, "危险_按钮", "放弃订单", 按钮样式.着色(配色.危险), 在(居中, 0, 0), 大小(300, 110));
         danger.Bind(() => pressed.Text = "按下了“放弃订单”");
-        var off = 界面.按钮(row, "禁用_按钮", "不可用", 0, 0, 300, 110, Colour.Hex(0xBDBDBD), anchorX: 1f);
+        var off = 界面.按钮(row, "禁用_按钮", "不可用", 按钮样式.着色(配色.浅灰), 在(右中, 0, 0), 大小(300, 110));
         off.Interactable = false;
 
-        var sprites = 界面.面板(canvas, "图片_面板", 0, -740, 1000, 300, 配色.面板, 0.5f, 1f, 24);
+        var sprites = 界面.面板(canvas, "图片_面板", 在(上中, 0, -740), 大小(1000, 300), 配色.面板, 圆角: 24);
         string[] names = { Sprites.圆, Sprites.骑手, Sprites.餐馆, Sprites.顾客, Sprites.房屋, Sprites.树, Sprites.草地, Sprites.道路, Sprites.水, Sprites.图钉, Sprites.星, Sprites.锅 };
         for (int i = 0; i < names.Length; i++)
         {
             float x = 20 + (i % 6) * 163, y = -20 - (i / 6) * 140;
-            var cell = sprites.Add(names[i]).Place(x, y, 100, 100, 0f, 1f);
+            var cell = sprites.Add(names[i]).Place(在(左上, x, y), 大小(100, 100));
             var p = cell.AddComponent<Picture>();
             p.Sprite = names[i];
             if (names[i] == Sprites.圆) p.Colour = 配色.强调;
-            界面.文字(sprites, names[i] + "_标签", names[i], x + 100, y - 30, 60, 40, 24, TextAlign.Left, 配色.次要文字, 0f, 1f);
+            界面.文字(sprites, names[i] + "_标签", names[i], 样式.次要(24, TextAlign.Left), 在(左上, x + 100, y - 30), 大小(60, 40));
         }
 
-        界面.进度条(canvas, "空_进度条", -260, 830, 480, 36, anchorY: 0f);
-        界面.进度条(canvas, "进度条", 260, 830, 480, 36, 配色.成功, anchorY: 0f).Value = 0.65f;
+        界面.进度条(canvas, "空_进度条", 在(下中, -260, 830), 大小(480, 36));
+        界面.进度条(canvas, "进度条", 在(下中, 260, 830), 大小(480, 36), 配色.成功).Value = 0.65f;
 
-        var listBack = 界面.面板(canvas, "列表背景", 0, 60, 1000, 760, Colour.Hex(0xECE7DC), 0.5f, 0f, 24);
-        var content = 界面.列表(listBack, "订单_列表", 0, 0, 1000, 760, 120, anchorX: 0.5f, anchorY: 0.5f);
+        var listBack = 界面.面板(canvas, "列表背景", 在(下中, 0, 60), 大小(1000, 760), 配色.展示列表底, 圆角: 24);
+        var content = 界面.列表(listBack, "订单_列表", 在(居中, 0, 0), 大小(1000, 760), 120);
         for (int i = 1; i <= 30; i++)
         {
-            var entry = 界面.面板(content, "条目" + i, 0, 0, 100, 100, 配色.面板, radius: 18);
-            界面.填充文字(entry, "文字", $"第 {i} 单  送往 幸福小区 {i} 号楼  ¥{(8 + i * 0.5f).ToString("0.0", CultureInfo.InvariantCulture)}", 34, TextAlign.Left, margin: 24);
+            var entry = 界面.面板(content, "条目" + i, 在(居中, 0, 0), 大小(100, 100), 配色.面板, 圆角: 18);
+            界面.填充文字(entry, "文字", $"第 {i} 单  送往 幸福小区 {i} 号楼  ¥{(8 + i * 0.5f).ToString("0.0", CultureInfo.InvariantCulture)}", 样式.正文(34, TextAlign.Left), 24);
         }
     }
 }

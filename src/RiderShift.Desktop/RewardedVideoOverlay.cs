@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Desktop;
 
@@ -43,48 +45,48 @@ public sealed class RewardedVideoOverlay : Component
 
     static RewardedVideoOverlay Build(Element root)
     {
-        var back = 界面.铺满(root, "背景", Colour.Hex(0x14161C));
+        var back = 界面.铺满(root, "背景", 配色.视频底);
         var v = back.AddComponent<RewardedVideoOverlay>();
 
-        var tag = 界面.面板(back, "广告标记", 40, -50, 150, 64, Colour.Hex(0x3A3F4B), 0, 1, 32);
-        界面.填充文字(tag, "文字", "广告", 32, TextAlign.Center, Colour.White, 4);
-        var badge = 界面.面板(back, "倒计时", 0, -40, 360, 84, Colour.Hex(0x3A3F4B), 0.5f, 1, 42);
-        v.倒计时_标签 = 界面.填充文字(badge, "倒计时_标签", "", 34, TextAlign.Center, Colour.White, 4);
-        界面.按钮(back, "关闭按钮", "关闭", -40, -40, 180, 84, Colour.Hex(0xECEFF1), 36, 1, 1).Bind(v, c => c.Close());
+        var tag = 界面.面板(back, "广告标记", 在(左上, 40, -50), 大小(150, 64), 配色.视频标记, 圆角: 32);
+        界面.填充文字(tag, "文字", "广告", 样式.着色(32, 配色.白), 4);
+        var badge = 界面.面板(back, "倒计时", 在(上中, 0, -40), 大小(360, 84), 配色.视频标记, 圆角: 42);
+        v.倒计时_标签 = 界面.填充文字(badge, "倒计时_标签", "", 样式.着色(34, 配色.白), 4);
+        界面.按钮(back, "关闭按钮", "关闭", 按钮样式.着色(配色.视频关闭), 在(右上, -40, -40), 大小(180, 84)).Bind(v, c => c.Close());
 
-        var card = 界面.面板(back, "卡片", 0, 60, 920, 1240, 配色.主色, 0.5f, 0.5f, 48);
-        界面.文字(card, "标题", "外卖骑手", 0, -90, 860, 140, 110, TextAlign.Center, 配色.文字, 0.5f, 1);
-        界面.文字(card, "口号", "接单、取餐、送达——\n做城里跑得最快的骑手!", 0, -260, 860, 150, 48, TextAlign.Center, 配色.文字, 0.5f, 1);
+        var card = 界面.面板(back, "卡片", 在(居中, 0, 60), 大小(920, 1240), 配色.主色, 圆角: 48);
+        界面.文字(card, "标题", "外卖骑手", 样式.正文(110), 在(上中, 0, -90), 大小(860, 140));
+        界面.文字(card, "口号", "接单、取餐、送达——\n做城里跑得最快的骑手!", 样式.正文(48), 在(上中, 0, -260), 大小(860, 150));
 
-        var street = 界面.面板(card, "街道", 0, -30, 820, 360, 配色.面板, 0.5f, 0.5f, 36);
-        var road = 界面.面板(street, "路", 0, 70, 760, 70, Colour.Hex(0x9E9E9E), 0.5f, 0, 35);
-        Picture 图(Element parent, string name, string sprite, Colour colour, float x, float y, float size, float ax = 0.5f)
+        var street = 界面.面板(card, "街道", 在(居中, 0, -30), 大小(820, 360), 配色.面板, 圆角: 36);
+        var road = 界面.面板(street, "路", 在(下中, 0, 70), 大小(760, 70), 配色.视频道路, 圆角: 35);
+        Picture 图(Element parent, string name, string sprite, Colour colour, 位置 at, float size)
         {
-            var e = parent.Add(name).Place(x, y, size, size, ax, 0);
+            var e = parent.Add(name).Place(at, 大小(size, size));
             var p = e.AddComponent<Picture>();
             p.Sprite = sprite;
             p.Colour = colour;
             p.BlocksPointer = false;
             return p;
         }
-        图(street, "餐馆", Sprites.餐馆, 配色.危险, 40, 150, 150, 0);
-        图(street, "顾客", Sprites.顾客, 配色.强调, -40, 150, 150, 1);
+        图(street, "餐馆", Sprites.餐馆, 配色.危险, 在(左下, 40, 150), 150);
+        图(street, "顾客", Sprites.顾客, 配色.强调, 在(右下, -40, 150), 150);
         // The rider rides the stretch between the restaurant and the customer.
-        v.骑手 = 图(street, "骑手", Sprites.骑手, 配色.主色深, 起点, 120, 130, 0).Element;
+        v.骑手 = 图(street, "骑手", Sprites.骑手, 配色.主色深, 在(左下, 起点, 120), 130).Element;
         v.路长 = 820 - 2 * 起点 - 130;
         v.星星 = new Element[3];
         for (int i = 0; i < 3; i++)
         {
-            var star = 图(card, "星星" + i, Sprites.星, Colour.Hex(0xFF8F00), -300 + i * 300, 250, 110).Element;
+            var star = 图(card, "星星" + i, Sprites.星, 配色.视频星, 在(下中, -300 + i * 300, 250), 110).Element;
             star.Anchor = star.Pivot = new Vector2(0.5f, 0.5f);
             star.AnchoredPosition = new Vector2(-300 + i * 300, -330);
             v.星星[i] = star;
         }
-        界面.文字(card, "说明", "看完视频就能领到奖励", 0, 60, 860, 80, 44, TextAlign.Center, 配色.文字, 0.5f, 0);
+        界面.文字(card, "说明", "看完视频就能领到奖励", 样式.正文(44), 在(下中, 0, 60), 大小(860, 80));
 
-        v.进度条 = 界面.进度条(back, "进度条", 0, 250, 920, 28, Colour.White, 0.5f, 0);
-        v.进度条.Track = Colour.Hex(0x3A3F4B);
-        v.提示_标签 = 界面.文字(back, "提示_标签", "", 0, 110, 1000, 110, 36, TextAlign.Center, Colour.Hex(0xCFD8DC), 0.5f, 0);
+        v.进度条 = 界面.进度条(back, "进度条", 在(下中, 0, 250), 大小(920, 28), 配色.白);
+        v.进度条.Track = 配色.视频标记;
+        v.提示_标签 = 界面.文字(back, "提示_标签", "", 样式.着色(36, 配色.视频提示), 在(下中, 0, 110), 大小(1000, 110));
         return v;
     }
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using RiderShift.Desktop;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 using XPoint = Microsoft.Xna.Framework.Point;
 
 namespace RiderShift.Desktop.Tests;
@@ -26,13 +28,13 @@ public class PointerInputTests
             Host.Engine.RegisterScene("测试", scene =>
             {
                 var canvas = scene.AddRoot("画布", Space.Screen);
-                界面.按钮(canvas, "按钮", "按下", 0, -100, 400, 100, anchorY: 1f).Bind(() => Clicks++);
-                var track = 界面.面板(canvas, "滑块", 0, -300, 800, 60, anchorY: 1f);
+                界面.按钮(canvas, "按钮", "按下", 按钮样式.主(), 在(上中, 0, -100), 大小(400, 100)).Bind(() => Clicks++);
+                var track = 界面.面板(canvas, "滑块", 在(上中, 0, -300), 大小(800, 60));
                 Slider = track.AddComponent<Slider>();
                 Slider.MaxValue = 100;
-                var content = 界面.列表(canvas, "列表", 0, 100, 1000, 600, 100, anchorY: 0f);
+                var content = 界面.列表(canvas, "列表", 在(下中, 0, 100), 大小(1000, 600), 100);
                 for (int i = 0; i < 30; i++)
-                    界面.按钮(content, "条目" + i, "条目", 0, 0, 10, 10).Bind(() => ListClicks++);
+                    界面.按钮(content, "条目" + i, "条目", 按钮样式.主(), 在(居中, 0, 0), 大小(10, 10)).Bind(() => ListClicks++);
             });
             Host.Engine.LoadSceneNow("测试");
             Host.Frame();

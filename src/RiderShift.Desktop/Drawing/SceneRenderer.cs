@@ -124,9 +124,11 @@ public sealed class SceneRenderer : IDisposable
         clock.Restart();
         bool gathered = gatherer.GatherIfChanged(engine) | gatheredSinceDraw;
         gatheredSinceDraw = false;
-        bool fallbackWorld = !gatherer.AnyCameraView && gatherer.FallbackCamera != null;
+        var fallback = gatherer.AnyCameraView ? null : gatherer.FallbackCamera;
+        bool fallbackWorld = fallback != null;
         occlusion.Plan(gatherer.Screen, fit, fallbackWorld, spriteOpaque, textBounds);
-        bool worldShown = fallbackWorld && !occlusion.WorldHidden;
+        // The world drawn behind the screen when no view shows it, unless covered whole.
+        var world = occlusion.WorldHidden ? null : fallback;
         gatherMs = clock.Elapsed.TotalMilliseconds;
         batch.DrawCalls = 0;
 
@@ -134,7 +136,7 @@ public sealed class SceneRenderer : IDisposable
         // from other levels) and MakeChunks makes the most wanted after the Present.
         chunkStore.BeginFrame(frameNumber);
         // Only views that are seen: a map under a panel wants no chunks.
-        if (worldShown) PlanView(gatherer.FallbackCamera!, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
+        if (world != null) PlanView(world, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)));
         for (int i = 0; i < gatherer.Screen.Count; i++)
             if (gatherer.Screen[i] is { Kind: DrawKind.CameraView, Component: CameraView { Camera: { } cam } } s && !occlusion.IsHidden(i))
                 PlanView(cam, ToPixels(s.Rect));
@@ -149,8 +151,8 @@ public sealed class SceneRenderer : IDisposable
         device.Clear(ClearOptions.Target, clearColour, 0, 0);
         batch.Begin(width, height);
         batch.SetScissor(canvasPixels);
-        if (worldShown)
-            DrawWorld(gatherer.FallbackCamera!, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
+        if (world != null)
+            DrawWorld(world, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
         // What opaque things drawn later cover whole is not drawn.
         for (int i = 0; i < gatherer.Screen.Count; i++)
             if (!occlusion.IsHidden(i)) DrawScreenItem(gatherer.Screen[i], folded: i == first);

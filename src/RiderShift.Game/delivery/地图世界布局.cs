@@ -50,9 +50,9 @@ static class 地图世界布局
         // The plate behind the distance: a white pill, a bar with a round end on each side.
         var plate = pointer.距离底 = arrow.Add("距离底");
         var size = pointer.距离牌大小;
-        世界图片(plate, "中", Sprites.方块, Colour.White, 1).GetRequiredComponent<Picture>().WorldSize = new Vector2(size.X - size.Y, size.Y);
-        世界图片(plate, "左", Sprites.圆, Colour.White, size.Y).LocalPosition = new Vector3(-(size.X - size.Y) / 2, 0, 0);
-        世界图片(plate, "右", Sprites.圆, Colour.White, size.Y).LocalPosition = new Vector3((size.X - size.Y) / 2, 0, 0);
+        世界图片(plate, "中", Sprites.方块, 配色.白, 1).GetRequiredComponent<Picture>().WorldSize = new Vector2(size.X - size.Y, size.Y);
+        世界图片(plate, "左", Sprites.圆, 配色.白, size.Y).LocalPosition = new Vector3(-(size.X - size.Y) / 2, 0, 0);
+        世界图片(plate, "右", Sprites.圆, 配色.白, size.Y).LocalPosition = new Vector3((size.X - size.Y) / 2, 0, 0);
         var distance = arrow.Add("距离");
         distance.Size = size;
         pointer.距离_标签 = distance.AddComponent<Label>();
@@ -144,7 +144,7 @@ static class 地图世界布局
         var root = parent.Add(name);
         var figure = 世界图片(root, "图形", sprite, colour, 0.5f);
         figure.Tag = tag;
-        var badge = 世界图片(figure, "序号底", Sprites.圆, Colour.White, 0.27f);
+        var badge = 世界图片(figure, "序号底", Sprites.圆, 配色.白, 0.27f);
         badge.LocalPosition = new Vector3(0.2f, 0.2f, 序号角标.前移);
         var number = figure.Add("序号");
         number.LocalPosition = new Vector3(0.2f, 0.2f, 序号角标.前移);

@@ -14,6 +14,6 @@ public sealed class 底部按钮高亮 : Component
         if (scene == null || scene.底部按钮序号 == shown) return;
         shown = scene.底部按钮序号;
         for (int i = 0; i < 背景.Length; i++)
-            背景[i].Colour = i == shown ? 配色.主色 : Colour.Hex(0xFFEBA8);
+            背景[i].Colour = i == shown ? 配色.主色 : 配色.淡黄;
     }
 }

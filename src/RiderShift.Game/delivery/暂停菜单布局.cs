@@ -26,7 +26,7 @@ static class 暂停菜单布局
         slider.MaxValue = 1;
         menu.音量_拖动条 = slider;
         var bar = 界面.进度条(track, "音量_进度条", 在(居中, 0, 0), 大小(420, 48), 配色.主色深);
-        bar.Track = Colour.Clear;
+        bar.Track = 配色.透明;
         menu.音量_进度条 = bar;
         menu.音量_标签 = 界面.文字(w, "音量_标签", "", 样式.正文(36, TextAlign.Right), 在(右上, -60, -300), 大小(160, 70));
         slider.Bind(menu, (c, v) => c.音量_方法(v));

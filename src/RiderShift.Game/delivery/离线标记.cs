@@ -17,7 +17,7 @@ public sealed class 离线标记 : Component
     {
         var mark = 界面.面板(hud, "离线标记", 在(右上, -200, -106), 大小(115, 44), 配色.危险, 圆角: 22);
         mark.GetRequiredComponent<Picture>().BlocksPointer = false;
-        界面.填充文字(mark, "文字", "离线", 样式.着色(28, Colour.White), margin: 2);
+        界面.填充文字(mark, "文字", "离线", 样式.着色(28, 配色.白), margin: 2);
         var c = hud.AddComponent<离线标记>();
         c.标记 = mark;
         c.刷新();

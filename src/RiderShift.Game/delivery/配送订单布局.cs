@@ -67,7 +67,7 @@ static class 配送订单布局
     /// <summary>A marker of the compact map: a coloured disc in a white ring, placed by its anchored position.</summary>
     internal static Element 精简地图标记(Element parent, string name, Colour colour, float size = 44)
     {
-        var ring = 游戏主场景布局.精简标记(parent, name, Colour.White, size);
+        var ring = 游戏主场景布局.精简标记(parent, name, 配色.白, size);
         var dot = ring.Add("点").Fill(size * 0.16f);
         var p = dot.AddComponent<Picture>();
         p.Sprite = Sprites.圆;

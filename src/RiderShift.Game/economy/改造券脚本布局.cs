@@ -74,7 +74,7 @@ public static class 改造券脚本布局
     {
         // Over the item panel, whose backdrop already dims the bag: a clear backdrop that only catches presses, and a card
         // as large as the item panel's, which it covers.
-        var w = 界面.铺满(panel, "改造券选择界面", Colour.Clear);
+        var w = 界面.铺满(panel, "改造券选择界面", 配色.透明);
         var card = 界面.面板(w, "卡片", 在(居中, 0, 0), 大小(900, 760), 配色.面板, 圆角: 28);
         界面.文字(card, "标题", "使用改造券", 样式.正文(44), 在(上中, 0, -24), 大小(600, 64));
         界面.文字(card, "内容", "要把这张改造券用在哪里?\n只有改造券的等级高于当前改造等级才能使用,\n成功后改造等级直接变为改造券的等级。",

@@ -53,7 +53,7 @@ public abstract class 改造脚本 : Component
     /// <summary>How many waits of 0.1 s the last attempt's routine made (31: single-precision sums of 0.1 reach 3 on the 31st).</summary>
     public int 等待次数 { get; private set; }
 
-    static readonly Colour 不可用色 = Colour.Hex(0xBDBDBD);
+    static readonly Colour 不可用色 = 配色.浅灰;
     Colour 关闭色, 改造色;
 
     protected static 玩家数据? R => 游戏管理器.单例?.玩家;
@@ -286,7 +286,7 @@ public abstract class 改造脚本 : Component
 
     protected static string 整数(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    static Colour 按钮底色(Button b) => b.Element.GetComponent<Picture>()?.Colour ?? Colour.White;
+    static Colour 按钮底色(Button b) => b.Element.GetComponent<Picture>()?.Colour ?? 配色.白;
 
     static void 设可用(Button b, Colour colour, bool yes)
     {

@@ -18,7 +18,7 @@ public static class 活动面板
     /// <summary>White caption, for buttons on a dark colour (red, blue).</summary>
     public static Button 白字(Button button)
     {
-        button.Element.FindRequired("文字").GetRequiredComponent<Label>().Colour = Colour.White;
+        button.Element.FindRequired("文字").GetRequiredComponent<Label>().Colour = 配色.白;
         return button;
     }
 }

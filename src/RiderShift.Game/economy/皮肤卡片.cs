@@ -20,6 +20,6 @@ public sealed class 皮肤卡片 : Component
         勾.SetActive(on);
         背景.Colour = on ? 配色.高亮底 : 配色.面板;
         状态_标签.Text = !owned ? "未拥有" : on ? "使用中" : "点击换上";
-        状态_标签.Colour = owned ? 配色.次要文字 : Colour.White;
+        状态_标签.Colour = owned ? 配色.次要文字 : 配色.白;
     }
 }

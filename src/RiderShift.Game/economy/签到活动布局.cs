@@ -38,7 +38,7 @@ public static class 签到活动布局
             tile.Tag = 格子标签;
             var stamp = 界面.面板(tile, 签到格子子物体.印章.名字, 在(下中, 0, 8), 大小(96, 96), 配色.危险, 圆角: 48);
             stamp.GetRequiredComponent<Picture>().BlocksPointer = false;
-            界面.填充文字(stamp, "已签", "已签", 样式.着色(30, Colour.White), margin: 0);
+            界面.填充文字(stamp, "已签", "已签", 样式.着色(30, 配色.白), margin: 0);
             stamp.Hide();
             界面.文字(tile, "日期", "6月" + (i + 2) + "日", 样式.正文(30), 在(上中, 0, -8), 大小(190, 46));
         }

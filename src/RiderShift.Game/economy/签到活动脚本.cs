@@ -165,7 +165,7 @@ public sealed class 签到活动脚本 : Component
     void 设恢复按钮(bool 可用)
     {
         恢复按钮.Interactable = 可用;
-        恢复按钮.Element.GetRequiredComponent<Picture>().Colour = 可用 ? 配色.成功 : Colour.Hex(0xBDBDBD);
+        恢复按钮.Element.GetRequiredComponent<Picture>().Colour = 可用 ? 配色.成功 : 配色.浅灰;
     }
 
     void 结果(string text) => 签到请求.结果(签到提醒_标签, "活动签到", text);

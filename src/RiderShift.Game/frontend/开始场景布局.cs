@@ -51,7 +51,7 @@ public static class 开始场景布局
         界面.面板(街, "道路", 在(下中, 0, 180), 大小(背景宽, 260), 配色.道路, 圆角: 0).GetRequiredComponent<Picture>().BlocksPointer = false;
         for (int i = 0; i < 28; i++)
         {
-            var 线 = 界面.面板(街, "标线" + i, 在(下中, -背景宽 / 2 + 80 + i * 150, 300), 大小(80, 14), Colour.White, 圆角: 4);
+            var 线 = 界面.面板(街, "标线" + i, 在(下中, -背景宽 / 2 + 80 + i * 150, 300), 大小(80, 14), 配色.白, 圆角: 4);
             线.GetRequiredComponent<Picture>().BlocksPointer = false;
         }
         var 颜色 = 配色.房屋;

@@ -87,9 +87,11 @@ static class ComponentCopier
         return false;
     }
 
-    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    static readonly MethodInfo memberwiseClone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)
+        ?? throw new InvalidOperationException("object.MemberwiseClone not found: templates cannot be copied");
     // MemberwiseClone of an object always gives an object.
-    static object CloneObject(object o) => memberwiseClone.Invoke(o, null)!;
+    static object CloneObject(object o) => memberwiseClone.Invoke(o, null)
+        ?? throw new InvalidOperationException("MemberwiseClone gave no copy of " + o.GetType());
 
     /// <summary>Redirects the references of a fresh copy (its fields still point where the template's do).</summary>
     internal static void Remap(Component c)
@@ -135,7 +137,8 @@ static class ComponentCopier
             else if (v is System.Collections.IList list)
             {
                 // A list the copier copies has a public constructor without arguments (the lists components hold).
-                var copy = (System.Collections.IList)Activator.CreateInstance(v.GetType())!;
+                var copy = (System.Collections.IList)(Activator.CreateInstance(v.GetType())
+                    ?? throw new InvalidOperationException("no new list of " + v.GetType()));
                 foreach (var item in list)
                     copy.Add(item == null ? null : TemplateCopy.Moved(item));
                 f.SetValue(c, copy);

@@ -25,8 +25,8 @@ sealed class ComponentKind
     ComponentKind(Type t)
     {
         const BindingFlags hooks = BindingFlags.Instance | BindingFlags.NonPublic;
-        TakesFrames = t.GetMethod("OnStart", hooks)!.DeclaringType != typeof(Component)
-                   || t.GetMethod("OnFrame", hooks)!.DeclaringType != typeof(Component);
+        TakesFrames = Hook(t, "OnStart", hooks).DeclaringType != typeof(Component)
+                   || Hook(t, "OnFrame", hooks).DeclaringType != typeof(Component);
         var list = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
             foreach (var fi in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -34,9 +34,13 @@ sealed class ComponentKind
         References = list.ToArray();
     }
 
+    // Every component has the frame hooks: Component declares them.
+    static MethodInfo Hook(Type t, string name, BindingFlags flags) =>
+        t.GetMethod(name, flags) ?? throw new InvalidOperationException($"{t} has no {name}: not a component");
+
     static bool Relevant(Type ft) =>
         typeof(Element).IsAssignableFrom(ft) || typeof(Component).IsAssignableFrom(ft) ||
-        (ft.IsArray && Relevant(ft.GetElementType()!)) ||
+        (ft.IsArray && ft.GetElementType() is { } element && Relevant(element)) ||
         (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>) && Relevant(ft.GetGenericArguments()[0])) ||
         ft == typeof(List<Listener>);
 }

@@ -145,7 +145,8 @@ public sealed class ConsoleLog : ILog, IDisposable
         this.filePath = filePath;
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filePath))!);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(filePath))
+                ?? throw new IOException("日志文件的路径没有目录: " + filePath));
             Open(filePath);
         }
         catch (Exception e) { LetGo("无法打开日志文件", e); }

@@ -157,7 +157,7 @@ public sealed class 反馈层 : Component
         条目? slot = null;
         foreach (var t in 条目们)
             if (!t.在用) { slot = t; break; }
-        slot ??= 条目们.MinBy(t => t.序)!;   // the slots are never empty (容量 of them, made in OnCreate)
+        slot ??= 条目们.MinBy(t => t.序) ?? throw new InvalidOperationException("反馈层 has no slots (容量 of them are made in OnCreate)");
         slot.在用 = false;
 
         var size = new Vector2(宽度(文字), 高);

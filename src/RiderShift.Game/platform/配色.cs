@@ -6,6 +6,10 @@ public static class 配色
 {
     public static readonly Colour 背景 = Colour.Hex(0xF4F1EA);
     public static readonly Colour 面板 = Colour.Hex(0xFFFFFF);
+    /// <summary>White: a caption on a dark or coloured ground, a ring, a road's lines, a sprite in its own colours.</summary>
+    public static readonly Colour 白 = Colour.White;
+    /// <summary>Nothing drawn: a layer that only catches presses, a bar without a track.</summary>
+    public static readonly Colour 透明 = Colour.Clear;
     public static readonly Colour 主色 = Colour.Hex(0xFFC300);      // rider yellow
     public static readonly Colour 主色深 = Colour.Hex(0xE0A800);
     public static readonly Colour 强调 = Colour.Hex(0x1E88E5);
@@ -65,4 +69,15 @@ public static class 配色
     // The lottery's prizes: the rarer, the warmer.
     public static readonly Colour 四级车 = Colour.Hex(0xFB8C00);
     public static readonly Colour 谢谢参与 = Colour.Hex(0x9E9E9E);
+
+    // The simulated rewarded video: the game's own card on a dark screen.
+    public static readonly Colour 视频底 = Colour.Hex(0x14161C);
+    /// <summary>The video's badges (广告, the countdown) and the track of its progress bar.</summary>
+    public static readonly Colour 视频标记 = Colour.Hex(0x3A3F4B);
+    public static readonly Colour 视频关闭 = Colour.Hex(0xECEFF1);
+    public static readonly Colour 视频道路 = Colour.Hex(0x9E9E9E);
+    public static readonly Colour 视频星 = Colour.Hex(0xFF8F00);
+    public static readonly Colour 视频提示 = Colour.Hex(0xCFD8DC);
+    /// <summary>The ground of the list in the controls showcase (a development scene).</summary>
+    public static readonly Colour 展示列表底 = Colour.Hex(0xECE7DC);
 }

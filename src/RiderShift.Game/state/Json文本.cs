@@ -200,7 +200,7 @@ static class Json文本
             if (tok == JsonTokenType.StartArray)
             {
                 // A list type always makes an instance (Activator gives null only for a nullable value type).
-                var list = (IList)Activator.CreateInstance(t)!;
+                var list = (IList)(Activator.CreateInstance(t) ?? throw new InvalidOperationException(t + " 造不出列表"));
                 while (r.Read() && r.TokenType != JsonTokenType.EndArray) list.Add(读值(ref r, e, 名));
                 return list;
             }
@@ -210,7 +210,7 @@ static class Json文本
             if (tok == JsonTokenType.StartObject)
             {
                 // A map type always makes an instance (Activator gives null only for a nullable value type).
-                var map = (IDictionary)Activator.CreateInstance(t)!;
+                var map = (IDictionary)(Activator.CreateInstance(t) ?? throw new InvalidOperationException(t + " 造不出映射"));
                 while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
                 {
                     string key = 取文本(ref r);

@@ -22,7 +22,8 @@ sealed class 存档写入器
     internal const string 文本列表类名 =
         "System.Collections.Generic.List`1[[System.String, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]";
     /// <summary>The display name of the module that defines the records (an assembly loaded from a file always has one).</summary>
-    internal static readonly string 库名 = typeof(游戏数据).Assembly.FullName!;
+    internal static readonly string 库名 = typeof(游戏数据).Assembly.FullName
+        ?? throw new InvalidOperationException("the records' assembly has no display name");
 
     const int 库编号 = 2;
 

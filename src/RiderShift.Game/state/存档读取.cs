@@ -116,7 +116,7 @@ static class 存档读取器
         var 新 = new 玩家数据();
         return typeof(玩家数据).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(float))
-            .Select(f => (f, (float)f.GetValue(新)!))
+            .Select(f => (f, f.GetValue(新) is float v ? v : throw new InvalidOperationException(f.Name + " 没有初值")))
             .ToArray();
     }
 
@@ -129,8 +129,7 @@ static class 存档读取器
     {
         foreach (var (f, 初值) in 小数字段)
         {
-            float v = (float)f.GetValue(p)!;
-            if (float.IsFinite(v)) continue;
+            if (f.GetValue(p) is not float v || float.IsFinite(v)) continue;
             修复.Add($"槽位 {槽} 的 {f.Name} 是 {数字(v)},改回初始值 {数字(初值)}");
             f.SetValue(p, 初值);
         }

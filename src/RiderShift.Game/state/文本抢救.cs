@@ -118,7 +118,7 @@ public static class 文本抢救
     {
         var 字段 = 字段表.GetOrAdd(t, static t => t.GetFields(BindingFlags.Public | BindingFlags.Instance).ToDictionary(f => f.Name, StringComparer.Ordinal));
         // A record type has a constructor without arguments (the records kept in rider fields), so an instance is made.
-        object 记录 = Activator.CreateInstance(t)!;
+        object 记录 = Activator.CreateInstance(t) ?? throw new InvalidOperationException(t + " 造不出记录");
         foreach (var (名, 值) in n.成员 ?? [])
         {
             string 这里 = 路径.Length == 0 ? 名 : 路径 + "." + 名;
@@ -165,7 +165,7 @@ public static class 文本抢救
             if (n is { 种类: 种类.数组, 元素: { } 项 })
             {
                 // A list type always makes an instance (Activator gives null only for a nullable value type).
-                var list = (IList)Activator.CreateInstance(t)!;
+                var list = (IList)(Activator.CreateInstance(t) ?? throw new InvalidOperationException(t + " 造不出列表"));
                 for (int k = 0; k < 项.Count; k++)
                 {
                     // An entry that does not read is dropped alone; a record entry must read whole.
@@ -180,7 +180,7 @@ public static class 文本抢救
             if (n is { 种类: 种类.对象, 成员: { } 成员 })
             {
                 // A map type always makes an instance (Activator gives null only for a nullable value type).
-                var map = (IDictionary)Activator.CreateInstance(t)!;
+                var map = (IDictionary)(Activator.CreateInstance(t) ?? throw new InvalidOperationException(t + " 造不出映射"));
                 foreach (var (key, v) in 成员)
                 {
                     try { map[key] = 绑值(v, vt, 路径 + "." + key, 丢弃); }

@@ -315,6 +315,30 @@ public partial class 桌面端到端测试
         $"--windowed {屏宽}x{屏高} --offline --set server_port={端口} --data-dir \"{数据}\" --set rewarded_video_seconds=2 --set rewarded_load_ms=200";
 
     /// <summary>
+    /// Starts the game offline on a virtual screen of its own, pointed at a server port of its own where nothing
+    /// answers (offline the game sends nothing), runs it to its main scene and hands it to <paramref name="在主场景"/>;
+    /// then ends the game and writes its output.
+    /// </summary>
+    void 离线进主场景(Dictionary<string, Vector2> 位置, string 截图目录, Action<虚拟屏幕, 进程, 主场景> 在主场景)
+    {
+        using var 虚拟 = new 虚拟屏幕();
+        using var 服务器端口 = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        服务器端口.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        int 端口 = ((IPEndPoint)服务器端口.LocalEndPoint!).Port;
+        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(虚拟.数据, 端口)}", 虚拟.环境);
+        try
+        {
+            var 主 = 进主场景(游戏, 虚拟.屏, 位置, 虚拟.数据, 虚拟.环境, 截图目录, 截图: false, 看加载: false);
+            在主场景(虚拟, 游戏, 主);
+        }
+        finally
+        {
+            游戏.结束();
+            output.WriteLine("游戏的输出:\n" + 游戏.输出);
+        }
+    }
+
+    /// <summary>
     /// In the shop: a video for ad points watched to the end, then an overtime card bought with two of them. The ad
     /// points and the card are checked on the screen (their labels change) and the purchase saves. Returns the shop
     /// as it looked first (no ad points, no card), for the next launch to compare with.

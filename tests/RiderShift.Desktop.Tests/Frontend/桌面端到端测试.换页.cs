@@ -16,15 +16,9 @@ public partial class 桌面端到端测试
     {
         var (截图目录, 位置) = (截图目录名(), 画布位置表());
         自行车位置(位置);
-        using var 虚拟 = new 虚拟屏幕();
-        var (数据, 环境, 屏) = (虚拟.数据, 虚拟.环境, 虚拟.屏);
-        // A port of its own where nothing answers: the game runs offline and sends nothing.
-        using var 服务器端口 = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
-        服务器端口.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-        using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(数据, ((System.Net.IPEndPoint)服务器端口.LocalEndPoint!).Port)}", 环境);
-        try
+        离线进主场景(位置, 截图目录, (虚拟, _, 主) =>
         {
-            var 主 = 进主场景(游戏, 屏, 位置, 数据, 环境, 截图目录, 截图: false, 看加载: false);
+            var (数据, 环境, 屏) = (虚拟.数据, 虚拟.环境, 虚拟.屏);
             var 我 = new 操作(this, 主, 屏, 位置, 环境, 数据, 截图目录);
             我.点("游戏主场景/骑手_按钮");
             我.等(s => 我.像(s, "游戏主场景/车辆改造面板按钮边", 配色.主色), "骑手页");
@@ -42,12 +36,7 @@ public partial class 桌面端到端测试
             Assert.Equal(0, 买后.int10000);   // nothing was tuned: the press did not land on the tuning panel
             我.等(s => 我.像(s, "游戏主场景/购买知道了_按钮边", 配色.主色), "购买结果窗口");
             检查截图(屏.读(), 截图目录, "E2-买下自行车");
-        }
-        finally
-        {
-            游戏.结束();
-            output.WriteLine("游戏的输出:\n" + 游戏.输出);
-        }
+        });
     }
 
     /// <summary>The bicycle's 购买 in the shop as it opens (its first category), from the main scene's own layout.</summary>

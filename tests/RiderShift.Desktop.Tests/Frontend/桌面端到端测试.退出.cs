@@ -20,15 +20,9 @@ public partial class 桌面端到端测试
         退出位置(位置);
         foreach (bool 关窗 in new[] { false, true })
         {
-            using var 虚拟 = new 虚拟屏幕();
-            var (数据, 环境, 屏) = (虚拟.数据, 虚拟.环境, 虚拟.屏);
-            // A port of its own where nothing answers: the game runs offline and sends nothing.
-            using var 服务器端口 = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Dgram, System.Net.Sockets.ProtocolType.Udp);
-            服务器端口.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
-            using var 游戏 = 启动("dotnet", $"\"{游戏程序()}\" {启动参数(数据, ((System.Net.IPEndPoint)服务器端口.LocalEndPoint!).Port)}", 环境);
-            try
+            离线进主场景(位置, 截图目录, (虚拟, 游戏, 主) =>
             {
-                var 主 = 进主场景(游戏, 屏, 位置, 数据, 环境, 截图目录, 截图: false, 看加载: false);
+                var (数据, 环境, 屏) = (虚拟.数据, 虚拟.环境, 虚拟.屏);
                 Thread.Sleep(2000);   // at least 20 game seconds of work
                 Assert.Equal(0f, 读存档(数据).游戏时间);
                 if (关窗)
@@ -48,12 +42,7 @@ public partial class 桌面端到端测试
                 var 存档 = 读存档(数据);
                 Assert.True(存档.游戏时间 >= 20, $"{(关窗 ? "关窗" : "退出游戏")}没有把这一班的时间加进存档:{存档.游戏时间}");
                 Assert.Equal("0", 存档.玩家[0].string10007);
-            }
-            finally
-            {
-                游戏.结束();
-                output.WriteLine("游戏的输出:\n" + 游戏.输出);
-            }
+            });
         }
     }
 

@@ -8,6 +8,8 @@ using RiderShift.Tests.Delivery;
 using RiderShift.Tests.Server;
 using 游戏数据空间;
 using 网络;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Tests.Frontend;
 
@@ -358,7 +360,7 @@ public class 出错不停游戏测试
     public void 存档失败窗口的排版_在卡片里互不重叠_盖在场景之上()
     {
         var host = new HeadlessHost();
-        host.Engine.RegisterScene("场景", s => 界面.按钮(s.AddRoot("画布", Space.Screen), "下面的按钮", "按", 0, 0, 400, 200));
+        host.Engine.RegisterScene("场景", s => 界面.按钮(s.AddRoot("画布", Space.Screen), "下面的按钮", "按", 按钮样式.主(), 在(居中, 0, 0), 大小(400, 200)));
         host.Engine.LoadSceneNow("场景");
         var 提示 = 存档失败提示布局.搭建(host.Engine);
         Assert.NotNull(提示.原因_标签);

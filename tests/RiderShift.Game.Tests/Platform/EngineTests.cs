@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Tests.Platform;
 
@@ -128,7 +130,7 @@ public class EngineTests
             group = canvas.AddComponent<ToggleGroup>();
             for (int i = 0; i < 3; i++)
             {
-                var e = 界面.面板(canvas, "开关" + i, 0, 400 - i * 300, 400, 200);
+                var e = 界面.面板(canvas, "开关" + i, 在(居中, 0, 400 - i * 300), 大小(400, 200));
                 var t = e.AddComponent<Toggle>();
                 t.Group = group;
                 toggles.Add(t);
@@ -170,7 +172,7 @@ public class EngineTests
         var host = HostWith(s2 =>
         {
             var canvas = s2.AddRoot("画布", Space.Screen);
-            s = 界面.面板(canvas, "缩放", 0, 0, 1000, 80).AddComponent<Slider>();
+            s = 界面.面板(canvas, "缩放", 在(居中, 0, 0), 大小(1000, 80)).AddComponent<Slider>();
             s.MinValue = 2; s.MaxValue = 300; s.Value = 250;
         });
         s.MaxValue = 100;
@@ -187,12 +189,12 @@ public class EngineTests
         {
             var canvas = s.AddRoot("画布", Space.Screen);
             outside = canvas.Add("外面");
-            container = 界面.列表(canvas, "列表", 0, 0, 800, 1200, 150);
-            template = 界面.面板(canvas, "模板", 0, 0, 600, 150);
+            container = 界面.列表(canvas, "列表", 在(居中, 0, 0), 大小(800, 1200), 150);
+            template = 界面.面板(canvas, "模板", 在(居中, 0, 0), 大小(600, 150));
             var entry = template.AddComponent<Entry>();
-            entry.文字 = 界面.填充文字(template, "文字", "原样").Element;
+            entry.文字 = 界面.填充文字(template, "文字", "原样", 样式.正文(36)).Element;
             entry.外部 = outside;
-            entry.按钮 = 界面.按钮(template, "按钮", "按", 200, 0, 150, 100);
+            entry.按钮 = 界面.按钮(template, "按钮", "按", 按钮样式.主(), 在(居中, 200, 0), 大小(150, 100));
             entry.按钮.Bind(entry, e => e.按下());
             template.Hide();
         });
@@ -306,7 +308,7 @@ public class EngineTests
         var host = HostWith(s =>
         {
             var canvas = s.AddRoot("画布", Space.Screen);
-            button = 界面.按钮(canvas, "按钮", "按我", 0, 0, 300, 120);
+            button = 界面.按钮(canvas, "按钮", "按我", 按钮样式.主(), 在(居中, 0, 0), 大小(300, 120));
             button.Bind(() => pressed++);
             cover = 界面.铺满(canvas, "遮罩", 配色.遮罩);
             cover.Hide();
@@ -330,11 +332,11 @@ public class EngineTests
         var host = HostWith(s =>
         {
             var canvas = s.AddRoot("画布", Space.Screen);
-            content = 界面.列表(canvas, "列表", 0, 0, 800, 500, 100, spacing: 0);
+            content = 界面.列表(canvas, "列表", 在(居中, 0, 0), 大小(800, 500), 100, spacing: 0);
             for (int i = 0; i < 20; i++)
             {
                 int k = i;
-                界面.按钮(content, "行" + i, "第" + i + "行", 0, 0, 100, 100).Bind(() => presses.Add(k));
+                界面.按钮(content, "行" + i, "第" + i + "行", 按钮样式.主(), 在(居中, 0, 0), 大小(100, 100)).Bind(() => presses.Add(k));
             }
         });
         host.Frame();

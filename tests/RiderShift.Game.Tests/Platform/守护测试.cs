@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Tests.Platform;
 
@@ -97,8 +99,8 @@ public class 守护测试
         {
             旁边 = canvas.Add("旁边").AddComponent<计帧>();
             组件 = canvas.Add("面板").Add("出错的").AddComponent<出错组件>();
-            界面.按钮(canvas, "坏按钮", "按", 0, 0, 200, 100).Bind(() => throw new InvalidOperationException("坏了:按钮"));
-            var 按下 = 界面.面板(canvas, "坏区域", 0, 300, 200, 100);
+            界面.按钮(canvas, "坏按钮", "按", 按钮样式.主(), 在(居中, 0, 0), 大小(200, 100)).Bind(() => throw new InvalidOperationException("坏了:按钮"));
+            var 按下 = 界面.面板(canvas, "坏区域", 在(居中, 0, 300), 大小(200, 100));
             按下.AddComponent<出错按下>();
         });
         host.Engine.RegisterScene("坏场景", s => { s.AddRoot("半截", Space.Screen); throw new InvalidOperationException("坏了:载入场景"); });
@@ -177,7 +179,7 @@ public class 守护测试
         出错组件.出错步骤 = null;
         var host2 = 场景(canvas =>
         {
-            var b = 界面.按钮(canvas, "按钮", "按", 0, 0, 200, 100);
+            var b = 界面.按钮(canvas, "按钮", "按", 按钮样式.主(), 在(居中, 0, 0), 大小(200, 100));
             b.Bind(() =>
             {
                 try { Engine.Current.Guard.Run(null, "里面的操作", () => throw new InvalidOperationException("坏了")); }
@@ -195,17 +197,17 @@ public class 守护测试
         Label 外面 = null;
         var host = 场景(canvas =>
         {
-            外面 = 界面.文字(canvas, "外面", "", 0, 800, 400, 80);
+            外面 = 界面.文字(canvas, "外面", "", 样式.正文(36), 在(居中, 0, 800), 大小(400, 80));
             列表 = canvas.Add("列表");
             模板 = canvas.Add("模板");
             var 组件 = 模板.AddComponent<条目组件>();
-            var 文字 = 界面.文字(模板, "文字", "原样", 0, 100, 300, 80);
+            var 文字 = 界面.文字(模板, "文字", "原样", 样式.正文(36), 在(居中, 0, 100), 大小(300, 80));
             组件.文字 = 文字;
             // A lambda that captured a label of the template, one that captured the template's component, and one
             // that names something outside the template (which stays shared).
-            界面.按钮(模板, "甲", "甲", -300, -200, 200, 100).Bind(() => 文字.Text = "甲按了");
-            界面.按钮(模板, "乙", "乙", 0, -200, 200, 100).Bind(组件, c => c.写(组件.文字, "乙按了"));
-            界面.按钮(模板, "丙", "丙", 300, -200, 200, 100).Bind(() => 外面.Text = "丙按了");
+            界面.按钮(模板, "甲", "甲", 按钮样式.主(), 在(居中, -300, -200), 大小(200, 100)).Bind(() => 文字.Text = "甲按了");
+            界面.按钮(模板, "乙", "乙", 按钮样式.主(), 在(居中, 0, -200), 大小(200, 100)).Bind(组件, c => c.写(组件.文字, "乙按了"));
+            界面.按钮(模板, "丙", "丙", 按钮样式.主(), 在(居中, 300, -200), 大小(200, 100)).Bind(() => 外面.Text = "丙按了");
             模板.Hide();
         }, 出错即失败: true);
         host.Engine.LoadSceneNow("测试");
@@ -238,7 +240,7 @@ public class 守护测试
         Element 窗口 = null;
         var host = 场景(canvas =>
         {
-            标签 = 界面.文字(canvas, "标签", "一样", 0, 0, 300, 80);
+            标签 = 界面.文字(canvas, "标签", "一样", 样式.正文(36), 在(居中, 0, 0), 大小(300, 80));
             窗口 = 界面.铺满(canvas, "窗口", 配色.遮罩);
             var 卡片 = 界面.铺满(窗口, "卡片", 配色.面板);
             卡片.Fill(40);
@@ -267,13 +269,13 @@ public class 守护测试
         Slider 滑块 = null;
         var host = 场景(canvas =>
         {
-            var content = 界面.列表(canvas, "列表", 0, 100, 1000, 600, 100, anchorY: 0f);
+            var content = 界面.列表(canvas, "列表", 在(下中, 0, 100), 大小(1000, 600), 100);
             for (int i = 0; i < 30; i++)
             {
                 int k = i;
-                界面.按钮(content, "行" + i, "第" + i + "行", 0, 0, 10, 10).Bind(() => 按了.Add(k));
+                界面.按钮(content, "行" + i, "第" + i + "行", 按钮样式.主(), 在(居中, 0, 0), 大小(10, 10)).Bind(() => 按了.Add(k));
             }
-            滑块 = 界面.面板(canvas, "滑块", 0, -300, 800, 60, anchorY: 1f).AddComponent<Slider>();
+            滑块 = 界面.面板(canvas, "滑块", 在(上中, 0, -300), 大小(800, 60)).AddComponent<Slider>();
             滑块.MaxValue = 100;
         }, 出错即失败: true);
         host.Engine.LoadSceneNow("测试");
@@ -298,15 +300,15 @@ public class 守护测试
     public void 覆盖层在每个场景之上_换场景后还在_先接住按下()
     {
         int 底下 = 0, 上面 = 0;
-        var host = 场景(canvas => 界面.按钮(canvas, "底下", "底下", 0, 0, 400, 400).Bind(() => 底下++), 出错即失败: true);
+        var host = 场景(canvas => 界面.按钮(canvas, "底下", "底下", 按钮样式.主(), 在(居中, 0, 0), 大小(400, 400)).Bind(() => 底下++), 出错即失败: true);
         host.Engine.RegisterScene("另一个", s =>
         {
             var canvas = s.AddRoot("画布", Space.Screen);
-            界面.按钮(canvas, "底下", "底下", 0, 0, 400, 400).Bind(() => 底下++);
+            界面.按钮(canvas, "底下", "底下", 按钮样式.主(), 在(居中, 0, 0), 大小(400, 400)).Bind(() => 底下++);
         });
         host.Engine.LoadSceneNow("测试");
         var 层 = host.Engine.AddOverlay("覆盖层");
-        界面.按钮(层, "上面", "上面", 0, 0, 200, 200).Bind(() => 上面++);
+        界面.按钮(层, "上面", "上面", 按钮样式.主(), 在(居中, 0, 0), 大小(200, 200)).Bind(() => 上面++);
         host.Engine.LoadSceneNow("另一个");
         Assert.Same(层, host.Engine.AllRoots().Last());   // drawn last, after the scene's own roots
         host.Press("上面");

@@ -1,5 +1,7 @@
 using System.Numerics;
 using RiderShift.Platform;
+using static RiderShift.Platform.摆放;
+using static RiderShift.Platform.锚点;
 
 namespace RiderShift.Tests.Platform;
 
@@ -31,15 +33,15 @@ public class 控件与反馈测试
             {
                 var canvas = scene.AddRoot("画布", Space.Screen);
                 界面.铺满(canvas, "背景", 配色.背景, blocks: false);
-                界面.按钮(canvas, "甲", "甲", -250, -100, 400, 120, anchorY: 1).Bind(() => 甲++);
-                界面.按钮(canvas, "乙", "乙", 250, -100, 400, 120, anchorY: 1).Bind(() => 乙++);
-                var t = 界面.面板(canvas, "开关", -250, -300, 400, 120, anchorY: 1);
+                界面.按钮(canvas, "甲", "甲", 按钮样式.主(), 在(上中, -250, -100), 大小(400, 120)).Bind(() => 甲++);
+                界面.按钮(canvas, "乙", "乙", 按钮样式.主(), 在(上中, 250, -100), 大小(400, 120)).Bind(() => 乙++);
+                var t = 界面.面板(canvas, "开关", 在(上中, -250, -300), 大小(400, 120));
                 开关 = t.AddComponent<Toggle>();
-                区域 = 界面.面板(canvas, "区域", 250, -300, 400, 120, anchorY: 1).AddComponent<计按下>();
-                var off = 界面.按钮(canvas, "停用", "停用", 0, -500, 400, 120, anchorY: 1).Bind(() => 停用++);
+                区域 = 界面.面板(canvas, "区域", 在(上中, 250, -300), 大小(400, 120)).AddComponent<计按下>();
+                var off = 界面.按钮(canvas, "停用", "停用", 按钮样式.主(), 在(上中, 0, -500), 大小(400, 120)).Bind(() => 停用++);
                 off.Interactable = false;
-                var list = 界面.列表(canvas, "列表", 0, 100, 1000, 600, 100, anchorY: 0);
-                for (int i = 0; i < 20; i++) 界面.按钮(list, "条目" + i, "条目", 0, 0, 10, 10).Bind(() => 条目++);
+                var list = 界面.列表(canvas, "列表", 在(下中, 0, 100), 大小(1000, 600), 100);
+                for (int i = 0; i < 20; i++) 界面.按钮(list, "条目" + i, "条目", 按钮样式.主(), 在(居中, 0, 0), 大小(10, 10)).Bind(() => 条目++);
             });
             Host.Engine.LoadSceneNow("控件");
             Host.Frame();
