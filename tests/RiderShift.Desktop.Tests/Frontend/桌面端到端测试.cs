@@ -462,7 +462,7 @@ public partial class 桌面端到端测试
     /// </summary>
     static 进程 启动虚拟屏幕(string 帧缓冲, out int 显示)
     {
-        var xvfb = 启动("Xvfb", $"-displayfd 1 -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null);
+        var xvfb = new 进程(开始("Xvfb", $"-displayfd 1 -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null)) { 先请退出 = true };
         int n = -1;
         等到(() => xvfb.输出.Split('\n').Any(l => int.TryParse(l.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out n)), "虚拟屏幕的显示号");
         显示 = n;
@@ -484,11 +484,15 @@ public partial class 桌面端到端测试
         }
         public bool HasExited => P.HasExited;
         public string 输出 { get { lock (text) return text.ToString(); } }
+        /// <summary>Ended with SIGTERM first, given 5 s (Xvfb then removes its display's lock file and socket), before SIGKILL.</summary>
+        public bool 先请退出 { get; init; }
         public void 结束()
         {
+            if (!P.HasExited && 先请退出 && kill(P.Id, 15) == 0 && P.WaitForExit(5000)) return;
             if (!P.HasExited) P.Kill();
             P.WaitForExit(5000);
         }
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
         public void Dispose() { 结束(); P.Dispose(); }
     }
 
