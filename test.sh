@@ -49,9 +49,9 @@ fi
 
 results="TestResults/run-$(date +%Y%m%d-%H%M%S)-$$"
 rm -rf "$results"
-# The three test projects run at the same time (dotnet test starts one test host per project); their tests that
-# wait for an answer over loopback UDP send again until answered, as the game does, so a datagram dropped on a
-# busy loopback costs time, not a failure.
+# The three test projects run at the same time (dotnet test starts a test host per project). A test's own request
+# over loopback UDP that waits for one answer is sent again until answered (tests/RiderShift.Testing/Net/回环重发.cs),
+# as a client does, so that a datagram dropped on a busy loopback costs a second, not a failure.
 dotnet test RiderShift.sln --nologo --logger "trx;LogFilePrefix=tests" --results-directory "$results" "$@"
 status=$?
 
