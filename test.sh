@@ -49,9 +49,10 @@ fi
 
 results="TestResults/run-$(date +%Y%m%d-%H%M%S)-$$"
 rm -rf "$results"
-# One test project at a time (-m:1), as when every test was in one project: the server tests' floods of loopback
-# datagrams must not fall on the game's link tests while they run.
-dotnet test RiderShift.sln --nologo -m:1 --logger "trx;LogFilePrefix=tests" --results-directory "$results" "$@"
+# The three test projects run at the same time (dotnet test starts a test host per project). A test's own request
+# over loopback UDP that waits for one answer is sent again until answered (tests/RiderShift.Testing/Net/回环重发.cs),
+# as a client does, so that a datagram dropped on a busy loopback costs a second, not a failure.
+dotnet test RiderShift.sln --nologo --logger "trx;LogFilePrefix=tests" --results-directory "$results" "$@"
 status=$?
 
 passed=0

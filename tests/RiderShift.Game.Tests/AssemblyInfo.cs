@@ -1,6 +1,8 @@
 // The game keeps single instances in static fields (the game manager, the main scene, the network link), as a
-// running game does; tests therefore run one after another.
-[assembly: Xunit.v3.Parallelization(Mode = Xunit.Sdk.ParallelMode.None)]
+// running game does; the tests therefore share one collection and run one after another. Only tests that work
+// through processes of their own and touch none of those instances (the economy kill drill, the release tools)
+// have collections of their own ([Collection]) and run beside them.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
 
 namespace RiderShift.Tests;
 

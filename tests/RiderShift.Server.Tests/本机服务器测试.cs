@@ -13,11 +13,14 @@ public class 本机服务器测试
         return ((IPEndPoint)s.LocalEndPoint).Port;
     }
 
+    // Asked as a client asks: a probe a second, five in all, so that one datagram dropped on a busy loopback is not taken for silence.
+    static bool 回答了(IPEndPoint endPoint) => Enumerable.Range(0, 5).Any(_ => LocalCompanion.Answers(endPoint, TimeSpan.FromSeconds(1)));
+
     [Fact]
     public void 已有服务器回答时不另起一个()
     {
         using var running = new 测试服务器();
-        Assert.True(LocalCompanion.Answers(running.终点, TimeSpan.FromSeconds(5)));
+        Assert.True(回答了(running.终点));
         using var dir = new 临时目录Scope();
         Assert.Null(LocalCompanion.StartIfNoneAnswers(running.终点, dir.Path, TimeSpan.FromSeconds(5)));
     }
@@ -30,7 +33,7 @@ public class 本机服务器测试
         using var started = LocalCompanion.StartIfNoneAnswers(endPoint, dir.Path, TimeSpan.FromMilliseconds(300), _ => { });
         Assert.NotNull(started);
         Assert.Equal(endPoint, started.LocalEndPoint);
-        Assert.True(LocalCompanion.Answers(endPoint, TimeSpan.FromSeconds(5)));
+        Assert.True(回答了(endPoint));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Net;
 using System.Net.Sockets;
 using RiderShift.Server;
+using RiderShift.Tests.Net;
 using static RiderShift.Tests.Server.服务器测试工具;
 
 namespace RiderShift.Tests.Server;
@@ -98,20 +99,20 @@ public class 模糊测试
         client.ReceiveTimeout = 10_000;
 
         // In chunks of a hundred, each followed by a status request whose answer is awaited, so that the
-        // socket buffers never overflow: every bad datagram reaches the server.
+        // socket buffers never overflow: every bad datagram reaches the server. The status request is sent again
+        // until answered, as a client does; the server answers each that arrives.
         var buffer = new byte[2048];
-        int chunks = 0;
+        int statuses = 0;
         foreach (var chunk in 坏数据报(seed: 2, count: 3000).Chunk(100))
         {
             foreach (var d in chunk) client.SendTo(d, server.终点);
-            client.SendTo(短请求(1001), server.终点);
-            int got = client.Receive(buffer);   // nothing else is ever answered, so this is the status reply
+            int got = 回环重发.问(client, server.终点, 短请求(1001), buffer, out int sent);   // nothing else is ever answered, so this is a status reply
             Assert.Equal(new byte[] { 0xE9, 3, 0, 0, 0xD1, 7, 0, 0 }, buffer[..got]);
-            chunks++;
+            statuses += sent;
         }
 
-        Assert.True(SpinWait.SpinUntil(() => server.Server.Received == 3000 + chunks && server.Server.Answered == chunks, TimeSpan.FromSeconds(10)));
-        Assert.Equal(chunks, server.Server.Answered);
+        Assert.True(SpinWait.SpinUntil(() => server.Server.Received == 3000 + statuses && server.Server.Answered == statuses, TimeSpan.FromSeconds(10)));
+        Assert.Equal(statuses, server.Server.Answered);
         Assert.Equal(3000, server.Server.DroppedTotal);
         Assert.Equal(0, server.Server.Dropped(DropReason.InternalError));
         Assert.True(server.Server.Flush(TimeSpan.FromSeconds(10)));

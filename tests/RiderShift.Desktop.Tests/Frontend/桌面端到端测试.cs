@@ -86,8 +86,7 @@ public partial class 桌面端到端测试
         return engine.HasScene("游戏主场景");
     }
 
-    [桌面端到端Fact]
-    public void 从加载到主场景_每个场景截图()
+    internal void 从加载到主场景_每个场景截图()
     {
         var 工作 = Path.Combine(Path.GetTempPath(), "ridershift-e2e-" + Guid.NewGuid().ToString("N"));
         var 数据 = Path.Combine(工作, "data");
@@ -97,8 +96,7 @@ public partial class 桌面端到端测试
         var 截图目录 = 截图目录名();
         var 位置 = 画布位置表();
 
-        int 显示 = 空闲显示号();
-        using var xvfb = 启动("Xvfb", $":{显示} -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null);
+        using var xvfb = 启动虚拟屏幕(帧缓冲, out int 显示);
         var 环境 = new Dictionary<string, string> { ["DISPLAY"] = ":" + 显示 };
         等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
 
@@ -233,8 +231,25 @@ public partial class 桌面端到端测试
 
     // ---------------------------------------------------------------- where things are on the canvas
 
-    /// <summary>Canvas centres of the elements the test presses or looks at, from the scenes' own layouts.</summary>
-    static Dictionary<string, Vector2> 画布位置表()
+    /// <summary>
+    /// Canvas centres of the elements the tests press or look at, from the scenes' own layouts: a copy of the table
+    /// worked out once, before any test runs (桌面端到端位置), since laying out a scene uses the engine's single
+    /// instances, which the runs side by side and the other tests must not share.
+    /// </summary>
+    static Dictionary<string, Vector2> 画布位置表() => new(位置总表.Value);
+
+    static readonly Lazy<Dictionary<string, Vector2>> 位置总表 = new(() =>
+    {
+        var 表 = 算画布位置表();
+        自行车位置(表);
+        退出位置(表);
+        return 表;
+    });
+
+    /// <summary>Works out the place table once, in the assembly fixture, before the tests start side by side.</summary>
+    internal static void 预先算好位置() { if (缺少什么() == null) _ = 位置总表.Value; }
+
+    static Dictionary<string, Vector2> 算画布位置表()
     {
         using (var game = new HeadlessGame())
         {
@@ -465,11 +480,17 @@ public partial class 桌面端到端测试
 
     // ---------------------------------------------------------------- processes
 
-    static int 空闲显示号()
+    /// <summary>
+    /// Xvfb on a display it picks itself (-displayfd: the first free number, written to its output once it accepts
+    /// connections), so that runs side by side never race for the same number; its frame buffer goes to <paramref name="帧缓冲"/>.
+    /// </summary>
+    static 进程 启动虚拟屏幕(string 帧缓冲, out int 显示)
     {
-        for (int n = 90 + Environment.ProcessId % 50; n < 400; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return n;
-        throw new InvalidOperationException("没有空闲的显示号");
+        var xvfb = new 进程(开始("Xvfb", $"-displayfd 1 -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null)) { 先请退出 = true };
+        int n = -1;
+        等到(() => xvfb.输出.Split('\n').Any(l => int.TryParse(l.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out n)), "虚拟屏幕的显示号");
+        显示 = n;
+        return xvfb;
     }
 
     /// <summary>A process of the test, its output gathered as it comes (so that a full pipe never stops it).</summary>
@@ -487,11 +508,15 @@ public partial class 桌面端到端测试
         }
         public bool HasExited => P.HasExited;
         public string 输出 { get { lock (text) return text.ToString(); } }
+        /// <summary>Ended with SIGTERM first, given 5 s (Xvfb then removes its display's lock file and socket), before SIGKILL.</summary>
+        public bool 先请退出 { get; init; }
         public void 结束()
         {
+            if (!P.HasExited && 先请退出 && kill(P.Id, 15) == 0 && P.WaitForExit(5000)) return;
             if (!P.HasExited) P.Kill();
             P.WaitForExit(5000);
         }
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)] static extern int kill(int pid, int signal);
         public void Dispose() { 结束(); P.Dispose(); }
     }
 

@@ -73,8 +73,7 @@ public partial class 桌面端到端测试
     /// the tile of 5 June (tile 3), the daily sign-in succeeds once and is refused on the second press, and a draw
     /// tells its prize.
     /// </summary>
-    [桌面端到端Fact]
-    public void 端午联网_节日按钮_十次抽奖只送一次_活动签到盖六月五日_每日签到只签一次()
+    internal void 端午联网_节日按钮_十次抽奖只送一次_活动签到盖六月五日_每日签到只签一次()
     {
         var (截图目录, 位置) = (截图目录名(), 画布位置表());
         using var 虚拟 = new 虚拟屏幕();
@@ -158,8 +157,7 @@ public partial class 桌面端到端测试
     /// "网络异常,签到失败." and nothing is counted. (With no server at all the festival never opens; the offline run
     /// of the whole game checks the daily sign-in there.)
     /// </summary>
-    [桌面端到端Fact]
-    public void 服务器掉线后两种签到都提示网络异常()
+    internal void 服务器掉线后两种签到都提示网络异常()
     {
         var (截图目录, 位置) = (截图目录名(), 画布位置表());
         using var 替身 = new 会掉线的服务器("20220605");
@@ -233,8 +231,7 @@ public partial class 桌面端到端测试
             var 帧缓冲 = Path.Combine(工作, "fb");
             Directory.CreateDirectory(数据);
             Directory.CreateDirectory(帧缓冲);
-            int 显示 = 空闲显示号();
-            xvfb = 启动("Xvfb", $":{显示} -screen 0 {屏宽}x{屏高}x24 -fbdir {帧缓冲} -nolisten tcp", null);
+            xvfb = 启动虚拟屏幕(帧缓冲, out int 显示);
             环境 = new Dictionary<string, string> { ["DISPLAY"] = ":" + 显示 };
             等到(() => File.Exists(Path.Combine(帧缓冲, "Xvfb_screen0")) && File.Exists($"/tmp/.X11-unix/X{显示}"), "虚拟屏幕");
             屏 = new 帧缓冲读取(Path.Combine(帧缓冲, "Xvfb_screen0"));

@@ -13,11 +13,9 @@ public partial class 桌面端到端测试
     /// window, as its close button (or Alt+F4) asks a window to close. Each time the game closes and the save holds what
     /// 确定收工 writes: the shift's game time added and the reserve fund settled.
     /// </summary>
-    [桌面端到端Fact]
-    public void 暂停菜单退出和关窗_都像收工一样结算后关闭()
+    internal void 暂停菜单退出和关窗_都像收工一样结算后关闭()
     {
         var (截图目录, 位置) = (截图目录名(), 画布位置表());
-        退出位置(位置);
         foreach (bool 关窗 in new[] { false, true })
         {
             离线进主场景(位置, 截图目录, (虚拟, 游戏, 主) =>

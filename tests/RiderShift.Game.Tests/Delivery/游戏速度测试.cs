@@ -147,7 +147,10 @@ public sealed class 游戏速度测试 : IDisposable
         var 服务器 = g.联网();
         g.Host.Engine.Speed = 速度;
         g.Host.RunSeconds(链路检查.间隔秒 * 3 + 0.5, 0.05f);
-        Thread.Sleep(100);   // the last request's datagram reaches the server's own thread
+        // The requests reach the server's own thread, which a busy machine may run late; then a little longer for
+        // any further ones sent.
+        SpinWait.SpinUntil(() => 服务器.次数(1001) >= 3, TimeSpan.FromSeconds(10));
+        Thread.Sleep(100);
         Assert.InRange(服务器.次数(1001), 3, 4);
     }
 }

@@ -19,6 +19,7 @@ namespace RiderShift.Tests.Economy;
 /// The figures of a longer run: <c>dotnet tests/RiderShift.Game.Tests/bin/Debug/net10.0/RiderShift.Game.Tests.dll
 /// 经济杀进程 300</c> (kills; the run prints kills, saves read and bad saves).
 /// </summary>
+[Collection("经济杀进程")]   // its processes run beside the in-process tests
 public class 经济杀进程测试
 {
     const float 起始存款 = 8_000_000f;   // every sum of the drill stays a whole number below 2^24: exact in float

@@ -18,9 +18,9 @@ public sealed class 接收循环测试 : IDisposable
     {
         env = new 网络测试环境((IPEndPoint)假服务器.LocalEndPoint);
         网络管理.启动服务器_方法();
-        网络管理.发送消息到服务器(网络数据处理.数据打包_方法(1001));
-
-        // The stand-in server learns the game's port from the status request, as a real server does.
+        // The stand-in server learns the game's port from the status request, as a real server does (sent again
+        // each second until one arrives: a busy loopback may drop a datagram).
+        Assert.True(回环重发.发到(() => 网络管理.发送消息到服务器(网络数据处理.数据打包_方法(1001)), () => 假服务器.Available > 0), "状态请求没有到");
         var buffer = new byte[64];
         EndPoint from = new IPEndPoint(IPAddress.Any, 0);
         int n = 假服务器.ReceiveFrom(buffer, ref from);

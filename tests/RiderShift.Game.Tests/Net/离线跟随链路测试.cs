@@ -32,7 +32,8 @@ public class 离线跟随链路测试
         using var g = new 活动场景("端午", "20220602");
         var 服务器 = g.联网();
         g.Host.RunSeconds(链路检查.间隔秒 * 2 + 0.5, 0.05f);
-        Assert.True(服务器.次数(1001) >= 2);   // the link is asked every few seconds
+        // The link is asked every few seconds (the stand-in counts on its own thread, which a busy machine may run late).
+        Assert.True(SpinWait.SpinUntil(() => 服务器.次数(1001) >= 2, TimeSpan.FromSeconds(10)), $"{服务器.次数(1001)} 次状态请求");
         Assert.True(网络管理.网络状态_开关);
         Assert.False(离线显示(g));
 

@@ -8,6 +8,7 @@ namespace RiderShift.Tests.Platform;
 /// the icon drawing (tools/make_icon.py: the committed icon files are what it draws). They run here so that
 /// ./test.sh runs them; CI then runs the checker on the real linux-x64 package.
 /// </summary>
+[Collection("发布包检查")]   // python processes only: runs beside the in-process tests
 public sealed class 发布包检查测试
 {
     [Theory]

@@ -6,6 +6,7 @@ using RiderShift.Server;
 namespace RiderShift.Tests.Platform;
 
 /// <summary>The game's one version number: set once in Directory.Build.props, the same everywhere it shows.</summary>
+[Collection("版本号")]   // files and tools/publish.sh only: runs beside the in-process tests
 public sealed class 版本号测试
 {
     static string 仓库根()
