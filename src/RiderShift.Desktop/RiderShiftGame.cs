@@ -85,6 +85,9 @@ public sealed class RiderShiftGame : Game
             SynchronizeWithVerticalRetrace = !offline,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // The frame is composed in a target of the renderer's own and copied whole to the back buffer: switching
+        // back to it need not clear it first.
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The host paces the frames itself (MonoGame's fixed step would spin through the last milliseconds of each
         // frame and catch up with extra updates after a slow one; its background sleep is replaced by a lower rate).
         IsFixedTimeStep = false;
@@ -375,10 +378,9 @@ public sealed class RiderShiftGame : Game
         int w = BackBufferWidth, h = BackBufferHeight;
         if (options.Screenshot is { } shotFile && !benchmarking && frames >= options.Frames)
         {
-            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            Renderer.Draw(engine, target, w, h, complete: true);
-            GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(target, w, h, shotFile);
+            // The frame composed as every frame is (only what changed redrawn), read from the renderer's own target.
+            Renderer.Draw(engine, null, w, h, complete: true);
+            SaveScreenshot(Renderer.Composed!, w, h, shotFile);
             Exit();
             return;
         }
