@@ -27,8 +27,76 @@ public sealed partial class SceneRenderer
     // The part of the target being redrawn: every scissor is kept within it.
     Rectangle area;
     RenderTarget2D? composed;
+    // Whether the frame is drawn straight into the back buffer, which keeps its pixels when presented (null: not
+    // asked yet; GLX is asked once its context is current), and the size last drawn there.
+    bool? intoBackBuffer;
+    Point backBufferSize;
+    BackBufferTrial? trial;
+    bool trialPassedOnce;
 
-    /// <summary>The last composed frame (what the back buffer was last given), or null before the first.</summary>
+    /// <summary>
+    /// Whether the host presents a frame through <see cref="PresentDrawn"/> (the back buffer is never swapped: the
+    /// parts of it the frame redrew are copied to the window) instead of swapping buffers.
+    /// </summary>
+    public bool PresentsItself { get; private set; }
+
+    /// <summary>
+    /// Shows the last frame drawn: copies to the window what it redrew, or all of it when <paramref name="whole"/>
+    /// (the window was shown, exposed or resized and lost what it showed).
+    /// </summary>
+    public void PresentDrawn(bool whole)
+    {
+        device.SetRenderTarget(null);
+        if (!PresentsItself || swapNext)
+        {
+            // GLX learns the window's size when buffers are swapped (a copy to a window of another size than it
+            // knows fails): the first frame, and the first at every new size, are swapped. The swap loses the
+            // back buffer's pixels: the next frame is drawn whole, and the trial is run again.
+            device.Present();
+            unpresented.Clear();
+            unpresentedWhole = false;
+            swapNext = false;
+            dirty.Invalidate();
+            if (PresentsItself) trial = new BackBufferTrial();
+            return;
+        }
+        var size = backBufferSize;
+        if (whole || unpresentedWhole) BackBufferKeeping.CopyToWindow(new Rectangle(0, 0, size.X, size.Y), size.Y);
+        else foreach (var r in unpresented) BackBufferKeeping.CopyToWindow(r, size.Y);
+        unpresented.Clear();
+        unpresentedWhole = false;
+    }
+
+    // What the frames drawn since the last present redrew (a wait inside a frame may draw one more).
+    readonly List<Rectangle> unpresented = new();
+    bool unpresentedWhole;
+
+    void NoteUnpresented()
+    {
+        if (dirty.Full) unpresentedWhole = true;
+        else unpresented.AddRange(dirty.Rects);
+    }
+
+    // The next frame is presented by a swap of buffers (see PresentDrawn).
+    bool swapNext = true;
+
+    /// <summary>After a frame of the trial: marks the back buffer's top-left pixel (not in a screenshot).</summary>
+    void MarkTrial(bool complete)
+    {
+        if (trial == null || complete || composed != null || trial.Mark() is not { } mark) return;
+        device.SetRenderTarget(null);
+        batch.Begin(backBufferSize.X, backBufferSize.Y);
+        batch.SetScissor(new Rectangle(0, 0, 1, 1));
+        batch.Blend = BlendState.Opaque;
+        batch.Rect(atlas.Texture, 0, 0, 1, 1, atlas.White.Uv0, atlas.White.Uv1, mark);
+        batch.End();
+        batch.Blend = BlendState.AlphaBlend;
+    }
+
+    /// <summary>
+    /// The frame's own target, or null where the frame is drawn straight into the back buffer (see
+    /// <see cref="BackBufferKeeping"/>) or before the first frame.
+    /// </summary>
     public RenderTarget2D? Composed => composed;
 
     /// <summary>The rectangles the last frame redrew, and whether that was the whole target.</summary>
@@ -36,6 +104,38 @@ public sealed partial class SceneRenderer
 
     void EnsureComposed(int width, int height)
     {
+        if (intoBackBuffer == null)
+        {
+            intoBackBuffer = BackBufferKeeping.Detect(out string how);
+            // A software renderer's back buffer, never swapped, its changed parts copied to the window, is tried
+            // on the first frames (see BackBufferTrial).
+            if (!intoBackBuffer.Value && SoftwareRendering.IsSoftware(GraphicsAdapter.DefaultAdapter.Description ?? "") && BackBufferKeeping.CanCopySubBuffer())
+            {
+                intoBackBuffer = true;
+                PresentsItself = true;
+                how += ";软件渲染:不交换缓冲,只把变了的部分复制到窗口(GLX_MESA_copy_sub_buffer),先试几帧";
+            }
+            log.Info(intoBackBuffer.Value ? $"画面只重画变了的部分,直接画在后台缓冲上({how})" : $"画面只重画变了的部分,先画在自己的目标上再整幅复制({how})");
+        }
+        if (trial != null)
+        {
+            bool kept = trial.StillKept(device);
+            if (!kept) intoBackBuffer = PresentsItself = false;
+            if (!kept || trial.Passed)
+            {
+                if (!kept || !trialPassedOnce) log.Info(kept ? "后台缓冲保留画面:只重画变了的部分,只把它们复制到窗口" : "后台缓冲没有保留画面:改为先画在自己的目标上再整幅复制");
+                trialPassedOnce |= kept;
+                trial = null;
+            }
+            // The frames of the trial, and the first after it (its mark is still there), are drawn whole.
+            dirty.Invalidate();
+        }
+        if (intoBackBuffer.Value)
+        {
+            if (backBufferSize != new Point(width, height)) { dirty.Invalidate(); swapNext = true; }
+            backBufferSize = new Point(width, height);
+            return;
+        }
         if (composed is { IsDisposed: false } c && c.Width == width && c.Height == height) return;
         composed?.Dispose();
         composed = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
@@ -74,21 +174,27 @@ public sealed partial class SceneRenderer
     }
 
     /// <summary>Draws the parts of the frame that changed into the composed target.</summary>
-    void Redraw(int first, Color clearColour, bool worldShown) => Redraw(composed!, dirty.Rects, dirty.Full, first, clearColour, worldShown);
+    void Redraw(int width, int height, int first, Color clearColour, bool worldShown) =>
+        Redraw(composed, width, height, dirty.Rects, first, clearColour, worldShown);
 
-    void Redraw(RenderTarget2D into, IReadOnlyList<Rectangle> rects, bool whole, int first, Color clearColour, bool worldShown)
+    /// <param name="into">The target drawn into (null: the back buffer).</param>
+    void Redraw(RenderTarget2D? into, int width, int height, IReadOnlyList<Rectangle> rects, int first, Color clearColour, bool worldShown)
     {
         device.SetRenderTarget(into);
-        batch.Begin(into.Width, into.Height);
+        batch.Begin(width, height);
         var canvasRect = ToPixels(new Rect(0, 0, canvas.X, canvas.Y));
         foreach (var d in rects)
         {
             area = d;
-            // What a clear would paint over the whole target, within this rectangle.
-            batch.SetScissor(d);
-            batch.Blend = BlendState.Opaque;
-            batch.Rect(atlas.Texture, d.X, d.Y, d.Width, d.Height, atlas.White.Uv0, atlas.White.Uv1, clearColour);
-            batch.Blend = BlendState.AlphaBlend;
+            // What a clear would paint over the whole target, within this rectangle, unless opaque things drawn
+            // in it cover it whole.
+            if (!occlusion.Hidden(d))
+            {
+                batch.SetScissor(d);
+                batch.Blend = BlendState.Opaque;
+                batch.Rect(atlas.Texture, d.X, d.Y, d.Width, d.Height, atlas.White.Uv0, atlas.White.Uv1, clearColour);
+                batch.Blend = BlendState.AlphaBlend;
+            }
             Scissor(canvasPixels);
             if (worldShown) DrawWorld(gatherer.FallbackCamera!, canvasRect, background: first != FallbackFolded, d);
             // What opaque things drawn later cover whole is not drawn, nor what lies outside the rectangle.
@@ -110,49 +216,72 @@ public sealed partial class SceneRenderer
     RenderTarget2D? wholeCheck;
 
     /// <summary>Draws the frame whole beside the composed one and compares them (see <see cref="CheckEvery"/>).</summary>
-    void CheckAgainstWhole(int first, Color clearColour, bool worldShown, bool always)
+    void CheckAgainstWhole(int width, int height, int first, Color clearColour, bool worldShown, bool always)
     {
         if (CheckEvery <= 0 || (!always && frameNumber % CheckEvery != 0)) return;
-        var c = composed!;
-        if (wholeCheck is not { IsDisposed: false } w || w.Width != c.Width || w.Height != c.Height)
-        {
-            wholeCheck?.Dispose();
-            wholeCheck = w = new RenderTarget2D(device, c.Width, c.Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        }
-        var rects = new[] { new Rectangle(0, 0, c.Width, c.Height) };
-        Redraw(w, rects, true, first, clearColour, worldShown);
-        device.SetRenderTarget(null);
-        var a = new Color[c.Width * c.Height];
+        var a = new Color[width * height];
         var b = new Color[a.Length];
-        c.GetData(a);
-        w.GetData(b);
+        if (composed is { } c) c.GetData(a);
+        else { device.SetRenderTarget(null); device.GetBackBufferData(a); }
+        // The whole frame is drawn into the same kind of surface (a target is drawn upside down, and a pixel whose
+        // centre lies on an edge may fall on the other side): beside the composed target, or over the back buffer.
+        var whole = new[] { new Rectangle(0, 0, width, height) };
+        if (composed == null)
+        {
+            Redraw(null, width, height, whole, first, clearColour, worldShown);
+            device.GetBackBufferData(b);
+        }
+        else
+        {
+            if (wholeCheck is not { IsDisposed: false } w || w.Width != width || w.Height != height)
+            {
+                wholeCheck?.Dispose();
+                wholeCheck = w = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            }
+            Redraw(w, width, height, whole, first, clearColour, worldShown);
+            device.SetRenderTarget(null);
+            w.GetData(b);
+        }
         int differ = 0, x0 = int.MaxValue, y0 = int.MaxValue, x1 = -1, y1 = -1;
         for (int i = 0; i < a.Length; i++)
         {
-            if (a[i] == b[i]) continue;
+            // Colours only: a back buffer without alpha reads back opaque.
+            if (a[i].R == b[i].R && a[i].G == b[i].G && a[i].B == b[i].B) continue;
             differ++;
-            int x = i % c.Width, y = i / c.Width;
+            int x = i % width, y = i / width;
             x0 = Math.Min(x0, x); y0 = Math.Min(y0, y); x1 = Math.Max(x1, x); y1 = Math.Max(y1, y);
         }
         checkedFrames++;
         if (differ > 0)
         {
             differedFrames++;
-            if (Environment.GetEnvironmentVariable("RIDERSHIFT_CHECK_DIR") is { Length: > 0 } dir) SaveCheck(dir, c, w);
+            if (Environment.GetEnvironmentVariable("RIDERSHIFT_CHECK_DIR") is { Length: > 0 } dir)
+            {
+                SaveCheck(dir, "partial", a, width, height);
+                SaveCheck(dir, "whole", b, width, height);
+            }
         }
         log.Info(differ == 0
             ? $"重画检查: 第 {frameNumber} 帧与整帧重画相同"
             : string.Create(CultureInfo.InvariantCulture, $"重画检查: 第 {frameNumber} 帧有 {differ} 个像素与整帧重画不同,在 {x0},{y0} 到 {x1},{y1}"));
     }
 
-    /// <summary>Copies the composed frame to <paramref name="target"/> (null: the back buffer) in one opaque pass.</summary>
-    void CopyComposed(RenderTarget2D? target, int width, int height)
+    /// <summary>
+    /// Gives the frame to <paramref name="target"/> (null: the back buffer): the composed frame copied in one opaque
+    /// pass; drawn there already where the frame is drawn into the back buffer.
+    /// </summary>
+    void CopyComposed(RenderTarget2D? target, int width, int height, int first, Color clearColour, bool worldShown)
     {
+        if (composed == null)
+        {
+            if (target != null) Redraw(target, width, height, new[] { new Rectangle(0, 0, width, height) }, first, clearColour, worldShown);
+            return;
+        }
         device.SetRenderTarget(target);
         batch.Begin(width, height);
         batch.Blend = BlendState.Opaque;
         batch.Sampler = SamplerState.PointClamp;
-        batch.Rect(composed!, 0, 0, width, height, Vector2.Zero, Vector2.One, Color.White);
+        batch.Rect(composed, 0, 0, width, height, Vector2.Zero, Vector2.One, Color.White);
         batch.End();
         batch.Sampler = SamplerState.LinearClamp;
         batch.Blend = BlendState.AlphaBlend;
@@ -252,19 +381,15 @@ public sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>Writes the composed frame and the whole redraw beside it, as PNGs, for a frame that differed.</summary>
-    void SaveCheck(string dir, RenderTarget2D partial, RenderTarget2D whole)
+    /// <summary>Writes a frame of the check as a PNG.</summary>
+    void SaveCheck(string dir, string name, Color[] pixels, int width, int height)
     {
         Directory.CreateDirectory(dir);
-        foreach (var (t, name) in new[] { (partial, "partial"), (whole, "whole") })
-        {
-            var pixels = new Color[t.Width * t.Height];
-            t.GetData(pixels);
-            for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-            using var opaque = new Texture2D(device, t.Width, t.Height);
-            opaque.SetData(pixels);
-            using var file = File.Create(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"{frameNumber:D5}-{name}.png")));
-            opaque.SaveAsPng(file, t.Width, t.Height);
-        }
+        var opaque = (Color[])pixels.Clone();
+        for (int i = 0; i < opaque.Length; i++) opaque[i].A = 255;
+        using var picture = new Texture2D(device, width, height);
+        picture.SetData(opaque);
+        using var file = File.Create(Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"{frameNumber:D5}-{name}.png")));
+        picture.SaveAsPng(file, width, height);
     }
 }

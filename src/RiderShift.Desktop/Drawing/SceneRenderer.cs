@@ -115,7 +115,8 @@ public sealed partial class SceneRenderer : IDisposable
     /// <summary>
     /// Draws a frame of the engine onto <paramref name="target"/> (null: the back buffer) of the given size, with the
     /// map chunks made so far; <see cref="MakeChunks"/> then makes those it lacked. Only what changed since the last
-    /// frame is drawn again, into <see cref="Composed"/>, which is then copied to the target. <paramref name="complete"/>
+    /// frame is drawn again, into the back buffer where it keeps its pixels, else into <see cref="Composed"/>, which
+    /// is then copied to the target. <paramref name="complete"/>
     /// (a screenshot): first makes every chunk the views need, whatever it costs.
     /// </summary>
     public void Draw(Engine engine, RenderTarget2D? target, int width, int height, bool complete = false)
@@ -150,14 +151,16 @@ public sealed partial class SceneRenderer : IDisposable
         // screen's backdrop), the clear paints it: one full-screen pass fewer, the same pixels.
         var first = FoldedIntoClear(width, height, out var clearColour);
         PlanRedraw(width, height, first, clearColour, worldShown);
-        Redraw(first, clearColour, worldShown);
+        Redraw(width, height, first, clearColour, worldShown);
         double filled = batch.PixelsFilled;
-        CheckAgainstWhole(first, clearColour, worldShown, always: complete);
-        CopyComposed(target, width, height);
+        CheckAgainstWhole(width, height, first, clearColour, worldShown, always: complete);
+        CopyComposed(target, width, height, first, clearColour, worldShown);
+        MarkTrial(complete);
+        NoteUnpresented();
         issueMs = clock.Elapsed.TotalMilliseconds - tPlanned;
         drawCalls = batch.DrawCalls;
-        // A whole redraw clears the target once more; the copy fills it once.
-        Overdraw = (dirty.Full ? 1 : 0) + (filled + batch.PixelsFilled) / ((double)width * height);
+        // The copy, where there is one, fills the target once more.
+        Overdraw = (filled + (composed != null ? batch.PixelsFilled : 0)) / ((double)width * height);
     }
 
     // The tree was walked for a signature since the last Draw (its new texts still need their glyphs).
