@@ -187,8 +187,8 @@ public sealed partial class SceneRenderer
         {
             area = d;
             // What a clear would paint over the whole target, within this rectangle, unless opaque things drawn
-            // in it cover it whole.
-            if (!occlusion.Hidden(d))
+            // in it cover it whole (not the item folded into the clear: this is its paint).
+            if (first >= 0 || !occlusion.Hidden(d))
             {
                 batch.SetScissor(d);
                 batch.Blend = BlendState.Opaque;
