@@ -41,6 +41,7 @@ sealed class DirtyRegions
     readonly Dictionary<(object, object?), int> lastIndex = new(KeyComparer.Instance);
     readonly List<int> order = new(), tails = new(), tailAt = new(), parent = new();
     readonly List<Rectangle> found = new(), pieces = new(), next = new();
+    bool[] kept = Array.Empty<bool>(), inRun = Array.Empty<bool>();
     IReadOnlyList<Rectangle> covers = Array.Empty<Rectangle>();
     bool valid;
     int lastFrameLook;
@@ -90,7 +91,8 @@ sealed class DirtyRegions
             // The items of both frames, by their place in the last one, in this frame's order: those outside the
             // longest run that kept its order moved past others, and may now be drawn over or under them.
             order.Clear();
-            var kept = new bool[last.Count];
+            if (kept.Length < last.Count) kept = new bool[Math.Max(last.Count, 2 * kept.Length)];
+            Array.Clear(kept, 0, last.Count);
             foreach (var d in now)
                 if (lastIndex.TryGetValue((d.Key, d.View), out int i)) { order.Add(i); kept[i] = true; }
                 else { changed++; Add(d.Bounds, d.CoveredBy); }
@@ -171,7 +173,7 @@ sealed class DirtyRegions
         }
     }
 
-    /// <summary>Which entries belong to one longest strictly rising subsequence (patience sorting, n log n).</summary>
+    /// <summary>Which entries belong to one longest strictly rising subsequence (patience sorting, n log n); the array is reused.</summary>
     bool[] LongestRising(List<int> xs)
     {
         tails.Clear(); tailAt.Clear(); parent.Clear();
@@ -187,7 +189,8 @@ sealed class DirtyRegions
             if (lo == tails.Count) { tails.Add(xs[i]); tailAt.Add(i); }
             else { tails[lo] = xs[i]; tailAt[lo] = i; }
         }
-        var inRun = new bool[xs.Count];
+        if (inRun.Length < xs.Count) inRun = new bool[Math.Max(xs.Count, 2 * inRun.Length)];
+        Array.Clear(inRun, 0, xs.Count);
         for (int i = tails.Count > 0 ? tailAt[^1] : -1; i >= 0; i = parent[i]) inRun[i] = true;
         return inRun;
     }
