@@ -85,6 +85,9 @@ public sealed class RiderShiftGame : Game
             SynchronizeWithVerticalRetrace = !offline,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
+        // The frame is composed in a target of the renderer's own and copied whole to the back buffer: switching
+        // back to it need not clear it first.
+        graphics.PreparingDeviceSettings += (_, e) => e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
         // The host paces the frames itself (MonoGame's fixed step would spin through the last milliseconds of each
         // frame and catch up with extra updates after a slow one; its background sleep is replaced by a lower rate).
         IsFixedTimeStep = false;
@@ -375,10 +378,10 @@ public sealed class RiderShiftGame : Game
         int w = BackBufferWidth, h = BackBufferHeight;
         if (options.Screenshot is { } shotFile && !benchmarking && frames >= options.Frames)
         {
-            using var target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None);
-            Renderer.Draw(engine, target, w, h, complete: true);
-            GraphicsDevice.SetRenderTarget(null);
-            SaveScreenshot(target, w, h, shotFile);
+            // The frame composed as every frame is (only what changed redrawn), read from where it was drawn.
+            Renderer.Draw(engine, null, w, h, complete: true);
+            if (Renderer.Composed is { } composed) SaveScreenshot(composed, w, h, shotFile);
+            else SaveBackBuffer(w, h, shotFile);
             Exit();
             return;
         }
@@ -400,6 +403,7 @@ public sealed class RiderShiftGame : Game
         bool windowAsks = SdlPointerEvents.TakeWindowChange() | windowChanged | (IsActive != wasActive);
         windowChanged = false;
         wasActive = IsActive;
+        presentWhole |= windowAsks;
         if (options.Screenshot != null || benchmarking || renderer == null) return true;
         int signature = renderer.Signature(engine, BackBufferWidth, BackBufferHeight);
         return redraw.Due(signature, windowAsks, paceClock.Elapsed.TotalSeconds);
@@ -408,12 +412,26 @@ public sealed class RiderShiftGame : Game
     protected override void EndDraw()
     {
         foreach (var p in parts) p.BeforePresent();
-        base.EndDraw();
+        PresentFrame();
         startUp?.AfterPresent();
         foreach (var p in parts) p.AfterPresent();
         Renderer.MakeChunks();
         foreach (var p in parts) p.AfterChunks();
         Pace();
+    }
+
+    // The window asked for a frame since the last one presented (it may have lost what it showed).
+    bool presentWhole = true;
+
+    /// <summary>
+    /// Shows the frame drawn: the renderer copies what it redrew to the window where it draws into a back buffer
+    /// that is never swapped, else the buffers are swapped.
+    /// </summary>
+    void PresentFrame()
+    {
+        if (renderer is { PresentsItself: true } r) r.PresentDrawn(presentWhole);
+        else base.EndDraw();
+        presentWhole = false;
     }
 
     /// <summary>
@@ -428,7 +446,7 @@ public sealed class RiderShiftGame : Game
         {
             engine.LayOut();
             renderer.Draw(engine, null, BackBufferWidth, BackBufferHeight);
-            GraphicsDevice.Present();
+            PresentFrame();
         }
         catch (Exception e) when (e is not GuardedErrorException)
         {

@@ -35,6 +35,14 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
     }
     BlendState blend = BlendState.AlphaBlend;
 
+    /// <summary>How textures are sampled (linear unless told otherwise; a copy pixel for pixel wants point sampling).</summary>
+    public SamplerState Sampler
+    {
+        get => sampler;
+        set { if (value == sampler) return; Flush(); sampler = value; }
+    }
+    SamplerState sampler = SamplerState.LinearClamp;
+
     /// <summary>Draw calls issued since the counter was last cleared (for the benchmark's report).</summary>
     public int DrawCalls;
 
@@ -153,7 +161,7 @@ public sealed class QuadBatch : IFontStashRenderer2, IDisposable
         device.DepthStencilState = DepthStencilState.None;
         device.RasterizerState = scissorOn;
         device.ScissorRectangle = scissor;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.SamplerStates[0] = sampler;
         var e = flat ? flatEffect : effect;
         if (!flat) effect.Texture = texture;
         // MonoGame binds a texture only when the slot's texture changes, but making a texture (a screenshot's, a

@@ -8,14 +8,13 @@ using PColour = RiderShift.Platform.Colour;
 
 namespace RiderShift.Desktop.Drawing;
 
-// Over 450 lines: every kind of draw the gathered list holds (fills, pictures, text, cameras, static runs) is issued here, in one pass.
 /// <summary>
 /// Draws the engine's element tree as <see cref="SceneGatherer"/> collected it. Screen roots are laid out on the
 /// portrait canvas, which is scaled to fit the target with letterboxing, and drawn in tree order. A camera view
 /// draws the world as its camera sees it, scissored to its rectangle, with static scenery from
 /// <see cref="StaticLayer"/> caches. Colours, sprites and texts are read from the components at every frame.
 /// </summary>
-public sealed class SceneRenderer : IDisposable
+public sealed partial class SceneRenderer : IDisposable
 {
     static readonly Rect NoClip = new(-1e7f, -1e7f, 2e7f, 2e7f);
 
@@ -95,6 +94,7 @@ public sealed class SceneRenderer : IDisposable
         glyphScratch?.Dispose();
         glyphScratch = null;
         chunkStore.DropAll();
+        DropComposed();
     }
 
     /// <summary>Maps a target pixel (y down) to a canvas point (y up); null outside the canvas.</summary>
@@ -114,7 +114,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws a frame of the engine onto <paramref name="target"/> (null: the back buffer) of the given size, with the
-    /// map chunks made so far; <see cref="MakeChunks"/> then makes those it lacked. <paramref name="complete"/>
+    /// map chunks made so far; <see cref="MakeChunks"/> then makes those it lacked. Only what changed since the last
+    /// frame is drawn again, into the back buffer where it keeps its pixels, else into <see cref="Composed"/>, which
+    /// is then copied to the target. <paramref name="complete"/>
     /// (a screenshot): first makes every chunk the views need, whatever it costs.
     /// </summary>
     public void Draw(Engine engine, RenderTarget2D? target, int width, int height, bool complete = false)
@@ -125,8 +127,7 @@ public sealed class SceneRenderer : IDisposable
         bool gathered = gatherer.GatherIfChanged(engine) | gatheredSinceDraw;
         gatheredSinceDraw = false;
         var fallback = gatherer.AnyCameraView ? null : gatherer.FallbackCamera;
-        bool fallbackWorld = fallback != null;
-        occlusion.Plan(gatherer.Screen, fit, fallbackWorld, spriteOpaque, textBounds);
+        occlusion.Plan(gatherer.Screen, fit, fallback != null, spriteOpaque, textBounds);
         // The world drawn behind the screen when no view shows it, unless covered whole.
         var world = occlusion.WorldHidden ? null : fallback;
         gatherMs = clock.Elapsed.TotalMilliseconds;
@@ -142,25 +143,25 @@ public sealed class SceneRenderer : IDisposable
                 PlanView(cam, ToPixels(s.Rect));
         if (complete) chunkStore.MakeWanted(batch, atlas.Texture, double.PositiveInfinity);
 
+        // A screenshot's chunks, all made just now, change what its views show.
+        if (complete && chunkStore.MadeThisFrame > 0) chunkChanges++;
+
         double tPlanned = clock.Elapsed.TotalMilliseconds;
         if (gathered) RasteriseNewGlyphs();
-        device.SetRenderTarget(target);
         // When the first thing drawn is an opaque plain rectangle over the whole target (a map's background, a
         // screen's backdrop), the clear paints it: one full-screen pass fewer, the same pixels.
         var first = FoldedIntoClear(width, height, out var clearColour);
-        device.Clear(ClearOptions.Target, clearColour, 0, 0);
-        batch.Begin(width, height);
-        batch.SetScissor(canvasPixels);
-        if (world != null)
-            DrawWorld(world, ToPixels(new Rect(0, 0, canvas.X, canvas.Y)), background: first != FallbackFolded);
-        // What opaque things drawn later cover whole is not drawn.
-        for (int i = 0; i < gatherer.Screen.Count; i++)
-            if (!occlusion.IsHidden(i)) DrawScreenItem(gatherer.Screen[i], folded: i == first);
-        batch.End();
+        PlanRedraw(width, height, first, clearColour, world);
+        Redraw(width, height, first, clearColour, world);
+        double filled = batch.PixelsFilled;
+        CheckAgainstWhole(width, height, first, clearColour, world, always: complete);
+        CopyComposed(target, width, height, first, clearColour, world);
+        MarkTrial(complete);
+        NoteUnpresented();
         issueMs = clock.Elapsed.TotalMilliseconds - tPlanned;
         drawCalls = batch.DrawCalls;
-        // The clear fills the target once more.
-        Overdraw = 1 + batch.PixelsFilled / ((double)width * height);
+        // The copy, where there is one, fills the target once more.
+        Overdraw = (filled + (composed != null ? batch.PixelsFilled : 0)) / ((double)width * height);
     }
 
     // The tree was walked for a signature since the last Draw (its new texts still need their glyphs).
@@ -265,7 +266,7 @@ public sealed class SceneRenderer : IDisposable
     void DrawScreenItem(in ScreenItem s, bool folded)
     {
         if (s.Rect.W <= 0 || s.Rect.H <= 0) return;
-        batch.SetScissor(ClipPixels(s.Clip));
+        Scissor(ClipPixels(s.Clip));
         // A button or toggle shows its state: tinted, and drawn a little inside its rectangle while pressed.
         var px = ScreenOcclusion.PixelsOf(s, fit, out var state);
         switch (s.Component)
@@ -298,8 +299,8 @@ public sealed class SceneRenderer : IDisposable
             case CameraView v:
                 var scissor = Rectangle.Intersect(ClipPixels(s.Clip), Snap(px));
                 if (scissor.Width <= 0 || scissor.Height <= 0) break;
-                batch.SetScissor(scissor);
-                DrawWorld(v.Camera, px, background: !folded);
+                Scissor(scissor);
+                DrawWorld(v.Camera, px, background: !folded, area);
                 break;
         }
     }
@@ -354,103 +355,13 @@ public sealed class SceneRenderer : IDisposable
         batch.Rect(tex, px.Right - r, px.Bottom - r, r, r, m, k.Uv1, c);
     }
 
-    // ---------------------------------------------------------------- world
-
-    readonly record struct ViewBounds(WorldView View, float Left, float Bottom, float Right, float Top);
-
-    static ViewBounds? BoundsOf(Camera cam, RectangleF px)
-    {
-        if (cam == null || !cam.IsShown || cam.OrthographicSize <= 0 || px.Width <= 0 || px.Height <= 0) return null;
-        var pos = cam.Element.Position;
-        float size = cam.OrthographicSize;
-        float k = px.Height / (2 * size);
-        float halfW = px.Width / (2 * k);
-        var view = new WorldView(px.X, px.Y, pos.X - halfW, pos.Y + size, k);
-        return new ViewBounds(view, pos.X - halfW, pos.Y - size, pos.X + halfW, pos.Y + size);
-    }
-
-    void PlanView(Camera cam, RectangleF px)
-    {
-        if (BoundsOf(cam, px) is not { } b) return;
-        foreach (var l in gatherer.Layers) l.Plan(b.Left, b.Bottom, b.Right, b.Top, b.View.PixelsPerUnit);
-    }
-
-    void DrawWorld(Camera? cam, RectangleF px, bool background)
-    {
-        if (cam == null || !cam.IsShown) return;
-        var white = atlas.White;
-        var bg = Premultiplied(cam.Background);
-        var bounds = BoundsOf(cam, px);
-        // PERF: where opaque chunks cover the whole view, its background would only be painted over.
-        if (bg.A > 0 && background && !(bounds is { } seen && CoveredByStatics(seen)))
-            batch.Rect(atlas.Texture, px.X, px.Y, px.Width, px.Height, white.Uv0, white.Uv1, bg);
-        if (bounds is not { } b) return;
-        var v = b.View;
-        foreach (var item in gatherer.World)
-        {
-            switch (item.Kind)
-            {
-                case DrawKind.StaticLayer:
-                    item.Layer.Draw(batch, atlas.Texture, v, b.Left, b.Bottom, b.Right, b.Top);
-                    break;
-                case DrawKind.Picture:
-                {
-                    var p = (Picture)item.Component;
-                    if (p.Colour.A == 0) break;
-                    var q = gatherer.PictureQuad(p, item.Matrix);
-                    if (q.MaxX < b.Left || q.MinX > b.Right || q.MaxY < b.Bottom || q.MinY > b.Top) break;
-                    batch.Quad(atlas.Texture, v.ToPixels(q.TL), v.ToPixels(q.TR), v.ToPixels(q.BL), v.ToPixels(q.BR), q.Uv0, q.Uv1, q.Colour);
-                    break;
-                }
-                case DrawKind.Line:
-                {
-                    var line = (Line)item.Component;
-                    if (line.Colour.A == 0) break;
-                    for (int i = 0; i + 1 < line.PositionCount; i++)
-                    {
-                        var q = gatherer.LineQuad(line, i);
-                        if (q.MaxX < b.Left || q.MinX > b.Right || q.MaxY < b.Bottom || q.MinY > b.Top) continue;
-                        // At least one pixel wide, so that a thin line stays visible when zoomed out.
-                        var a0 = v.ToPixels(q.TL); var a1 = v.ToPixels(q.TR); var a2 = v.ToPixels(q.BL); var a3 = v.ToPixels(q.BR);
-                        float wpx = line.Width * v.PixelsPerUnit;
-                        if (wpx < 1 && wpx > 0)
-                        {
-                            var mid0 = (a0 + a2) / 2; var mid1 = (a1 + a3) / 2;
-                            var half = (a0 - a2) / (2 * wpx);
-                            a0 = mid0 + half; a2 = mid0 - half; a1 = mid1 + half; a3 = mid1 - half;
-                        }
-                        batch.Quad(atlas.Texture, a0, a1, a2, a3, q.Uv0, q.Uv1, q.Colour);
-                    }
-                    break;
-                }
-                case DrawKind.Label:
-                {
-                    var l = (Label)item.Component;
-                    var e = l.Element;
-                    float w = e.Size.X * Math.Abs(item.Scale.X), h = e.Size.Y * Math.Abs(item.Scale.Y);
-                    var c = new NVector2(item.Matrix.M31, item.Matrix.M32);
-                    if (c.X + w / 2 < b.Left || c.X - w / 2 > b.Right || c.Y + h / 2 < b.Bottom || c.Y - h / 2 > b.Top) break;
-                    var tl = v.ToPixels(new Vector2(c.X - w / 2, c.Y + h / 2));
-                    var rect = new RectangleF(tl.X, tl.Y, w * v.PixelsPerUnit, h * v.PixelsPerUnit);
-                    text.Draw(batch, l.Text, l.FontSize * Math.Abs(item.Scale.Y) * v.PixelsPerUnit, rect, l.Align, Premultiplied(l.Colour));
-                    break;
-                }
-            }
-        }
-    }
-
-    bool CoveredByStatics(ViewBounds b)
-    {
-        foreach (var l in gatherer.Layers)
-            if (l.CoversOpaque(b.View.PixelsPerUnit, b.Left, b.Bottom, b.Right, b.Top)) return true;
-        return false;
-    }
-
     public void Dispose()
     {
         gatherer.DisposeLayers();
         chunkStore.Dispose();
         glyphScratch?.Dispose();
+        composed?.Dispose();
+        wholeCheck?.Dispose();
         atlas.Dispose();
         batch.Dispose();
     }

@@ -23,12 +23,19 @@ sealed class ScreenOcclusion
     readonly List<Rectangle> covers = new();
     readonly List<Rectangle> pieces = new(), next = new();
     bool[] hidden = Array.Empty<bool>();
+    int[] coversOver = Array.Empty<int>();
 
     /// <summary>Whether the world drawn through the fallback camera over the whole canvas is hidden.</summary>
     public bool WorldHidden { get; private set; }
     public int HiddenCount { get; private set; }
 
     public bool IsHidden(int index) => index < hidden.Length && hidden[index];
+
+    /// <summary>The opaque rectangles of the frame, those of the last item first.</summary>
+    public IReadOnlyList<Rectangle> Covers => covers;
+
+    /// <summary>How many of <see cref="Covers"/> lie over the item at <paramref name="index"/> (those of the items after it).</summary>
+    public int CoversOver(int index) => index < coversOver.Length ? coversOver[index] : 0;
 
     /// <param name="spriteOpaque">Whether a sprite (by name; empty: plain) is opaque in every texel.</param>
     /// <param name="textBounds">
@@ -40,13 +47,15 @@ sealed class ScreenOcclusion
     {
         covers.Clear();
         if (hidden.Length < screen.Count) hidden = new bool[Math.Max(screen.Count, hidden.Length * 2)];
+        if (coversOver.Length < screen.Count) coversOver = new int[hidden.Length];
         HiddenCount = 0;
         WorldHidden = false;
-        if (DrawHidden) { Array.Clear(hidden); return; }
+        if (DrawHidden) { Array.Clear(hidden); Array.Clear(coversOver); return; }
         for (int i = screen.Count - 1; i >= 0; i--)
         {
             var s = screen[i];
             hidden[i] = false;
+            coversOver[i] = covers.Count;
             if (s.Rect.W <= 0 || s.Rect.H <= 0) continue;
             var scissor = fit.ClipPixels(s.Clip);
             var px = PixelsOf(s, fit, out var state);
@@ -135,7 +144,7 @@ sealed class ScreenOcclusion
     }
 
     /// <summary>The parts of <paramref name="a"/> outside <paramref name="b"/>, as up to four rectangles.</summary>
-    static void Subtract(Rectangle a, Rectangle b, List<Rectangle> into)
+    internal static void Subtract(Rectangle a, Rectangle b, List<Rectangle> into)
     {
         var i = Rectangle.Intersect(a, b);
         if (i.Width <= 0 || i.Height <= 0) { into.Add(a); return; }
