@@ -72,6 +72,9 @@ sealed class BenchRun
 
     // Marks within the current frame (ms on the clock).
     long allocStart, allocEnd;
+    // Collections and their pause time up to the start of the frame, for the trace: a slow frame that was a
+    // collection says which generation.
+    (int Gen0, int Gen1, int Gen2, double PauseMs) collections;
     double frameStart = double.NaN, engineEnd, drawStart, drawEnd, finishEnd, presentStart, presentEnd, slept;
     bool measured;
     (double Gather, double Chunks) timings;
@@ -168,10 +171,13 @@ sealed class BenchRun
                 r.Chunks.Add(timings.Chunks);
                 r.MostMade = Math.Max(r.MostMade, chunks.Made);
                 if (chunks.StandIns > 0) r.FramesWithStandIns++;
+                var gc = Collections();
                 trace?.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                    "{0}\t{1}\t{2:0.00}\tinterval {3:0.00}\twork {4:0.00}\tengine {5:0.00}\tissue {6:0.00}\tfinish {7:0.00}\tpresent {8:0.00}\tchunks {9:0.00} ms\tmade {10}\tstand-ins {11}",
+                    "{0}\t{1}\t{2:0.00}\tinterval {3:0.00}\twork {4:0.00}\tengine {5:0.00}\tissue {6:0.00}\tfinish {7:0.00}\tpresent {8:0.00}\tslept {9:0.00}" +
+                    "\tgather {10:0.00}\tchunks {11:0.00} ms\tmade {12}\tstand-ins {13}\tcollections {14}/{15}/{16}\tpause {17:0.00} ms",
                     r.Name, frameInRun - 1, Zoom.Value, interval, interval - slept, engineEnd - frameStart, drawEnd - drawStart,
-                    finishEnd - drawEnd, presentEnd - presentStart, timings.Chunks, chunks.Made, chunks.StandIns));
+                    finishEnd - drawEnd, presentEnd - presentStart, slept, timings.Gather, timings.Chunks, chunks.Made, chunks.StandIns,
+                    gc.Gen0 - collections.Gen0, gc.Gen1 - collections.Gen1, gc.Gen2 - collections.Gen2, gc.PauseMs - collections.PauseMs));
             }
             if (chunks.StandIns > 0) r.LastStandInFrame = frameInRun - 1;
         }
@@ -193,7 +199,11 @@ sealed class BenchRun
         Current.Set(frameInRun);
         frameStart = Now;
         allocStart = GC.GetAllocatedBytesForCurrentThread();
+        if (trace != null) collections = Collections();
     }
+
+    static (int Gen0, int Gen1, int Gen2, double PauseMs) Collections() =>
+        (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds);
 
     public void AfterEngineFrame() => engineEnd = Now;
     public void BeginDraw() => drawStart = Now;

@@ -46,8 +46,9 @@ public sealed class RiderShiftGame : Game
     bool benchmarking;
     bool stopping;
     // PERF: painting the pictures takes a few hundred milliseconds; it runs while the window and its device are
-    // made (a field initialiser runs before the base constructor, which opens the window).
-    readonly Task<SpriteAtlas.Painting> pictures = SpriteAtlas.PaintAhead();
+    // made (a field initialiser runs before the base constructor, which opens the window). MEMORY: let go once the
+    // texture is made, or the task would keep the painted pixels (some 11 MB) for the whole run.
+    Task<SpriteAtlas.Painting>? pictures = SpriteAtlas.PaintAhead();
     readonly FramePacer pacer = FramePacer.ForThisThread();
     readonly Stopwatch paceClock = Stopwatch.StartNew();
     bool pacedSinceUpdate, inBackground;
@@ -128,7 +129,9 @@ public sealed class RiderShiftGame : Game
 
     protected override void LoadContent()
     {
-        var drawing = renderer = new SceneRenderer(GraphicsDevice, fontFile, log, pictures.GetAwaiter().GetResult());
+        var painted = pictures?.GetAwaiter().GetResult();
+        pictures = null;
+        var drawing = renderer = new SceneRenderer(GraphicsDevice, fontFile, log, painted);
         input = new PointerInput(engine,
             (x, y) => CanvasPoint(x, y),
             (x, y) => drawing.ToCanvas(x, y, BackBufferWidth, BackBufferHeight, engine.CanvasSize) != null);

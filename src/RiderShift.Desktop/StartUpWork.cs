@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using RiderShift.Platform;
 
 namespace RiderShift.Desktop;
@@ -9,6 +10,10 @@ namespace RiderShift.Desktop;
 /// are synthesised on a thread of their own (and handed to the audio device on the main thread when ready; until
 /// then the game is silent), and the code of the first shift is compiled ahead (<see cref="CodeWarmup"/>). The
 /// first frame then waits for neither. Logs once how long after the process started the first frame was shown.
+/// <para>MEMORY: before that work starts, the heap is collected and compacted once, large objects included
+/// (<see cref="Settle"/>): what start-up made and let go (the painted pictures, some 11 MB) is given back at
+/// once, instead of whenever the collector next gets to the old generation, which a game at rest may not do for
+/// minutes. It costs one frame a few milliseconds, after the first picture is shown.</para>
 /// </summary>
 sealed class StartUpWork
 {
@@ -33,6 +38,7 @@ sealed class StartUpWork
         begun = true;
         FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         log.Info(string.Format(CultureInfo.InvariantCulture, "第一帧:进程启动后 {0:0} ms", FirstFrameMs));
+        Settle();
         if (withSound)
             synthesis = Task.Run(() =>
             {
@@ -55,5 +61,17 @@ sealed class StartUpWork
         }
         var (pcm, ms) = done.Result;
         return DesktopSound.Create(pcm, ms, log);
+    }
+
+    /// <summary>One full, compacting collection of the whole heap, large objects included; logs what it gave back.</summary>
+    void Settle()
+    {
+        var clock = Stopwatch.StartNew();
+        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        log.Info(string.Format(CultureInfo.InvariantCulture, "启动后整理内存:托管堆 {0:0.0} MB → {1:0.0} MB,用时 {2:0.0} ms",
+            before / 1e6, after / 1e6, clock.Elapsed.TotalMilliseconds));
     }
 }

@@ -140,6 +140,9 @@ public sealed class Engine
             var previous = Scene?.Name;
             if (Scene != null)
                 foreach (var root in Scene.Roots.ToArray()) root.Destroy();
+            // The key handlers of the scene just destroyed go with it: left until the next key press, they would
+            // keep its whole element tree (the map's tens of thousands of pictures) alive into the next scene.
+            keyHandlers.RemoveAll(static h => h.Owner.IsDestroyed);
             var scene = new Scene(this, name);
             Scene = scene;
             if (!Guard.Run(null, $"载入场景“{name}”", () => sceneBuilders[name](scene)))

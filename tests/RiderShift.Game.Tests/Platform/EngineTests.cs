@@ -43,6 +43,13 @@ sealed class Entry : Component
     public void 按下() => Presses++;
 }
 
+/// <summary>Listens to keys for as long as it lives, as the pause menu does.</summary>
+sealed class KeyListener : Component
+{
+    public int Keys;
+    protected override void OnCreate() => Engine.AddKeyHandler(this, _ => Keys++);
+}
+
 public class EngineTests
 {
     static HeadlessHost HostWith(Action<Scene> build, string name = "测试场景")
@@ -265,6 +272,34 @@ public class EngineTests
         host.Frame();
         Assert.Same(survivor, host.Find("常驻"));
         Assert.Single(host.Engine.PersistentRoots);
+    }
+
+    [Fact]
+    public void A_scene_that_listened_to_keys_is_let_go_when_the_next_scene_loads_without_a_key_press()
+    {
+        var host = new HeadlessHost();
+        host.Engine.RegisterScene("一", s => s.AddRoot("一的东西", Space.World).AddComponent<KeyListener>());
+        host.Engine.RegisterScene("二", s => s.AddRoot("二的东西", Space.World).AddComponent<KeyListener>());
+        var first = LoadAndWatch(host, "一", "一的东西");
+
+        host.Engine.LoadScene("二");
+        host.Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive);
+        // The new scene still hears keys.
+        host.Engine.PressKey(Key.Escape);
+        host.Frame();
+        Assert.Equal(1, host.Get<KeyListener>("二的东西").Keys);
+    }
+
+    // In a method of its own, so that no local of the test keeps the scene's element alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference LoadAndWatch(HeadlessHost host, string scene, string element)
+    {
+        host.Engine.LoadSceneNow(scene);
+        return new WeakReference(host.Find(element));
     }
 
     [Fact]
