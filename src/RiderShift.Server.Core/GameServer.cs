@@ -24,6 +24,8 @@ public sealed class GameServer : IDisposable
     const int MaxBatch = 2048;
     /// <summary>Figures waiting for the writer; past it a figures request is answered "not stored" at once.</summary>
     const int MaxPending = 100_000;
+    /// <summary>With a store that overlaps commits: at most this many batches sent and not yet answered.</summary>
+    const int MaxInFlight = 4;
 
     /// <summary>One figures request waiting for its batch to commit.</summary>
     sealed class PendingWrite(RiderFigures figures, SocketAddress from, uint address, bool tookNewRider, bool viaSocket)
@@ -50,7 +52,12 @@ public sealed class GameServer : IDisposable
     readonly long[] nextDropLine = new long[Enum.GetValues<DropReason>().Length];
     readonly int[] dropLinesThisSecond = new int[Enum.GetValues<DropReason>().Length];
     readonly BlockingCollection<PendingWrite> pending = new(boundedCapacity: MaxPending);
-    readonly BlockingCollection<(PendingWrite[] Batch, byte[][] Replies)> answers = new();
+    readonly BlockingCollection<Flight> answers = new();
+    // A store that takes the next batch while the last is in flight (a shared Redis); null for one that commits
+    // in the writer.
+    readonly IOverlappingRiderStore? overlapping;
+    readonly object flightGate = new();
+    int inFlight;
     readonly object flushGate = new();
     readonly object refreshGate = new();
     readonly AutoResetEvent refreshSignal = new(false);
@@ -93,6 +100,7 @@ public sealed class GameServer : IDisposable
             ownsStore = true;
         }
         else this.store = store;
+        overlapping = this.store.Shared ? this.store as IOverlappingRiderStore : null;
         metrics = new ServerMetrics(() => Stored, Dropped, () => limiter.Evicted, () => Interlocked.Read(ref unsaved));
     }
 
@@ -471,6 +479,21 @@ public sealed class GameServer : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// One batch on its way: its requests, and either its replies (committed in the writer) or what waits for its
+    /// commit (sent to a store that overlaps commits) with the writes it sent.
+    /// </summary>
+    sealed class Flight(PendingWrite[] items, byte[][]? replies, List<RiderWrite>? writes, Dictionary<string, int>? slot,
+        Func<IReadOnlyList<SaveOutcome>>? end, long started)
+    {
+        public readonly PendingWrite[] Items = items;
+        public readonly byte[][]? Replies = replies;
+        public readonly List<RiderWrite>? Writes = writes;
+        public readonly Dictionary<string, int>? Slot = slot;
+        public readonly Func<IReadOnlyList<SaveOutcome>>? End = end;
+        public readonly long Started = started;
+    }
+
     void WriterLoop()
     {
         var items = new List<PendingWrite>(MaxBatch);
@@ -486,15 +509,57 @@ public sealed class GameServer : IDisposable
                 items.Add(first);
                 while (items.Count < MaxBatch && pending.TryTake(out var more)) items.Add(more);
                 var batch = items.ToArray();
+                if (overlapping != null)
+                {
+                    Send(batch);
+                    continue;
+                }
                 var replies = Commit(batch, writes, slot, charged);
                 // The answers go out from a thread of their own, so that the next commit starts at once.
-                answers.Add((batch, replies));
+                answers.Add(new Flight(batch, replies, null, null, null, 0));
                 KeepRankings(now: false);
             }
             KeepRankings(now: true);
         }
         catch (Exception e) { log.Write(LogLevel.Critical, ServerEvents.WriterStopped, "writer stopped: " + e.Message, ("Error", e.GetType().Name), ("Detail", e.Message)); }
         finally { answers.CompleteAdding(); }
+    }
+
+    // Sends a batch to a store that overlaps commits and hands it to the answers thread, which waits for its commit
+    // and answers it; meanwhile the next batch is gathered and sent. The store applies a rider's writes in the
+    // order they are sent, and every request is answered only after its own batch has committed. A batch the store
+    // cannot send beside others waits until every earlier one is answered and is then committed at once.
+    void Send(PendingWrite[] batch)
+    {
+        var writes = new List<RiderWrite>(batch.Length);
+        var slot = new Dictionary<string, int>(batch.Length, StringComparer.Ordinal);
+        Writes(batch, writes, slot);
+        lock (flightGate)
+            while (inFlight >= MaxInFlight) Monitor.Wait(flightGate);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Func<IReadOnlyList<SaveOutcome>>? end;
+        try { end = overlapping!.BeginSave(writes, options.MaxRiders); }
+        catch (Exception e) { end = Failed(e); }
+        if (end == null)
+        {
+            lock (flightGate)
+                while (inFlight > 0) Monitor.Wait(flightGate);
+            started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                var outcomes = store.Save(writes, options.MaxRiders);
+                end = () => outcomes;
+            }
+            catch (Exception e) { end = Failed(e); }
+        }
+        lock (flightGate) inFlight++;
+        answers.Add(new Flight(batch, null, writes, slot, end, started));
+
+        static Func<IReadOnlyList<SaveOutcome>> Failed(Exception e) => () =>
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+            return Array.Empty<SaveOutcome>();
+        };
     }
 
     readonly object keepGate = new();
@@ -526,8 +591,18 @@ public sealed class GameServer : IDisposable
 
     void AnswerLoop()
     {
-        foreach (var (batch, replies) in answers.GetConsumingEnumerable())
+        var charged = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var flight in answers.GetConsumingEnumerable())
         {
+            var batch = flight.Items;
+            byte[][] replies;
+            try { replies = flight.Replies ?? Finish(flight, charged); }
+            catch (Exception e)
+            {
+                // Whatever went wrong, the batch is answered: not stored.
+                Drop(DropReason.InternalError, "batch not finished: " + e.GetType().Name + ": " + e.Message, null, 0);
+                replies = Enumerable.Repeat(FiguresNotStoredReply, batch.Length).ToArray();
+            }
             long storedNow = 0;
             for (int i = 0; i < batch.Length; i++)
             {
@@ -540,13 +615,26 @@ public sealed class GameServer : IDisposable
                 Interlocked.Add(ref unsaved, -batch.Length);
                 Monitor.PulseAll(flushGate);
             }
+            if (flight.Replies == null)
+                lock (flightGate)
+                {
+                    inFlight--;
+                    Monitor.PulseAll(flightGate);
+                }
         }
     }
 
-    // Commits one batch; the answer to each of its requests: stored, or not stored (and why, in the log).
-    byte[][] Commit(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged)
+    // Waits for the commit of a batch sent to a store that overlaps commits; the answer to each of its requests.
+    byte[][] Finish(Flight f, HashSet<string> charged)
     {
-        // One write per rider, with its latest figures; it may add the rider when any of its requests may.
+        var outcomes = Outcomes(f.End!, f.Writes!.Count);
+        metrics.Commit(f.Items.Length, f.Started, f.Items[0].Taken);
+        return Replies(f.Items, f.Writes, f.Slot!, outcomes, charged);
+    }
+
+    // One write per rider, with its latest figures; it may add the rider when any of its requests may.
+    static void Writes(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot)
+    {
         writes.Clear();
         slot.Clear();
         foreach (var w in items)
@@ -558,23 +646,40 @@ public sealed class GameServer : IDisposable
                 writes.Add(new RiderWrite(w.Figures, w.TookNewRider));
             }
         }
+    }
 
-        IReadOnlyList<SaveOutcome>? outcomes = null;
-        long commitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+    // The outcome of each write of a save, or null when nothing of it was committed (told in the log).
+    IReadOnlyList<SaveOutcome>? Outcomes(Func<IReadOnlyList<SaveOutcome>> save, int writes)
+    {
         try
         {
-            outcomes = store.Save(writes, options.MaxRiders);
-            if (outcomes.Count != writes.Count) throw new InvalidOperationException($"the store answered {outcomes.Count} outcomes for {writes.Count} writes");
+            var outcomes = save();
+            if (outcomes.Count != writes) throw new InvalidOperationException($"the store answered {outcomes.Count} outcomes for {writes} writes");
             if (outcomes.Count(o => o == SaveOutcome.StoreFailed) is var failed and > 0)
-                Drop(DropReason.StoreFailed, $"{failed} of {writes.Count} riders' figures not written (a part of the store cannot be reached)", null, 0, "store error");
+                Drop(DropReason.StoreFailed, $"{failed} of {writes} riders' figures not written (a part of the store cannot be reached)", null, 0, "store error");
+            return outcomes;
         }
         catch (Exception e)
         {
-            outcomes = null;
-            Drop(DropReason.StoreFailed, $"{writes.Count} riders' figures not written: {e.GetType().Name}: {e.Message}", null, 0, "store error");
+            Drop(DropReason.StoreFailed, $"{writes} riders' figures not written: {e.GetType().Name}: {e.Message}", null, 0, "store error");
+            return null;
         }
-        metrics.Commit(items.Length, commitStarted, items[0].Taken);
+    }
 
+    // Commits one batch; the answer to each of its requests: stored, or not stored (and why, in the log).
+    byte[][] Commit(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged)
+    {
+        Writes(items, writes, slot);
+        long commitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        var outcomes = Outcomes(() => store.Save(writes, options.MaxRiders), writes.Count);
+        metrics.Commit(items.Length, commitStarted, items[0].Taken);
+        return Replies(items, writes, slot, outcomes, charged);
+    }
+
+    // After a commit: the board or the rankings read again, the new-rider allowances settled, and the answer to
+    // each request: stored, or not stored (and why, in the log).
+    byte[][] Replies(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, IReadOnlyList<SaveOutcome>? outcomes, HashSet<string> charged)
+    {
         if (outcomes != null)
         {
             if (!store.Shared)
