@@ -205,10 +205,13 @@ public static class ServerRuns
 
     /// <summary>
     /// In one run, rounds interleaved, the same requests for all: one server process on one standalone Redis with
-    /// the riders in one shard (the reference: one script a batch, as one Redis needs no more), one server on one
-    /// Redis with the default 16 shards, one server on a three-master cluster, and three servers on that cluster
-    /// with the load split between them (a third of the client sockets each); then the rankings the three answer.
-    /// For both mixes: every second request a figures write, and every tenth.
+    /// the riders in one shard (the reference: one script a batch, as one Redis needs no more), the same server
+    /// with one commit at a time (--commits-in-flight 1), one server on one Redis with the default 16 shards, one
+    /// server on a three-master cluster, and three servers on that cluster with the load split between them (a
+    /// third of the client sockets each); ROUNDS rounds (default 5), the order of the configurations turned each
+    /// round; each with the processor time of every server (and its busiest threads), every Redis and the load
+    /// generator. Then the rankings the three answer. For both mixes: every second request a figures write, and
+    /// every tenth.
     /// </summary>
     static void Cluster(int runs, int[] mixes, int roundCount)
     {
@@ -237,6 +240,7 @@ public static class ServerRuns
         {
             string loadBefore = File.ReadAllText("/proc/loadavg").Trim();
             using var oneShard = new 服务器进程(dataDir, redisOne.Address, "--redis-shards", "1");
+            using var oneAtATime = new 服务器进程(dataDir, redisOne.Address, "--redis-shards", "1", "--commits-in-flight", "1");
             using var single = new 服务器进程(dataDir, redis.Address);
             var onCluster = Enumerable.Range(0, 3).Select(_ => new 服务器进程(dataDir, cluster.Address)).ToArray();
             try
@@ -247,13 +251,14 @@ public static class ServerRuns
                 var configs = new (string Name, Func<TimeSpan> Time, 服务器进程[] Servers, int[] Redis, string Busy, int Cores)[]
                 {
                     ("one server on one Redis, 1 shard", () => redisOne.处理器时间, new[] { oneShard }, new[] { RedisPid(redisOne.Port) }, "Redis", 1),
+                    ("the same, one commit at a time", () => redisOne.处理器时间, new[] { oneAtATime }, new[] { RedisPid(redisOne.Port) }, "Redis", 1),
                     ("one server on one Redis, 16 shards", () => redis.处理器时间, new[] { single }, new[] { RedisPid(redis.Port) }, "Redis", 1),
                     ("one server on the cluster", () => cluster.处理器时间, new[] { onCluster[0] }, cluster.Ports.Select(RedisPid).ToArray(), "masters", 3),
                     ("three servers on the cluster", () => cluster.处理器时间, onCluster, cluster.Ports.Select(RedisPid).ToArray(), "masters", 3),
                 };
                 var pids = configs.SelectMany(c => c.Servers.Select(s => s.进程号).Concat(c.Redis)).Append(Environment.ProcessId).Distinct().ToArray();
                 foreach (var c in configs) Load(c.Time, requests, c.Servers.Select(s => s.终点).ToArray());   // warm-up
-                foreach (var s in onCluster.Skip(1)) Load(configs[2].Time, requests, new[] { s.终点 });
+                foreach (var s in onCluster.Skip(1)) Load(configs[3].Time, requests, new[] { s.终点 });
                 var rounds = configs.Select(_ => new List<(Round Round, string Cpu)>()).ToArray();
                 // Rounds interleaved, the order of the configurations turned each round, so that a drift of the
                 // machine's load falls on all alike.

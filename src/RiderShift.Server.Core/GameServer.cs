@@ -24,8 +24,6 @@ public sealed class GameServer : IDisposable
     const int MaxBatch = 2048;
     /// <summary>Figures waiting for the writer; past it a figures request is answered "not stored" at once.</summary>
     const int MaxPending = 100_000;
-    /// <summary>With a store that overlaps commits: at most this many batches sent and not yet answered.</summary>
-    const int MaxInFlight = 4;
 
     /// <summary>One figures request waiting for its batch to commit.</summary>
     sealed class PendingWrite(RiderFigures figures, SocketAddress from, uint address, bool tookNewRider, bool viaSocket)
@@ -89,6 +87,7 @@ public sealed class GameServer : IDisposable
             throw new ArgumentException($"the date {this.options.FixedDate} is not a real date written as YYYYMMDD");
         if (this.options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0 to 65535");
         if (this.options.MaxRiders < 0) throw new ArgumentOutOfRangeException(nameof(options), "the rider cap must be ≥ 0");
+        if (this.options.CommitsInFlight < 1) throw new ArgumentOutOfRangeException(nameof(options), "at least one commit must be allowed in flight");
         log = new ServerLog(this.options.Logger, this.options.Log);
         statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
         versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
@@ -484,8 +483,10 @@ public sealed class GameServer : IDisposable
     /// commit (sent to a store that overlaps commits) with the writes it sent.
     /// </summary>
     sealed class Flight(PendingWrite[] items, byte[][]? replies, List<RiderWrite>? writes, Dictionary<string, int>? slot,
-        Func<IReadOnlyList<SaveOutcome>>? end, long started)
+        Func<IReadOnlyList<SaveOutcome>>? end, long started, long ended = 0)
     {
+        /// <summary>When a batch committed in the writer ended its commit (its metrics are recorded by the answers thread).</summary>
+        public readonly long Ended = ended;
         public readonly PendingWrite[] Items = items;
         public readonly byte[][]? Replies = replies;
         public readonly List<RiderWrite>? Writes = writes;
@@ -514,9 +515,11 @@ public sealed class GameServer : IDisposable
                     Send(batch);
                     continue;
                 }
-                var replies = Commit(batch, writes, slot, charged);
-                // The answers go out from a thread of their own, so that the next commit starts at once.
-                answers.Add(new Flight(batch, replies, null, null, null, 0));
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                var replies = Commit(batch, writes, slot, charged, out long ended);
+                // The answers (and the commit's metrics) go out from a thread of their own, so that the next commit
+                // starts at once.
+                answers.Add(new Flight(batch, replies, null, null, null, started, ended));
                 KeepRankings(now: false);
             }
             KeepRankings(now: true);
@@ -535,7 +538,7 @@ public sealed class GameServer : IDisposable
         var slot = new Dictionary<string, int>(batch.Length, StringComparer.Ordinal);
         Writes(batch, writes, slot);
         lock (flightGate)
-            while (inFlight >= MaxInFlight) Monitor.Wait(flightGate);
+            while (inFlight >= options.CommitsInFlight) Monitor.Wait(flightGate);
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Func<IReadOnlyList<SaveOutcome>>? end;
         try { end = overlapping!.BeginSave(writes, options.MaxRiders); }
@@ -603,6 +606,7 @@ public sealed class GameServer : IDisposable
                 Drop(DropReason.InternalError, "batch not finished: " + e.GetType().Name + ": " + e.Message, null, 0);
                 replies = Enumerable.Repeat(FiguresNotStoredReply, batch.Length).ToArray();
             }
+            if (flight.Replies != null) metrics.Commit(batch.Length, flight.Started, batch[0].Taken, flight.Ended);
             long storedNow = 0;
             for (int i = 0; i < batch.Length; i++)
             {
@@ -667,12 +671,11 @@ public sealed class GameServer : IDisposable
     }
 
     // Commits one batch; the answer to each of its requests: stored, or not stored (and why, in the log).
-    byte[][] Commit(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged)
+    byte[][] Commit(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged, out long ended)
     {
         Writes(items, writes, slot);
-        long commitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var outcomes = Outcomes(() => store.Save(writes, options.MaxRiders), writes.Count);
-        metrics.Commit(items.Length, commitStarted, items[0].Taken);
+        ended = System.Diagnostics.Stopwatch.GetTimestamp();
         return Replies(items, writes, slot, outcomes, charged);
     }
 
