@@ -51,6 +51,8 @@ public sealed class GameServer : IDisposable
     readonly int[] dropLinesThisSecond = new int[Enum.GetValues<DropReason>().Length];
     readonly BlockingCollection<PendingWrite> pending = new(boundedCapacity: MaxPending);
     readonly BlockingCollection<Flight> answers = new();
+    // Batches sent to a store that overlaps commits, waiting for their commit (in the order they were sent).
+    readonly BlockingCollection<Flight> flights = new();
     // A store that takes the next batch while the last is in flight (a shared Redis); null for one that commits
     // in the writer.
     readonly IOverlappingRiderStore? overlapping;
@@ -62,7 +64,7 @@ public sealed class GameServer : IDisposable
     long unsaved;
     long received, answered, stored;
     Socket? socket;
-    Thread? requestThread, writerThread, answerThread, loaderThread, refreshThread;
+    Thread? requestThread, writerThread, commitThread, answerThread, loaderThread, refreshThread;
     volatile bool running;
     // True once every stored rider is in the board: from then on the board answers the rankings and knows which
     // riders are stored. Never set with a shared store, whose other writers the board cannot see.
@@ -156,6 +158,11 @@ public sealed class GameServer : IDisposable
         }
         writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "riders-writer" };
         writerThread.Start();
+        if (overlapping != null)
+        {
+            commitThread = new Thread(CommitLoop) { IsBackground = true, Name = "figures-commits" };
+            commitThread.Start();
+        }
         answerThread = new Thread(AnswerLoop) { IsBackground = true, Name = "figures-answers" };
         answerThread.Start();
         refreshThread = new Thread(RefreshLoop) { IsBackground = true, Name = "rankings-refresh" };
@@ -268,6 +275,7 @@ public sealed class GameServer : IDisposable
         requestThread?.Join(TimeSpan.FromSeconds(10));
         pending.CompleteAdding();
         writerThread?.Join(TimeSpan.FromSeconds(30));
+        commitThread?.Join(TimeSpan.FromSeconds(30));
         answerThread?.Join(TimeSpan.FromSeconds(10));
         refreshSignal.Set();
         refreshThread?.Join(TimeSpan.FromSeconds(10));
@@ -525,13 +533,17 @@ public sealed class GameServer : IDisposable
             KeepRankings(now: true);
         }
         catch (Exception e) { log.Write(LogLevel.Critical, ServerEvents.WriterStopped, "writer stopped: " + e.Message, ("Error", e.GetType().Name), ("Detail", e.Message)); }
-        finally { answers.CompleteAdding(); }
+        finally
+        {
+            if (overlapping != null) flights.CompleteAdding();
+            else answers.CompleteAdding();
+        }
     }
 
-    // Sends a batch to a store that overlaps commits and hands it to the answers thread, which waits for its commit
-    // and answers it; meanwhile the next batch is gathered and sent. The store applies a rider's writes in the
+    // Sends a batch to a store that overlaps commits and hands it to the commits thread, which waits for its commit
+    // and hands its replies to the answers thread; meanwhile the next batch is gathered and sent. The store applies a rider's writes in the
     // order they are sent, and every request is answered only after its own batch has committed. A batch the store
-    // cannot send beside others waits until every earlier one is answered and is then committed at once.
+    // cannot send beside others waits until every earlier one is committed and is then committed at once.
     void Send(PendingWrite[] batch)
     {
         var writes = new List<RiderWrite>(batch.Length);
@@ -556,7 +568,7 @@ public sealed class GameServer : IDisposable
             catch (Exception e) { end = Failed(e); }
         }
         lock (flightGate) inFlight++;
-        answers.Add(new Flight(batch, null, writes, slot, end, started));
+        flights.Add(new Flight(batch, null, writes, slot, end, started));
 
         static Func<IReadOnlyList<SaveOutcome>> Failed(Exception e) => () =>
         {
@@ -594,19 +606,11 @@ public sealed class GameServer : IDisposable
 
     void AnswerLoop()
     {
-        var charged = new HashSet<string>(StringComparer.Ordinal);
         foreach (var flight in answers.GetConsumingEnumerable())
         {
             var batch = flight.Items;
-            byte[][] replies;
-            try { replies = flight.Replies ?? Finish(flight, charged); }
-            catch (Exception e)
-            {
-                // Whatever went wrong, the batch is answered: not stored.
-                Drop(DropReason.InternalError, "batch not finished: " + e.GetType().Name + ": " + e.Message, null, 0);
-                replies = Enumerable.Repeat(FiguresNotStoredReply, batch.Length).ToArray();
-            }
-            if (flight.Replies != null) metrics.Commit(batch.Length, flight.Started, batch[0].Taken, flight.Ended);
+            var replies = flight.Replies!;
+            if (flight.Ended != 0) metrics.Commit(batch.Length, flight.Started, batch[0].Taken, flight.Ended);
             long storedNow = 0;
             for (int i = 0; i < batch.Length; i++)
             {
@@ -619,13 +623,36 @@ public sealed class GameServer : IDisposable
                 Interlocked.Add(ref unsaved, -batch.Length);
                 Monitor.PulseAll(flushGate);
             }
-            if (flight.Replies == null)
+        }
+    }
+
+    // With a store that overlaps commits: waits for each batch's commit in the order they were sent, reads the
+    // rankings again when the batch can change them, and hands the replies to the answers thread, so that the
+    // next batch's commit is taken in while this one's answers go out.
+    void CommitLoop()
+    {
+        var charged = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var flight in flights.GetConsumingEnumerable())
+            {
+                byte[][] replies;
+                try { replies = Finish(flight, charged); }
+                catch (Exception e)
+                {
+                    // Whatever went wrong, the batch is answered: not stored.
+                    Drop(DropReason.InternalError, "batch not finished: " + e.GetType().Name + ": " + e.Message, null, 0);
+                    replies = Enumerable.Repeat(FiguresNotStoredReply, flight.Items.Length).ToArray();
+                }
+                answers.Add(new Flight(flight.Items, replies, null, null, null, 0));
                 lock (flightGate)
                 {
                     inFlight--;
                     Monitor.PulseAll(flightGate);
                 }
+            }
         }
+        finally { answers.CompleteAdding(); }
     }
 
     // Waits for the commit of a batch sent to a store that overlaps commits; the answer to each of its requests.
