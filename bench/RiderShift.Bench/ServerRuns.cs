@@ -13,7 +13,7 @@ namespace RiderShift.Bench;
 /// <code>dotnet run -c Release --project bench/RiderShift.Bench -- server-kill [KILLS]
 /// dotnet run -c Release --project bench/RiderShift.Bench -- server-redis
 /// dotnet run -c Release --project bench/RiderShift.Bench -- server-start [RIDERS]
-/// dotnet run -c Release --project bench/RiderShift.Bench -- server-cluster [RUNS] [FIGURES-EVERY]
+/// dotnet run -c Release --project bench/RiderShift.Bench -- server-cluster [RUNS] [FIGURES-EVERY|all] [ROUNDS]
 /// dotnet run -c Release --project bench/RiderShift.Bench -- server-cluster-kill [KILLS]</code>
 /// Each prints its result lines and appends them to server-bench.txt.
 /// </summary>
@@ -34,7 +34,8 @@ public static class ServerRuns
                 return true;
             case "server-cluster":
                 Cluster(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1,
-                    args.Length > 2 ? new[] { int.Parse(args[2], CultureInfo.InvariantCulture) } : new[] { 2, 10 });
+                    args.Length > 2 && args[2] != "all" ? new[] { int.Parse(args[2], CultureInfo.InvariantCulture) } : new[] { 2, 10 },
+                    args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 5);
                 return true;
             case "server-cluster-kill":
                 ClusterKill(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 20);
@@ -204,12 +205,15 @@ public static class ServerRuns
 
     /// <summary>
     /// In one run, rounds interleaved, the same requests for all: one server process on one standalone Redis with
-    /// the riders in one shard (the reference: one script a batch, as one Redis needs no more), one server on one
-    /// Redis with the default 16 shards, one server on a three-master cluster, and three servers on that cluster
-    /// with the load split between them (a third of the client sockets each); then the rankings the three answer.
-    /// For both mixes: every second request a figures write, and every tenth.
+    /// the riders in one shard (the reference: one script a batch, as one Redis needs no more), the same server
+    /// with one commit at a time (--commits-in-flight 1), one server on one Redis with the default 16 shards, one
+    /// server on a three-master cluster, and three servers on that cluster with the load split between them (a
+    /// third of the client sockets each); ROUNDS rounds (default 5), the order of the configurations turned each
+    /// round; each with the processor time of every server (and its busiest threads), every Redis and the load
+    /// generator. Then the rankings the three answer. For both mixes: every second request a figures write, and
+    /// every tenth.
     /// </summary>
-    static void Cluster(int runs, int[] mixes)
+    static void Cluster(int runs, int[] mixes, int roundCount)
     {
         for (int run = 0; run < runs; run++)
             foreach (int figuresEvery in mixes)
@@ -225,46 +229,70 @@ public static class ServerRuns
                 var requests = Enumerable.Range(0, ClusterSockets).Select(_ => Enumerable.Range(0, RedisPerSocket)
                     .Select(i => i % figuresEvery == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
                     .ToArray()).ToArray();
-                Cluster(redisOne, redis, cluster, requests, $"1 in {figuresEvery} figures", figuresEvery);
+                Cluster(redisOne, redis, cluster, requests, $"1 in {figuresEvery} figures", figuresEvery, roundCount);
             }
     }
 
-    static void Cluster(Redis实例 redisOne, Redis实例 redis, Redis集群 cluster, byte[][][] requests, string mix, int figuresEvery)
+    static void Cluster(Redis实例 redisOne, Redis实例 redis, Redis集群 cluster, byte[][][] requests, string mix, int figuresEvery, int roundCount)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "ridershift-bench-" + Guid.NewGuid().ToString("N"));
         try
         {
             string loadBefore = File.ReadAllText("/proc/loadavg").Trim();
             using var oneShard = new 服务器进程(dataDir, redisOne.Address, "--redis-shards", "1");
+            using var oneAtATime = new 服务器进程(dataDir, redisOne.Address, "--redis-shards", "1", "--commits-in-flight", "1");
             using var single = new 服务器进程(dataDir, redis.Address);
             var onCluster = Enumerable.Range(0, 3).Select(_ => new 服务器进程(dataDir, cluster.Address)).ToArray();
             try
             {
-                var configs = new (string Name, Func<TimeSpan> Time, IPEndPoint[] Targets, string Busy, int Cores)[]
+                // Each Redis process by its port (its title is "redis-server 127.0.0.1:PORT").
+                var redisPids = ProcessCpu.Children("redis-server");
+                int RedisPid(int port) => redisPids.FirstOrDefault(p => p.CommandLine.Contains(":" + port.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)).Pid;
+                var configs = new (string Name, Func<TimeSpan> Time, 服务器进程[] Servers, int[] Redis, string Busy, int Cores)[]
                 {
-                    ("one server on one Redis, 1 shard", () => redisOne.处理器时间, new[] { oneShard.终点 }, "Redis", 1),
-                    ("one server on one Redis, 16 shards", () => redis.处理器时间, new[] { single.终点 }, "Redis", 1),
-                    ("one server on the cluster", () => cluster.处理器时间, new[] { onCluster[0].终点 }, "masters", 3),
-                    ("three servers on the cluster", () => cluster.处理器时间, onCluster.Select(s => s.终点).ToArray(), "masters", 3),
+                    ("one server on one Redis, 1 shard", () => redisOne.处理器时间, new[] { oneShard }, new[] { RedisPid(redisOne.Port) }, "Redis", 1),
+                    ("the same, one commit at a time", () => redisOne.处理器时间, new[] { oneAtATime }, new[] { RedisPid(redisOne.Port) }, "Redis", 1),
+                    ("one server on one Redis, 16 shards", () => redis.处理器时间, new[] { single }, new[] { RedisPid(redis.Port) }, "Redis", 1),
+                    ("one server on the cluster", () => cluster.处理器时间, new[] { onCluster[0] }, cluster.Ports.Select(RedisPid).ToArray(), "masters", 3),
+                    ("three servers on the cluster", () => cluster.处理器时间, onCluster, cluster.Ports.Select(RedisPid).ToArray(), "masters", 3),
                 };
-                foreach (var c in configs) Load(c.Time, requests, c.Targets);   // warm-up
-                foreach (var s in onCluster.Skip(1)) Load(configs[2].Time, requests, new[] { s.终点 });
-                var rounds = configs.Select(_ => new List<Round>()).ToArray();
-                for (int round = 0; round < 3; round++)
-                    for (int c = 0; c < configs.Length; c++)
-                        rounds[c].Add(Load(configs[c].Time, requests, configs[c].Targets));
-                var median = rounds.Select(r => r.OrderBy(x => x.Rate).ElementAt(1)).ToArray();
+                var pids = configs.SelectMany(c => c.Servers.Select(s => s.进程号).Concat(c.Redis)).Append(Environment.ProcessId).Distinct().ToArray();
+                foreach (var c in configs) Load(c.Time, requests, c.Servers.Select(s => s.终点).ToArray());   // warm-up
+                foreach (var s in onCluster.Skip(1)) Load(configs[3].Time, requests, new[] { s.终点 });
+                var rounds = configs.Select(_ => new List<(Round Round, string Cpu)>()).ToArray();
+                // Rounds interleaved, the order of the configurations turned each round, so that a drift of the
+                // machine's load falls on all alike.
+                for (int round = 0; round < roundCount; round++)
+                    for (int j = 0; j < configs.Length; j++)
+                    {
+                        int c = round % 2 == 0 ? j : configs.Length - 1 - j;
+                        var cfg = configs[c];
+                        var before = ProcessCpu.Take(pids);
+                        var r = Load(cfg.Time, requests, cfg.Servers.Select(s => s.终点).ToArray());
+                        var after = ProcessCpu.Take(pids);
+                        string Pct(int pid) => (100 * after.Busy(before, pid, r.Seconds)).ToString("0", CultureInfo.InvariantCulture);
+                        string cpu = "servers " + string.Join(" + ", cfg.Servers.Select(s => Pct(s.进程号) + " % (" + after.BusiestThreads(before, s.进程号, r.Seconds) + ")"))
+                            + "; Redis " + string.Join(" + ", cfg.Redis.Select(p => Pct(p) + " %"))
+                            + "; load generator " + Pct(Environment.ProcessId) + " %";
+                        rounds[c].Add((r, cpu));
+                    }
+                var median = rounds.Select(r => r.OrderBy(x => x.Round.Rate).ElementAt(r.Count / 2)).ToArray();
                 if (Environment.GetEnvironmentVariable("RIDERSHIFT_COMMANDSTATS") == "1")
                     Console.WriteLine(CommandStats(redisOne.Port) + "\n---\n" + CommandStats(cluster.Ports[0]));
                 double figures = requests.Sum(s => s.Length) / (double)figuresEvery;
+                // The ratio of each round to the reference round next to it, so that the spread of the ratio shows too.
+                string Ratios(int c) => string.Join("/", Enumerable.Range(0, roundCount)
+                    .Select(k => (rounds[c][k].Round.Rate / rounds[0][k].Round.Rate).ToString("0.00", CultureInfo.InvariantCulture)));
                 var parts = configs.Select((c, i) => string.Format(CultureInfo.InvariantCulture,
-                    "{0} {1:0} requests/s ({2:0.00}x; p99 {3:0.00} ms; {4} busy {5:0} % of {6} core(s), {7:0.0} µs a figure; rounds {8})",
-                    c.Name, median[i].Rate, median[i].Rate / median[0].Rate, median[i].P99, c.Busy,
-                    100 * median[i].RedisSeconds / median[i].Seconds / c.Cores, c.Cores, median[i].RedisSeconds * 1e6 / figures,
-                    string.Join("/", rounds[i].Select(x => x.Rate.ToString("0", CultureInfo.InvariantCulture)))));
+                    "{0} {1:0} requests/s ({2:0.00}x, round by round {9}; range {10:0}–{11:0}; p99 {3:0.00} ms; {4} busy {5:0} % of {6} core(s), {7:0.0} µs a figure; rounds {8}; processor in the median round: {12})",
+                    c.Name, median[i].Round.Rate, median[i].Round.Rate / median[0].Round.Rate, median[i].Round.P99, c.Busy,
+                    100 * median[i].Round.RedisSeconds / median[i].Round.Seconds / c.Cores, c.Cores, median[i].Round.RedisSeconds * 1e6 / figures,
+                    string.Join("/", rounds[i].Select(x => x.Round.Rate.ToString("0", CultureInfo.InvariantCulture))), Ratios(i),
+                    rounds[i].Min(x => x.Round.Rate), rounds[i].Max(x => x.Round.Rate), median[i].Cpu));
                 Print(string.Format(CultureInfo.InvariantCulture,
-                    "ServerClusterRun ({0} sockets x {1} in flight, {2} requests a round, {3}, medians of three): {4}; load average before {5}, after {6}",
-                    ClusterSockets, ClusterInFlight, ClusterSockets * RedisPerSocket, mix, string.Join("; ", parts), loadBefore, File.ReadAllText("/proc/loadavg").Trim()));
+                    "ServerClusterRun ({0} sockets x {1} in flight, {2} requests a round, {3}, medians of {6} interleaved rounds, {7} cores): {4}; load average before {5}, after {8}",
+                    ClusterSockets, ClusterInFlight, ClusterSockets * RedisPerSocket, mix, string.Join("; ", parts), loadBefore, roundCount,
+                    Environment.ProcessorCount, File.ReadAllText("/proc/loadavg").Trim()));
 
                 // After the load the three answer the same rankings, and the same as the cluster's own riders give.
                 Thread.Sleep(500);

@@ -50,14 +50,21 @@ public sealed class GameServer : IDisposable
     readonly long[] nextDropLine = new long[Enum.GetValues<DropReason>().Length];
     readonly int[] dropLinesThisSecond = new int[Enum.GetValues<DropReason>().Length];
     readonly BlockingCollection<PendingWrite> pending = new(boundedCapacity: MaxPending);
-    readonly BlockingCollection<(PendingWrite[] Batch, byte[][] Replies)> answers = new();
+    readonly BlockingCollection<Flight> answers = new();
+    // Batches sent to a store that overlaps commits, waiting for their commit (in the order they were sent).
+    readonly BlockingCollection<Flight> flights = new();
+    // A store that takes the next batch while the last is in flight (a shared Redis); null for one that commits
+    // in the writer.
+    readonly IOverlappingRiderStore? overlapping;
+    readonly object flightGate = new();
+    int inFlight;
     readonly object flushGate = new();
     readonly object refreshGate = new();
     readonly AutoResetEvent refreshSignal = new(false);
     long unsaved;
     long received, answered, stored;
     Socket? socket;
-    Thread? requestThread, writerThread, answerThread, loaderThread, refreshThread;
+    Thread? requestThread, writerThread, commitThread, answerThread, loaderThread, refreshThread;
     volatile bool running;
     // True once every stored rider is in the board: from then on the board answers the rankings and knows which
     // riders are stored. Never set with a shared store, whose other writers the board cannot see.
@@ -82,6 +89,7 @@ public sealed class GameServer : IDisposable
             throw new ArgumentException($"the date {this.options.FixedDate} is not a real date written as YYYYMMDD");
         if (this.options.Port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(options), "port must be 0 to 65535");
         if (this.options.MaxRiders < 0) throw new ArgumentOutOfRangeException(nameof(options), "the rider cap must be ≥ 0");
+        if (this.options.CommitsInFlight < 1) throw new ArgumentOutOfRangeException(nameof(options), "at least one commit must be allowed in flight");
         log = new ServerLog(this.options.Logger, this.options.Log);
         statusReply = Protocol.ValueReply(Protocol.Status, Protocol.Online);
         versionReply = Protocol.ValueReply(Protocol.Version, this.options.CurrentVersion);
@@ -93,6 +101,7 @@ public sealed class GameServer : IDisposable
             ownsStore = true;
         }
         else this.store = store;
+        overlapping = this.store.Shared ? this.store as IOverlappingRiderStore : null;
         metrics = new ServerMetrics(() => Stored, Dropped, () => limiter.Evicted, () => Interlocked.Read(ref unsaved));
     }
 
@@ -149,6 +158,11 @@ public sealed class GameServer : IDisposable
         }
         writerThread = new Thread(WriterLoop) { IsBackground = true, Name = "riders-writer" };
         writerThread.Start();
+        if (overlapping != null)
+        {
+            commitThread = new Thread(CommitLoop) { IsBackground = true, Name = "figures-commits" };
+            commitThread.Start();
+        }
         answerThread = new Thread(AnswerLoop) { IsBackground = true, Name = "figures-answers" };
         answerThread.Start();
         refreshThread = new Thread(RefreshLoop) { IsBackground = true, Name = "rankings-refresh" };
@@ -261,6 +275,7 @@ public sealed class GameServer : IDisposable
         requestThread?.Join(TimeSpan.FromSeconds(10));
         pending.CompleteAdding();
         writerThread?.Join(TimeSpan.FromSeconds(30));
+        commitThread?.Join(TimeSpan.FromSeconds(30));
         answerThread?.Join(TimeSpan.FromSeconds(10));
         refreshSignal.Set();
         refreshThread?.Join(TimeSpan.FromSeconds(10));
@@ -471,6 +486,23 @@ public sealed class GameServer : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// One batch on its way: its requests, and either its replies (committed in the writer) or what waits for its
+    /// commit (sent to a store that overlaps commits) with the writes it sent.
+    /// </summary>
+    sealed class Flight(PendingWrite[] items, byte[][]? replies, List<RiderWrite>? writes, Dictionary<string, int>? slot,
+        Func<IReadOnlyList<SaveOutcome>>? end, long started, long ended = 0)
+    {
+        /// <summary>When a batch committed in the writer ended its commit (its metrics are recorded by the answers thread).</summary>
+        public readonly long Ended = ended;
+        public readonly PendingWrite[] Items = items;
+        public readonly byte[][]? Replies = replies;
+        public readonly List<RiderWrite>? Writes = writes;
+        public readonly Dictionary<string, int>? Slot = slot;
+        public readonly Func<IReadOnlyList<SaveOutcome>>? End = end;
+        public readonly long Started = started;
+    }
+
     void WriterLoop()
     {
         var items = new List<PendingWrite>(MaxBatch);
@@ -486,15 +518,63 @@ public sealed class GameServer : IDisposable
                 items.Add(first);
                 while (items.Count < MaxBatch && pending.TryTake(out var more)) items.Add(more);
                 var batch = items.ToArray();
-                var replies = Commit(batch, writes, slot, charged);
-                // The answers go out from a thread of their own, so that the next commit starts at once.
-                answers.Add((batch, replies));
+                if (overlapping != null)
+                {
+                    Send(batch);
+                    continue;
+                }
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                var replies = Commit(batch, writes, slot, charged, out long ended);
+                // The answers (and the commit's metrics) go out from a thread of their own, so that the next commit
+                // starts at once.
+                answers.Add(new Flight(batch, replies, null, null, null, started, ended));
                 KeepRankings(now: false);
             }
             KeepRankings(now: true);
         }
         catch (Exception e) { log.Write(LogLevel.Critical, ServerEvents.WriterStopped, "writer stopped: " + e.Message, ("Error", e.GetType().Name), ("Detail", e.Message)); }
-        finally { answers.CompleteAdding(); }
+        finally
+        {
+            if (overlapping != null) flights.CompleteAdding();
+            else answers.CompleteAdding();
+        }
+    }
+
+    // Sends a batch to a store that overlaps commits and hands it to the commits thread, which waits for its commit
+    // and hands its replies to the answers thread; meanwhile the next batch is gathered and sent. The store applies a rider's writes in the
+    // order they are sent, and every request is answered only after its own batch has committed. A batch the store
+    // cannot send beside others waits until every earlier one is committed and is then committed at once.
+    void Send(PendingWrite[] batch)
+    {
+        var writes = new List<RiderWrite>(batch.Length);
+        var slot = new Dictionary<string, int>(batch.Length, StringComparer.Ordinal);
+        Writes(batch, writes, slot);
+        lock (flightGate)
+            while (inFlight >= options.CommitsInFlight) Monitor.Wait(flightGate);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Func<IReadOnlyList<SaveOutcome>>? end;
+        try { end = overlapping!.BeginSave(writes, options.MaxRiders); }
+        catch (Exception e) { end = Failed(e); }
+        if (end == null)
+        {
+            lock (flightGate)
+                while (inFlight > 0) Monitor.Wait(flightGate);
+            started = System.Diagnostics.Stopwatch.GetTimestamp();
+            try
+            {
+                var outcomes = store.Save(writes, options.MaxRiders);
+                end = () => outcomes;
+            }
+            catch (Exception e) { end = Failed(e); }
+        }
+        lock (flightGate) inFlight++;
+        flights.Add(new Flight(batch, null, writes, slot, end, started));
+
+        static Func<IReadOnlyList<SaveOutcome>> Failed(Exception e) => () =>
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+            return Array.Empty<SaveOutcome>();
+        };
     }
 
     readonly object keepGate = new();
@@ -526,8 +606,11 @@ public sealed class GameServer : IDisposable
 
     void AnswerLoop()
     {
-        foreach (var (batch, replies) in answers.GetConsumingEnumerable())
+        foreach (var flight in answers.GetConsumingEnumerable())
         {
+            var batch = flight.Items;
+            var replies = flight.Replies!;
+            if (flight.Ended != 0) metrics.Commit(batch.Length, flight.Started, batch[0].Taken, flight.Ended);
             long storedNow = 0;
             for (int i = 0; i < batch.Length; i++)
             {
@@ -543,10 +626,46 @@ public sealed class GameServer : IDisposable
         }
     }
 
-    // Commits one batch; the answer to each of its requests: stored, or not stored (and why, in the log).
-    byte[][] Commit(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged)
+    // With a store that overlaps commits: waits for each batch's commit in the order they were sent, reads the
+    // rankings again when the batch can change them, and hands the replies to the answers thread, so that the
+    // next batch's commit is taken in while this one's answers go out.
+    void CommitLoop()
     {
-        // One write per rider, with its latest figures; it may add the rider when any of its requests may.
+        var charged = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var flight in flights.GetConsumingEnumerable())
+            {
+                byte[][] replies;
+                try { replies = Finish(flight, charged); }
+                catch (Exception e)
+                {
+                    // Whatever went wrong, the batch is answered: not stored.
+                    Drop(DropReason.InternalError, "batch not finished: " + e.GetType().Name + ": " + e.Message, null, 0);
+                    replies = Enumerable.Repeat(FiguresNotStoredReply, flight.Items.Length).ToArray();
+                }
+                answers.Add(new Flight(flight.Items, replies, null, null, null, 0));
+                lock (flightGate)
+                {
+                    inFlight--;
+                    Monitor.PulseAll(flightGate);
+                }
+            }
+        }
+        finally { answers.CompleteAdding(); }
+    }
+
+    // Waits for the commit of a batch sent to a store that overlaps commits; the answer to each of its requests.
+    byte[][] Finish(Flight f, HashSet<string> charged)
+    {
+        var outcomes = Outcomes(f.End!, f.Writes!.Count);
+        metrics.Commit(f.Items.Length, f.Started, f.Items[0].Taken);
+        return Replies(f.Items, f.Writes, f.Slot!, outcomes, charged);
+    }
+
+    // One write per rider, with its latest figures; it may add the rider when any of its requests may.
+    static void Writes(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot)
+    {
         writes.Clear();
         slot.Clear();
         foreach (var w in items)
@@ -558,23 +677,39 @@ public sealed class GameServer : IDisposable
                 writes.Add(new RiderWrite(w.Figures, w.TookNewRider));
             }
         }
+    }
 
-        IReadOnlyList<SaveOutcome>? outcomes = null;
-        long commitStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+    // The outcome of each write of a save, or null when nothing of it was committed (told in the log).
+    IReadOnlyList<SaveOutcome>? Outcomes(Func<IReadOnlyList<SaveOutcome>> save, int writes)
+    {
         try
         {
-            outcomes = store.Save(writes, options.MaxRiders);
-            if (outcomes.Count != writes.Count) throw new InvalidOperationException($"the store answered {outcomes.Count} outcomes for {writes.Count} writes");
+            var outcomes = save();
+            if (outcomes.Count != writes) throw new InvalidOperationException($"the store answered {outcomes.Count} outcomes for {writes} writes");
             if (outcomes.Count(o => o == SaveOutcome.StoreFailed) is var failed and > 0)
-                Drop(DropReason.StoreFailed, $"{failed} of {writes.Count} riders' figures not written (a part of the store cannot be reached)", null, 0, "store error");
+                Drop(DropReason.StoreFailed, $"{failed} of {writes} riders' figures not written (a part of the store cannot be reached)", null, 0, "store error");
+            return outcomes;
         }
         catch (Exception e)
         {
-            outcomes = null;
-            Drop(DropReason.StoreFailed, $"{writes.Count} riders' figures not written: {e.GetType().Name}: {e.Message}", null, 0, "store error");
+            Drop(DropReason.StoreFailed, $"{writes} riders' figures not written: {e.GetType().Name}: {e.Message}", null, 0, "store error");
+            return null;
         }
-        metrics.Commit(items.Length, commitStarted, items[0].Taken);
+    }
 
+    // Commits one batch; the answer to each of its requests: stored, or not stored (and why, in the log).
+    byte[][] Commit(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, HashSet<string> charged, out long ended)
+    {
+        Writes(items, writes, slot);
+        var outcomes = Outcomes(() => store.Save(writes, options.MaxRiders), writes.Count);
+        ended = System.Diagnostics.Stopwatch.GetTimestamp();
+        return Replies(items, writes, slot, outcomes, charged);
+    }
+
+    // After a commit: the board or the rankings read again, the new-rider allowances settled, and the answer to
+    // each request: stored, or not stored (and why, in the log).
+    byte[][] Replies(PendingWrite[] items, List<RiderWrite> writes, Dictionary<string, int> slot, IReadOnlyList<SaveOutcome>? outcomes, HashSet<string> charged)
+    {
         if (outcomes != null)
         {
             if (!store.Shared)

@@ -67,9 +67,9 @@ public sealed class ServerMetrics : IDisposable
     }
 
     /// <summary>Records one commit: its size, how long it took, and how long its oldest figures had waited.</summary>
-    public void Commit(int figures, long startedAt, long oldestTakenAt)
+    public void Commit(int figures, long startedAt, long oldestTakenAt, long endedAt = 0)
     {
-        long now = Stopwatch.GetTimestamp();
+        long now = endedAt != 0 ? endedAt : Stopwatch.GetTimestamp();
         batchSize.Record(figures);
         commitSeconds.Record(Stopwatch.GetElapsedTime(startedAt, now).TotalSeconds);
         Interlocked.Exchange(ref lastLagTicks, now - oldestTakenAt);

@@ -32,6 +32,10 @@ public sealed class ServerOptions
     public const int DefaultRedisShards = 16;
     /// <summary>With a Redis store: how many shards the riders are spread over (the same for every server on it).</summary>
     public int RedisShards { get; init; } = DefaultRedisShards;
+    /// <summary>The batches a server may have sent to a Redis store and not yet seen committed (1: one at a time).</summary>
+    public const int DefaultCommitsInFlight = 4;
+    /// <summary>With a Redis store: how many batches may be in flight at once (see <see cref="DefaultCommitsInFlight"/>).</summary>
+    public int CommitsInFlight { get; init; } = DefaultCommitsInFlight;
     /// <summary>Requests per second one source address (whatever its ports) may send, on average.</summary>
     public double RatePerSecond { get; init; } = 20;
     /// <summary>Requests one source address may send at once.</summary>

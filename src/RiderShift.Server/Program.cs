@@ -8,7 +8,7 @@ namespace RiderShift.Server;
 /// <summary>
 /// Command line of the companion server:
 /// <code>dotnet run --project src/RiderShift.Server -- [--port 6666] [--bind 127.0.0.1] [--data-dir DIR]
-///        [--store redis://HOST:PORT[,HOST:PORT...]] [--redis-shards 16] [--date YYYYMMDD] [--game-version 1]
+///        [--store redis://HOST:PORT[,HOST:PORT...]] [--redis-shards 16] [--commits-in-flight 4] [--date YYYYMMDD] [--game-version 1]
 ///        [--rate 20] [--burst 40] [--reply-bytes 4096] [--new-riders-per-minute 10]
 ///        [--server-new-riders-per-minute 1000] [--max-riders 1000000] [--max-sources 65536]
 ///        [--log-format text|json] [--metrics-port N]</code>
@@ -26,6 +26,8 @@ public static class ServerProgram
                               redis://HOST:PORT[,HOST:PORT...] (default: SQLite, riders.db in the data directory)
           --redis-shards N    riders spread over N shards of the Redis store, the same for every server on it
                               (default 16)
+          --commits-in-flight N   batches sent to the Redis store at once, each answered once
+                              committed (default 4; 1 = one batch at a time)
           --date YYYYMMDD     answer this date instead of today's (20220602 to 20220621 is the festival)
           --game-version N    the game's current version number (default: the version this server was built with, as the game's own default)
         limits per source address (whatever ports it sends from):
@@ -121,7 +123,7 @@ public static class ServerProgram
         double rate = o.RatePerSecond, burst = o.RateBurst, replyBytes = o.ReplyBytesPerSecond, newRiders = o.NewRidersPerMinute,
             serverNewRiders = o.ServerNewRidersPerMinute;
         long maxRiders = o.MaxRiders;
-        int maxSources = o.MaxSources, redisShards = o.RedisShards;
+        int maxSources = o.MaxSources, redisShards = o.RedisShards, commitsInFlight = o.CommitsInFlight;
 
         for (int i = 0; i < args.Length; i++)
         {
@@ -152,6 +154,7 @@ public static class ServerProgram
                 case "--max-riders": maxRiders = Int(a, Value(), 0, int.MaxValue); break;
                 case "--max-sources": maxSources = Int(a, Value(), 1, 100_000_000); break;
                 case "--redis-shards": redisShards = Int(a, Value(), 1, RedisShards.MaxCount); break;
+                case "--commits-in-flight": commitsInFlight = Int(a, Value(), 1, 64); break;
                 case "--store":
                 {
                     store = Value();
@@ -180,6 +183,7 @@ public static class ServerProgram
             MaxRiders = maxRiders,
             MaxSources = maxSources,
             RedisShards = redisShards,
+            CommitsInFlight = commitsInFlight,
         };
     }
 

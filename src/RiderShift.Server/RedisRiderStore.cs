@@ -24,7 +24,7 @@ namespace RiderShift.Server;
 /// expires after a minute, so the cap can only be kept too strictly for that minute, never overrun.
 /// How durable a commit is depends on Redis's own persistence (see the README).
 /// </remarks>
-public sealed partial class RedisRiderStore : IRiderStore
+public sealed partial class RedisRiderStore : IOverlappingRiderStore
 {
     // Per rider one read and one write of its hash; the sorted sets are written once per call (ZADD and ZREM
     // take many members at once), in slices that stay within what a Lua call may pass. ARGV[1] is how many new
@@ -355,6 +355,8 @@ public sealed partial class RedisRiderStore : IRiderStore
 
     readonly object placesGate = new();
     long placesLeft;
+    // Places handed to batches in flight (sent by BeginSave, not yet committed), still counted as this store's.
+    long promised;
     long placesUntil;
     long lastRoom;
 
@@ -384,15 +386,16 @@ public sealed partial class RedisRiderStore : IRiderStore
         // before has its own reservation, which this one sees.
         // Near the cap (as last counted) the places are asked for a batch at a time, so that no server holds
         // many that others could use.
+        // The places promised to batches in flight stay reserved too: their riders may not be counted yet.
         long ask = Math.Max(wanted, Math.Min(PlacesAtOnce, lastRoom / 8));
         long others = (long)db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
-            new RedisValue[] { reservationToken, Whole(ask), Whole(ReservationMilliseconds) });
-        long room = Math.Max(0, maxRiders - Count() - others);
+            new RedisValue[] { reservationToken, Whole(ask + promised), Whole(ReservationMilliseconds) });
+        long room = Math.Max(0, maxRiders - Count() - others - promised);
         long granted = Math.Min(room, ask);
         lastRoom = room - granted;
         if (granted < ask)
             db.ScriptEvaluate(ReserveScript, new[] { reservationsKey },
-                new RedisValue[] { reservationToken, Whole(granted), Whole(ReservationMilliseconds) });
+                new RedisValue[] { reservationToken, Whole(granted + promised), Whole(ReservationMilliseconds) });
         placesLeft = granted;
         // Renewed well before the reservation expires in Redis, whatever the two clocks say.
         placesUntil = now + ReservationMilliseconds / 2;

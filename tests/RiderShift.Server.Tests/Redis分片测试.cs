@@ -77,6 +77,54 @@ public sealed class Redis集群存储测试(Redis集群 cluster) : 存储测试
     }
 
     [Fact]
+    public void 三个服务器各有几批在途_骑手上限在全部分片上一条不多()
+    {
+        var stores = Enumerable.Range(0, 3).Select(_ => (IOverlappingRiderStore)打开()).ToArray();
+        try
+        {
+            const int Cap = 150;
+            var outcomes = new List<SaveOutcome>[3];
+            int overlapped = 0;
+            Parallel.For(0, 3, s =>
+            {
+                outcomes[s] = new List<SaveOutcome>();
+                var flying = new Queue<Func<IReadOnlyList<SaveOutcome>>>();
+                for (int b = 0; b < 10; b++)
+                {
+                    var batch = Enumerable.Range(0, 20).Select(i => new RiderWrite(new RiderFigures($"fly-{s}-{b}-{i}", 1, 1, i, 0.5, 1, 1), true)).ToList();
+                    var end = stores[s].BeginSave(batch, Cap);
+                    if (end == null)
+                    {
+                        // As the server does: every batch in flight committed first, then this one alone.
+                        while (flying.Count > 0) outcomes[s].AddRange(flying.Dequeue()());
+                        outcomes[s].AddRange(stores[s].Save(batch, Cap));
+                        continue;
+                    }
+                    if (flying.Count > 0) Interlocked.Increment(ref overlapped);
+                    flying.Enqueue(end);
+                    if (flying.Count > 3) outcomes[s].AddRange(flying.Dequeue()());
+                }
+                while (flying.Count > 0) outcomes[s].AddRange(flying.Dequeue()());
+            });
+            Assert.True(overlapped > 0, "no batch was sent while another was in flight");
+            long created = outcomes.Sum(o => o.Count(x => x == SaveOutcome.Created));
+            Assert.Equal(created, stores[0].Count());
+            Assert.InRange(created, Cap - 80, Cap);
+            Assert.Equal(600 - created, outcomes.Sum(o => o.Count(x => x == SaveOutcome.StoreFull)));
+            // The places the others held given back, the next batch fills the cap exactly.
+            stores[0].Dispose();
+            stores[1].Dispose();
+            var last = stores[2].Save(Enumerable.Range(0, 100).Select(i => new RiderWrite(new RiderFigures($"fly-last-{i}", 1, 1, i, 0.5, 1, 1), true)).ToList(), Cap);
+            Assert.Equal(Cap - created, last.Count(x => x == SaveOutcome.Created));
+            Assert.Equal(Cap, stores[2].Count());
+        }
+        finally
+        {
+            foreach (var s in stores) s.Dispose();
+        }
+    }
+
+    [Fact]
     public void 三个服务器共用一个集群_回答同样的排行()
     {
         var stores = Enumerable.Range(0, 3).Select(_ => 打开()).ToArray();

@@ -31,9 +31,9 @@ public class 命令行测试
         var o = ServerProgram.Parse(new[] { "--store", "redis://10.0.0.5:6380", "--reply-bytes", "8192", "--new-riders-per-minute", "3", "--max-riders", "500", "--max-sources", "100" });
         Assert.Equal(("redis://10.0.0.5:6380", 8192.0, 3.0, 500L, 100), (o.Store, o.ReplyBytesPerSecond, o.NewRidersPerMinute, o.MaxRiders, o.MaxSources));
         Assert.Equal(("localhost", 6379), RedisRiderStore.ParseAddress("redis://localhost"));
-        Assert.Equal((16, 1000.0), (d.RedisShards, d.ServerNewRidersPerMinute));
-        var c = ServerProgram.Parse(new[] { "--store", "redis://10.0.0.5:7000,10.0.0.6,[::1]:7002", "--redis-shards", "24", "--server-new-riders-per-minute", "300" });
-        Assert.Equal((24, 300.0), (c.RedisShards, c.ServerNewRidersPerMinute));
+        Assert.Equal((16, 1000.0, 4), (d.RedisShards, d.ServerNewRidersPerMinute, d.CommitsInFlight));
+        var c = ServerProgram.Parse(new[] { "--store", "redis://10.0.0.5:7000,10.0.0.6,[::1]:7002", "--redis-shards", "24", "--server-new-riders-per-minute", "300", "--commits-in-flight", "1" });
+        Assert.Equal((24, 300.0, 1), (c.RedisShards, c.ServerNewRidersPerMinute, c.CommitsInFlight));
         Assert.Equal(new[] { ("10.0.0.5", 7000), ("10.0.0.6", 6379), ("::1", 7002) }, RedisRiderStore.ParseAddresses(c.Store));
     }
 
@@ -56,6 +56,7 @@ public class 命令行测试
     [InlineData("--redis-shards", "0")]
     [InlineData("--redis-shards", "5000")]
     [InlineData("--server-new-riders-per-minute", "-5")]
+    [InlineData("--commits-in-flight", "0")]
     public void 坏的选项点名该选项(string option, string value)
     {
         var e = Assert.Throws<ArgumentException>(() => ServerProgram.Parse(new[] { option, value }));

@@ -18,6 +18,9 @@ public sealed partial class 服务器进程 : IDisposable
 
     public IPEndPoint 终点 { get; }
 
+    /// <summary>The server process's id (for reading its processor time).</summary>
+    public int 进程号 => process.Id;
+
     /// <summary>Starts a server with the limits raised far above any load here, and waits until it listens.</summary>
     public 服务器进程(string dataDir, string store = null, params string[] extra)
     {
