@@ -192,6 +192,23 @@ public class ChunkPlanTests
         AssertCoveredOnce(settled);
     }
 
+    [Theory]
+    [InlineData(4.0, 4.0, 1.0, 4)]     // as estimated
+    [InlineData(4.0, 2.0, 1.0, 4)]     // faster: never more than the estimate says
+    [InlineData(4.0, 10.0, 2.5, 2)]    // a loaded machine: two and a half times as long
+    [InlineData(4.0, 40.0, ChunkStore.MaxSlowness, 1)]
+    public void 做块比估计的慢时_估计跟上_每帧少做几块(double estimated, double took, double slowness, int made)
+    {
+        var map = new Map();
+        map.Settle(new View(100, 100, 5));
+        for (int i = 0; i < 40; i++) map.Store.Measured(estimated, took);
+        Assert.Equal(slowness, map.Store.Slowness, 2);
+        var jump = map.Run(new View(100, 100, 30));
+        Assert.True(jump.StandIns > 4);
+        Assert.Equal(made, jump.Made);
+        AssertCoveredOnce(jump);
+    }
+
     [Fact]
     public void 哪一级都还没有块时_才逐个画()
     {

@@ -34,6 +34,14 @@ public sealed class ChunkStore : IDisposable
     public const double BudgetMs = 4;
     /// <summary>The estimate: a fixed cost per chunk (a render pass over its 512 × 512 px) and a cost per quad.</summary>
     public const double ChunkMs = 1, QuadsPerMs = 1000;
+    /// <summary>
+    /// How much longer than <see cref="ChunkMs"/> and <see cref="QuadsPerMs"/> say making chunks has taken on this
+    /// machine lately (1 to <see cref="MaxSlowness"/>; measured only where chunks are rendered). PERF: on a loaded
+    /// software renderer four chunks estimated at 4 ms took 8–11 ms, the worst frames of a zoom; the estimate
+    /// follows what making them costs, so that a frame holds to its budget.
+    /// </summary>
+    public double Slowness { get; private set; } = 1;
+    public const double MaxSlowness = 4;
     /// <summary>Frames of a still view with nothing to make in or round it before the next levels are made ahead.</summary>
     public const int QuietFrames = 30;
     int quietFrames;
@@ -150,7 +158,7 @@ public sealed class ChunkStore : IDisposable
             var entry = Allocate(r.Key, r.Tier);
             // No slot: every one holds a chunk wanted at least as much, and those wanted less find none either.
             if (entry == null) break;
-            spent += ChunkMs + quads.Count / QuadsPerMs;
+            spent += (ChunkMs + quads.Count / QuadsPerMs) * Slowness;
             jobs.Add((entry, r.Key));
         }
         MadeThisFrame += jobs.Count;
@@ -161,13 +169,24 @@ public sealed class ChunkStore : IDisposable
         if (jobs.Count == 0) return;
         // Page by page, so that the target changes once per page and not once per chunk.
         jobs.Sort(ByPage);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         RenderTarget2D? current = null;
         foreach (var (entry, key) in jobs)
         {
             if (device != null && entry.Page != current) { current = entry.Page; device.SetRenderTarget(current); }
             key.Layer.Make(device != null ? batch : null, atlas, entry, key);
         }
-        device?.SetRenderTarget(null);
+        if (device == null) return;
+        device.SetRenderTarget(null);
+        if (!double.IsPositiveInfinity(budgetMs)) Measured(spent / Slowness, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    /// <summary>Follows the ratio of the time making chunks took to its estimate, a quarter of the way each frame.</summary>
+    internal void Measured(double estimatedMs, double tookMs)
+    {
+        if (estimatedMs <= 0) return;
+        double ratio = Math.Clamp(tookMs / estimatedMs, 1, MaxSlowness);
+        Slowness = Math.Clamp(Slowness + (ratio - Slowness) / 4, 1, MaxSlowness);
     }
 
     /// <summary>The made chunk of a key (and marks it drawn in this frame).</summary>
