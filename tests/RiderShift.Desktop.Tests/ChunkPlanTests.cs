@@ -210,6 +210,25 @@ public class ChunkPlanTests
     }
 
     [Fact]
+    public void 要开新页的一帧只做那一块()
+    {
+        var map = new Map();
+        map.Settle(new View(100, 100, 5));
+        int grew = 0;
+        for (int f = 0; f <= 180; f++)
+        {
+            float t = f / 180f, outward = t <= 0.5f ? 2 * t : 2 * (1 - t);
+            int pages = map.Store.PageCount;
+            var frame = map.Run(new View(100, 100, 5 * MathF.Pow(20, outward)));
+            AssertCoveredOnce(frame);
+            if (map.Store.PageCount == pages) continue;
+            grew++;
+            Assert.Equal(1, frame.Made);
+        }
+        Assert.True(grew > 0);
+    }
+
+    [Fact]
     public void 哪一级都还没有块时_才逐个画()
     {
         var map = new Map();

@@ -42,6 +42,13 @@ public sealed class ChunkStore : IDisposable
     /// </summary>
     public double Slowness { get; private set; } = 1;
     public const double MaxSlowness = 4;
+    /// <summary>
+    /// The estimate of making a page (a 2048 × 2048 target, cleared): 6–8 ms on a software renderer, the worst frames
+    /// of a zoom when three more chunks were made with it. A new page is made only for the first chunk of a frame,
+    /// and that frame makes no other.
+    /// </summary>
+    public const double PageMs = 4;
+    bool pageAdded;
     /// <summary>Frames of a still view with nothing to make in or round it before the next levels are made ahead.</summary>
     public const int QuietFrames = 30;
     int quietFrames;
@@ -155,10 +162,12 @@ public sealed class ChunkStore : IDisposable
             if (r.Tier >= ZoomOut && !double.IsPositiveInfinity(budgetMs) && (jobs.Count > 0 || quietFrames < QuietFrames)) break;
             var quads = r.Key.Layer.QuadsOf(r.Key);
             if (quads.Count == 0) { MarkEmpty(r.Key); continue; }
-            var entry = Allocate(r.Key, r.Tier);
-            // No slot: every one holds a chunk wanted at least as much, and those wanted less find none either.
+            var entry = Allocate(r.Key, r.Tier, mayAddPage: jobs.Count == 0 || r.Tier == Kept || double.IsPositiveInfinity(budgetMs));
+            // No slot: every one holds a chunk wanted at least as much, and those wanted less find none either (or
+            // a page is wanted, which waits to be the first of the next frame).
             if (entry == null) break;
             spent += (ChunkMs + quads.Count / QuadsPerMs) * Slowness;
+            if (pageAdded) { pageAdded = false; spent += PageMs * Slowness; }
             jobs.Add((entry, r.Key));
         }
         MadeThisFrame += jobs.Count;
@@ -199,15 +208,23 @@ public sealed class ChunkStore : IDisposable
 
     void MarkEmpty(ChunkKey key) => entries[key] = new Entry { Empty = true, LastUsed = Frame, LastWanted = Frame };
 
-    /// <summary>A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least as much.</summary>
-    Entry? Allocate(ChunkKey key, int tier)
+    /// <summary>
+    /// A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least
+    /// as much, or when only a new page would have one and <paramref name="mayAddPage"/> is false.
+    /// </summary>
+    Entry? Allocate(ChunkKey key, int tier, bool mayAddPage)
     {
         if (free.Count == 0) EvictOne(tier, unwantedOnly: true);
         // MEMORY: a new page only for what is drawn now or may be next (the view, the ring round it, the next
         // level out, which a zoom out shows whole); chunks of the next level in, four times sharper than needed
         // until the zoom comes, take only the slots left on the pages the view already needs, or those of chunks
         // wanted less. A page is 16 MB.
-        if (free.Count == 0 && pages.Count < MaxPages && tier <= ZoomOut) AddPage();
+        if (free.Count == 0 && pages.Count < MaxPages && tier <= ZoomOut)
+        {
+            if (!mayAddPage) return null;
+            AddPage();
+            pageAdded = true;
+        }
         if (free.Count == 0) EvictOne(tier, unwantedOnly: false);
         if (free.Count == 0) return null;
         var (page, slot) = free.Pop();
