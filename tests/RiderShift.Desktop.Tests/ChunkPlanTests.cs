@@ -139,7 +139,7 @@ public class ChunkPlanTests
     }
 
     [Fact]
-    public void 缺的块先用更细的四块_近处直接画_远处用更粗的块顶替()
+    public void 缺的块先用更细的四块_没有就用最近的更粗的块顶替_哪一级都不逐个画()
     {
         var map = new Map();
         map.Settle(new View(100, 100, 5));
@@ -150,17 +150,17 @@ public class ChunkPlanTests
         Assert.Equal(street + 1, next.Level);
         Assert.Equal(0, next.StandIns);
 
-        // Two levels out: where the finer chunks made ahead lie they stand in four at a time, the rest is drawn
-        // quad by quad (chunks of this level hold few quads).
+        // Two levels out: where the finer chunks made ahead lie they stand in four at a time, the rest is the
+        // matching part of a coarser chunk.
         var wider = map.Run(new View(100, 100, 20));
         Assert.Equal(street + 2, wider.Level);
         Assert.Contains(wider.Pieces, p => p.Level == street + 1);
-        Assert.NotEmpty(wider.Areas);
-        Assert.DoesNotContain(wider.Pieces, p => p.Level > wider.Level);
+        Assert.Contains(wider.Pieces, p => p.Level > wider.Level);
+        Assert.Empty(wider.Areas);
+        AssertCoveredOnce(wider);
 
-        // The whole map: its chunks hold many quads, so the kept coarsest level stands in, blurrier but whole.
+        // The whole map: the kept coarsest level stands in, blurrier but whole.
         var whole = map.Run(new View(100, 100, 100));
-        Assert.True(whole.Level > StaticLayer.DirectFallbackLevel);
         Assert.Empty(whole.Areas);
         Assert.Contains(whole.Pieces, p => p.Level == map.Layer.MaxLevel);
         AssertCoveredOnce(whole);
@@ -169,6 +169,73 @@ public class ChunkPlanTests
         float texels = (part.Uv1.X - part.Uv0.X) * ChunkStore.PagePixels;
         Assert.InRange(texels, StaticLayer.ChunkPixels * (part.X1 - part.X0) / StaticLayer.ChunkSize(part.Level) - 1,
             StaticLayer.ChunkPixels * (part.X1 - part.X0) / StaticLayer.ChunkSize(part.Level) + 1);
+    }
+
+    /// <summary>The end of a zoom in: the view has just changed to a finer level whose chunks are mostly not made.</summary>
+    [Theory]
+    [InlineData(7.5f, 6.8f)]    // the street view's level, from the one out
+    [InlineData(4f, 3.2f)]
+    [InlineData(16f, 14f)]
+    public void 放大换到更细一级时_缺的块用更粗的块顶替_不逐个画_块做好后全用本级的块(float from, float to)
+    {
+        var map = new Map();
+        map.Settle(new View(100, 100, from));
+        var zoomed = map.Run(new View(100, 100, to));
+        Assert.Equal(map.Layer.LevelFor(new View(100, 100, from).PixelsPerUnit) - 1, zoomed.Level);
+        Assert.True(zoomed.StandIns > 0);
+        Assert.Empty(zoomed.Areas);
+        Assert.Contains(zoomed.Pieces, p => p.Level > zoomed.Level);
+        AssertCoveredOnce(zoomed);
+        var settled = map.Settle(new View(100, 100, to));
+        Assert.Equal(0, settled.StandIns);
+        Assert.All(settled.Pieces, p => Assert.Equal(settled.Level, p.Level));
+        AssertCoveredOnce(settled);
+    }
+
+    [Theory]
+    [InlineData(4.0, 4.0, 1.0, 4)]     // as estimated
+    [InlineData(4.0, 2.0, 1.0, 4)]     // faster: never more than the estimate says
+    [InlineData(4.0, 10.0, 2.5, 2)]    // a loaded machine: two and a half times as long
+    [InlineData(4.0, 40.0, ChunkStore.MaxSlowness, 1)]
+    public void 做块比估计的慢时_估计跟上_每帧少做几块(double estimated, double took, double slowness, int made)
+    {
+        var map = new Map();
+        map.Settle(new View(100, 100, 5));
+        for (int i = 0; i < 40; i++) map.Store.Measured(estimated, took);
+        Assert.Equal(slowness, map.Store.Slowness, 2);
+        var jump = map.Run(new View(100, 100, 30));
+        Assert.True(jump.StandIns > 4);
+        Assert.Equal(made, jump.Made);
+        AssertCoveredOnce(jump);
+    }
+
+    [Fact]
+    public void 要开新页的一帧只做那一块()
+    {
+        var map = new Map();
+        map.Settle(new View(100, 100, 5));
+        int grew = 0;
+        for (int f = 0; f <= 180; f++)
+        {
+            float t = f / 180f, outward = t <= 0.5f ? 2 * t : 2 * (1 - t);
+            int pages = map.Store.PageCount;
+            var frame = map.Run(new View(100, 100, 5 * MathF.Pow(20, outward)));
+            AssertCoveredOnce(frame);
+            if (map.Store.PageCount == pages) continue;
+            grew++;
+            Assert.Equal(1, frame.Made);
+        }
+        Assert.True(grew > 0);
+    }
+
+    [Fact]
+    public void 哪一级都还没有块时_才逐个画()
+    {
+        var map = new Map();
+        var first = map.Run(new View(100, 100, 5));
+        Assert.Empty(first.Pieces);
+        Assert.NotEmpty(first.Areas);
+        AssertCoveredOnce(first);
     }
 
     [Fact]

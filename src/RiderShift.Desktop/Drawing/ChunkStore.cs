@@ -34,6 +34,21 @@ public sealed class ChunkStore : IDisposable
     public const double BudgetMs = 4;
     /// <summary>The estimate: a fixed cost per chunk (a render pass over its 512 × 512 px) and a cost per quad.</summary>
     public const double ChunkMs = 1, QuadsPerMs = 1000;
+    /// <summary>
+    /// How much longer than <see cref="ChunkMs"/> and <see cref="QuadsPerMs"/> say making chunks has taken on this
+    /// machine lately (1 to <see cref="MaxSlowness"/>; measured only where chunks are rendered). PERF: on a loaded
+    /// software renderer four chunks estimated at 4 ms took 8–11 ms, the worst frames of a zoom; the estimate
+    /// follows what making them costs, so that a frame holds to its budget.
+    /// </summary>
+    public double Slowness { get; private set; } = 1;
+    public const double MaxSlowness = 4;
+    /// <summary>
+    /// The estimate of making a page (a 2048 × 2048 target, cleared): 6–8 ms on a software renderer, the worst frames
+    /// of a zoom when three more chunks were made with it. A new page is made only for the first chunk of a frame,
+    /// and that frame makes no other.
+    /// </summary>
+    public const double PageMs = 4;
+    bool pageAdded;
     /// <summary>Frames of a still view with nothing to make in or round it before the next levels are made ahead.</summary>
     public const int QuietFrames = 30;
     int quietFrames;
@@ -147,10 +162,12 @@ public sealed class ChunkStore : IDisposable
             if (r.Tier >= ZoomOut && !double.IsPositiveInfinity(budgetMs) && (jobs.Count > 0 || quietFrames < QuietFrames)) break;
             var quads = r.Key.Layer.QuadsOf(r.Key);
             if (quads.Count == 0) { MarkEmpty(r.Key); continue; }
-            var entry = Allocate(r.Key, r.Tier);
-            // No slot: every one holds a chunk wanted at least as much, and those wanted less find none either.
+            var entry = Allocate(r.Key, r.Tier, mayAddPage: jobs.Count == 0 || r.Tier == Kept || double.IsPositiveInfinity(budgetMs));
+            // No slot: every one holds a chunk wanted at least as much, and those wanted less find none either (or
+            // a page is wanted, which waits to be the first of the next frame).
             if (entry == null) break;
-            spent += ChunkMs + quads.Count / QuadsPerMs;
+            spent += (ChunkMs + quads.Count / QuadsPerMs) * Slowness;
+            if (pageAdded) { pageAdded = false; spent += PageMs * Slowness; }
             jobs.Add((entry, r.Key));
         }
         MadeThisFrame += jobs.Count;
@@ -161,13 +178,24 @@ public sealed class ChunkStore : IDisposable
         if (jobs.Count == 0) return;
         // Page by page, so that the target changes once per page and not once per chunk.
         jobs.Sort(ByPage);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         RenderTarget2D? current = null;
         foreach (var (entry, key) in jobs)
         {
             if (device != null && entry.Page != current) { current = entry.Page; device.SetRenderTarget(current); }
             key.Layer.Make(device != null ? batch : null, atlas, entry, key);
         }
-        device?.SetRenderTarget(null);
+        if (device == null) return;
+        device.SetRenderTarget(null);
+        if (!double.IsPositiveInfinity(budgetMs)) Measured(spent / Slowness, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    /// <summary>Follows the ratio of the time making chunks took to its estimate, a quarter of the way each frame.</summary>
+    internal void Measured(double estimatedMs, double tookMs)
+    {
+        if (estimatedMs <= 0) return;
+        double ratio = Math.Clamp(tookMs / estimatedMs, 1, MaxSlowness);
+        Slowness = Math.Clamp(Slowness + (ratio - Slowness) / 4, 1, MaxSlowness);
     }
 
     /// <summary>The made chunk of a key (and marks it drawn in this frame).</summary>
@@ -180,15 +208,23 @@ public sealed class ChunkStore : IDisposable
 
     void MarkEmpty(ChunkKey key) => entries[key] = new Entry { Empty = true, LastUsed = Frame, LastWanted = Frame };
 
-    /// <summary>A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least as much.</summary>
-    Entry? Allocate(ChunkKey key, int tier)
+    /// <summary>
+    /// A slot for a new chunk wanted with <paramref name="tier"/>, or null when every slot holds one wanted at least
+    /// as much, or when only a new page would have one and <paramref name="mayAddPage"/> is false.
+    /// </summary>
+    Entry? Allocate(ChunkKey key, int tier, bool mayAddPage)
     {
         if (free.Count == 0) EvictOne(tier, unwantedOnly: true);
         // MEMORY: a new page only for what is drawn now or may be next (the view, the ring round it, the next
         // level out, which a zoom out shows whole); chunks of the next level in, four times sharper than needed
         // until the zoom comes, take only the slots left on the pages the view already needs, or those of chunks
         // wanted less. A page is 16 MB.
-        if (free.Count == 0 && pages.Count < MaxPages && tier <= ZoomOut) AddPage();
+        if (free.Count == 0 && pages.Count < MaxPages && tier <= ZoomOut)
+        {
+            if (!mayAddPage) return null;
+            AddPage();
+            pageAdded = true;
+        }
         if (free.Count == 0) EvictOne(tier, unwantedOnly: false);
         if (free.Count == 0) return null;
         var (page, slot) = free.Pop();

@@ -82,8 +82,7 @@ sealed class SceneGatherer
             if (root.Space == Space.Screen) VisitScreen(root, NoClip);
             else VisitWorld(root, NMatrix.Identity, 0, ref hash, ref count);
         }
-        if (runs.Count > 0 && gatherNumber % 600 == 0)
-            foreach (var key in runs.Where(p => p.Value.LastGather < gatherNumber - 600).Select(p => p.Key).ToList()) runs.Remove(key);
+        if (runs.Count > 0) LetGoOfRuns();
         if (!staticsBuilt || hash != staticHash || count != staticCount)
         {
             staticHash = hash; staticCount = count; staticsBuilt = true;
@@ -161,6 +160,22 @@ sealed class SceneGatherer
 
     readonly Dictionary<Element, StaticRun> runs = new(ReferenceEqualityComparer.Instance);
     int gatherNumber;
+
+    /// <summary>Containers of static scenery the renderer holds a record of (each record keeps its children alive).</summary>
+    internal IReadOnlyCollection<Element> RunContainers => runs.Keys;
+
+    /// <summary>
+    /// MEMORY: a record holds every child of its container, the map's tens of thousands of tiles: it is let go as
+    /// soon as the container is destroyed (with the scene it belongs to, at a scene change), and a container not
+    /// walked for 600 walks (hidden, or taken out of the tree) is let go too.
+    /// </summary>
+    void LetGoOfRuns()
+    {
+        bool sweep = gatherNumber % 600 == 0;
+        // Removing while enumerating a Dictionary is allowed and allocates nothing.
+        foreach (var (parent, run) in runs)
+            if (parent.IsDestroyed || (sweep && run.LastGather < gatherNumber - 600)) runs.Remove(parent);
+    }
 
     /// <summary>
     /// PERF: the children of a large container (the map's tiles) are mostly static leaves. They are not touched

@@ -16,9 +16,9 @@ namespace RiderShift.Desktop.Drawing;
 /// Chunks are not all made when they come into view: each frame the layer tells the <see cref="ChunkStore"/> what
 /// it needs (<see cref="Plan"/>), and the store makes a few of them within a time budget, nearest first, and also
 /// those the camera is about to need (the ring round the view, the next coarser and finer levels). A chunk that
-/// is not made yet is drawn from its four finer chunks, or quad by quad where it holds few quads, or from the
-/// nearest coarser chunk (blurrier, refined a few frames later); the coarsest level is always kept, so that the
-/// map never shows a hole.
+/// is not made yet is drawn from its four finer chunks, or else from the nearest coarser chunk (blurrier, refined a
+/// few frames later), one textured quad either way; the coarsest level is always kept, so that the map never shows
+/// a hole, and only a chunk that no level has made yet (the first frame of a map) is drawn quad by quad.
 /// </para>
 /// </summary>
 public sealed class StaticLayer : IDisposable
@@ -29,11 +29,6 @@ public sealed class StaticLayer : IDisposable
     public const int MinLevel = -4;
     /// <summary>Returned by <see cref="LevelFor"/> when the view is closer than the finest level's texel density.</summary>
     public const int Direct = int.MinValue;
-    /// <summary>
-    /// Up to this level a chunk that is not made yet is drawn quad by quad (a chunk of 8 world units holds some 70
-    /// tiles and decorations, as cheap to draw directly as a chunk and sharper than a coarser one).
-    /// </summary>
-    public const int DirectFallbackLevel = -1;
     /// <summary>Texel density of the finest chunks; closer than this the quads are drawn directly.</summary>
     public static readonly float DirectDensity = ChunkPixels / ChunkSize(MinLevel);
 
@@ -266,9 +261,14 @@ public sealed class StaticLayer : IDisposable
 
     /// <summary>
     /// Works out how to draw the chunks of <paramref name="level"/> that a view touches: each from its own chunk,
-    /// or while that is not made yet, from its four finer chunks, quad by quad (up to
-    /// <see cref="DirectFallbackLevel"/>) or from the nearest coarser chunk. The pieces and areas never overlap and
-    /// together cover every chunk of the view that holds anything.
+    /// or while that is not made yet, from its four finer chunks or from the nearest coarser chunk, and quad by quad
+    /// only where no level has a chunk made. The pieces and areas never overlap and together cover every chunk of
+    /// the view that holds anything.
+    /// <para>
+    /// PERF: at every level a stand-in is one opaque textured quad. Drawn quad by quad, the 20–48 chunks missing
+    /// just after a zoom in changes to a finer level were some 1,500–3,500 blended quads, and that frame took
+    /// 21–36 ms.
+    /// </para>
     /// </summary>
     internal void Compose(int level, float left, float bottom, float right, float top, List<Piece> pieces, List<Area> areas)
     {
@@ -284,7 +284,7 @@ public sealed class StaticLayer : IDisposable
                 }
                 store.StandInsThisFrame++;
                 if (FromFiner(level, i, j, pieces)) continue;
-                if (level > DirectFallbackLevel && FromCoarser(level, i, j, pieces)) continue;
+                if (FromCoarser(level, i, j, pieces)) continue;
                 areas.Add(new Area(i * size, j * size, (i + 1) * size, (j + 1) * size));
             }
     }
