@@ -94,15 +94,38 @@ static class BackBufferKeeping
     delegate void CopySubBuffer(IntPtr display, IntPtr drawable, int x, int y, int width, int height);
     static CopySubBuffer? copySubBuffer;
 
-    /// <summary>Copies a rectangle of the back buffer (y down, as drawn) of a window <paramref name="height"/> high to the window.</summary>
-    public static void CopyToWindow(Rectangle r, int height)
+    /// <summary>
+    /// Copies a rectangle of the back buffer (y down, as drawn) of a window <paramref name="height"/> high to the
+    /// window. False when the X server refused the copy (a window of another size than GLX knows, a drawable gone):
+    /// the error is caught here and waited for (XSync), instead of reaching the X library's default handler, which
+    /// ends the process; the caller then swaps buffers and stops copying.
+    /// </summary>
+    public static bool CopyToWindow(Rectangle r, int height)
     {
         var display = glXGetCurrentDisplay();
         var drawable = glXGetCurrentDrawable();
-        if (copySubBuffer == null || display == IntPtr.Zero || drawable == IntPtr.Zero) return;
-        // GLX counts rows from the bottom.
-        copySubBuffer(display, drawable, r.X, height - r.Bottom, r.Width, r.Height);
+        if (copySubBuffer == null || display == IntPtr.Zero || drawable == IntPtr.Zero) return false;
+        xErrors = 0;
+        var before = XSetErrorHandler(errorHandler);
+        try
+        {
+            // GLX counts rows from the bottom.
+            copySubBuffer(display, drawable, r.X, height - r.Bottom, r.Width, r.Height);
+            XSync(display, false);
+        }
+        finally { XSetErrorHandler(before); }
+        return xErrors == 0;
     }
+
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    delegate int XErrorHandler(IntPtr display, IntPtr error);
+    // Kept in a field: the X library holds only the pointer.
+    static readonly XErrorHandler onXError = (_, _) => { xErrors++; return 0; };
+    static readonly IntPtr errorHandler = Marshal.GetFunctionPointerForDelegate(onXError);
+    [ThreadStatic] static int xErrors;
+
+    [DllImport("libX11.so.6")] static extern IntPtr XSetErrorHandler(IntPtr handler);
+    [DllImport("libX11.so.6")] static extern int XSync(IntPtr display, bool discard);
 
     [DllImport("libGL.so.1")] static extern IntPtr glXGetProcAddress(string name);
     [DllImport("libGL.so.1")] static extern IntPtr glXGetCurrentDisplay();

@@ -61,10 +61,21 @@ public sealed partial class SceneRenderer
             return;
         }
         var size = backBufferSize;
-        if (whole || unpresentedWhole) BackBufferKeeping.CopyToWindow(new Rectangle(0, 0, size.X, size.Y), size.Y);
-        else foreach (var r in unpresented) BackBufferKeeping.CopyToWindow(r, size.Y);
+        bool copied = true;
+        if (whole || unpresentedWhole) copied = BackBufferKeeping.CopyToWindow(new Rectangle(0, 0, size.X, size.Y), size.Y);
+        else foreach (var r in unpresented) copied &= BackBufferKeeping.CopyToWindow(r, size.Y);
         unpresented.Clear();
         unpresentedWhole = false;
+        if (!copied)
+        {
+            // The X server refused a copy: the back buffer holds the whole frame, so a swap shows it, and from now
+            // on the frame is composed in a target of its own and presented by swapping.
+            log.Info("复制到窗口失败:改为先画在自己的目标上再整幅复制");
+            intoBackBuffer = PresentsItself = false;
+            trial = null;
+            device.Present();
+            dirty.Invalidate();
+        }
     }
 
     // What the frames drawn since the last present redrew (a wait inside a frame may draw one more).
