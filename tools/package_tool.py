@@ -34,7 +34,7 @@ BUNDLE_SIGNATURE = bytes([
 KIND_ASSEMBLY, KIND_NATIVE, KIND_DEPS, KIND_RUNTIMECONFIG, KIND_SYMBOLS = 1, 2, 3, 4, 5
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-LICENCE_DIR = os.path.join(HERE, "..", "packaging", "licenses")
+LICENCE_DIR = os.path.join(HERE, "..", "assets", "packaging", "licenses")
 
 # The Redis client's package: its assemblies, and those of every package that only it brings in, never ship in
 # the game.

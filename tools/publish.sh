@@ -122,9 +122,9 @@ for rid in "${rids[@]}"; do
         linux-*)
             mkdir -p "$dest/lib"
             cp -a "$pub"/. "$dest/lib/"
-            cp packaging/linux/ridershift "$dest/ridershift"
+            cp assets/packaging/linux/ridershift "$dest/ridershift"
             chmod 755 "$dest/ridershift" "$dest/lib/RiderShift"
-            sed "s/@VERSION@/$version/g" packaging/linux/ridershift.desktop >"$dest/ridershift.desktop"
+            sed "s/@VERSION@/$version/g" assets/packaging/linux/ridershift.desktop >"$dest/ridershift.desktop"
             for n in 16 24 32 48 64 128 256 512; do
                 mkdir -p "$dest/icons/hicolor/${n}x${n}/apps"
                 cp "assets/icon/ridershift-$n.png" "$dest/icons/hicolor/${n}x${n}/apps/ridershift.png"
@@ -147,7 +147,7 @@ for rid in "${rids[@]}"; do
             mkdir -p "$app/MacOS" "$app/Resources"
             cp -a "$pub"/. "$app/MacOS/"
             chmod 755 "$app/MacOS/RiderShift"
-            sed "s/@VERSION@/$version/g" packaging/macos/Info.plist >"$app/Info.plist"
+            sed "s/@VERSION@/$version/g" assets/packaging/macos/Info.plist >"$app/Info.plist"
             cp assets/icon/ridershift.icns "$app/Resources/"
             cp "$work/$rid/THIRD-PARTY-NOTICES.txt" "$app/Resources/"
             cp "$work/$rid/THIRD-PARTY-NOTICES.txt" "$dest/"
