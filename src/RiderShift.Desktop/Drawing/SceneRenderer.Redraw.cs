@@ -344,15 +344,12 @@ public sealed partial class SceneRenderer
                     drawn.Add(new DrawnItem(item.Layer, view, scissor, 0, coveredBy));
                     break;
                 case DrawKind.Picture:
-                {
-                    var p = (Picture)item.Component;
-                    if (p.Colour.A == 0) break;
-                    var q = gatherer.PictureQuad(p, item.Matrix);
-                    if (q.MaxX < b.Left || q.MinX > b.Right || q.MaxY < b.Bottom || q.MinY > b.Top) break;
-                    var a0 = v.ToPixels(q.TL); var a1 = v.ToPixels(q.TR); var a2 = v.ToPixels(q.BL); var a3 = v.ToPixels(q.BR);
-                    drawn.Add(new DrawnItem(p, view, DrawnLook.Touched(a0, a1, a2, a3, scissor), HashCode.Combine(a0, a1, a2, a3, q.Uv0, q.Uv1, q.Colour), coveredBy));
+                    if (PictureIn(item, b) is { } pic)
+                    {
+                        var a0 = v.ToPixels(pic.TL); var a1 = v.ToPixels(pic.TR); var a2 = v.ToPixels(pic.BL); var a3 = v.ToPixels(pic.BR);
+                        drawn.Add(new DrawnItem(item.Component, view, DrawnLook.Touched(a0, a1, a2, a3, scissor), HashCode.Combine(a0, a1, a2, a3, pic.Uv0, pic.Uv1, pic.Colour), coveredBy));
+                    }
                     break;
-                }
                 case DrawKind.Line:
                 {
                     var line = (Line)item.Component;
@@ -364,7 +361,7 @@ public sealed partial class SceneRenderer
                     {
                         var q = gatherer.LineQuad(line, i);
                         h.Add(q.TL); h.Add(q.TR); h.Add(q.BL); h.Add(q.BR);
-                        if (q.MaxX < b.Left || q.MinX > b.Right || q.MaxY < b.Bottom || q.MinY > b.Top) continue;
+                        if (b.Misses(q)) continue;
                         // Thin lines are drawn a pixel wide: a pixel more round every segment.
                         var r = DrawnLook.Touched(v.ToPixels(q.TL), v.ToPixels(q.TR), v.ToPixels(q.BL), v.ToPixels(q.BR), scissor);
                         r.Inflate(1, 1);

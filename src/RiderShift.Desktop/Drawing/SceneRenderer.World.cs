@@ -8,7 +8,20 @@ namespace RiderShift.Desktop.Drawing;
 /// <summary>The world as a camera sees it: its view, the chunks it wants, and its drawing.</summary>
 public sealed partial class SceneRenderer
 {
-    readonly record struct ViewBounds(WorldView View, float Left, float Bottom, float Right, float Top);
+    readonly record struct ViewBounds(WorldView View, float Left, float Bottom, float Right, float Top)
+    {
+        /// <summary>Whether a quad of the world lies wholly outside these bounds.</summary>
+        public bool Misses(in StaticQuad q) => q.MaxX < Left || q.MinX > Right || q.MaxY < Bottom || q.MinY > Top;
+    }
+
+    /// <summary>A picture of the world as its quad, or null when it shows nothing or lies outside <paramref name="b"/>.</summary>
+    StaticQuad? PictureIn(in WorldItem item, in ViewBounds b)
+    {
+        var p = (Picture)item.Component;
+        if (p.Colour.A == 0) return null;
+        var q = gatherer.PictureQuad(p, item.Matrix);
+        return b.Misses(q) ? null : q;
+    }
 
     static ViewBounds? BoundsOf(Camera cam, RectangleF px)
     {
@@ -49,14 +62,9 @@ public sealed partial class SceneRenderer
                     item.Layer.Draw(batch, atlas.Texture, v, b.Left, b.Bottom, b.Right, b.Top);
                     break;
                 case DrawKind.Picture:
-                {
-                    var p = (Picture)item.Component;
-                    if (p.Colour.A == 0) break;
-                    var q = gatherer.PictureQuad(p, item.Matrix);
-                    if (q.MaxX < b.Left || q.MinX > b.Right || q.MaxY < b.Bottom || q.MinY > b.Top) break;
-                    batch.Quad(atlas.Texture, v.ToPixels(q.TL), v.ToPixels(q.TR), v.ToPixels(q.BL), v.ToPixels(q.BR), q.Uv0, q.Uv1, q.Colour);
+                    if (PictureIn(item, b) is { } pic)
+                        batch.Quad(atlas.Texture, v.ToPixels(pic.TL), v.ToPixels(pic.TR), v.ToPixels(pic.BL), v.ToPixels(pic.BR), pic.Uv0, pic.Uv1, pic.Colour);
                     break;
-                }
                 case DrawKind.Line:
                 {
                     var line = (Line)item.Component;
@@ -64,7 +72,7 @@ public sealed partial class SceneRenderer
                     for (int i = 0; i + 1 < line.PositionCount; i++)
                     {
                         var q = gatherer.LineQuad(line, i);
-                        if (q.MaxX < b.Left || q.MinX > b.Right || q.MaxY < b.Bottom || q.MinY > b.Top) continue;
+                        if (b.Misses(q)) continue;
                         // At least one pixel wide, so that a thin line stays visible when zoomed out.
                         var a0 = v.ToPixels(q.TL); var a1 = v.ToPixels(q.TR); var a2 = v.ToPixels(q.BL); var a3 = v.ToPixels(q.BR);
                         float wpx = line.Width * v.PixelsPerUnit;
