@@ -74,6 +74,13 @@ public sealed class RewardAdController
     {
         日志("激励视频加载完成");
         rewardVideoAdLoadSuccess = true;
+        // A load that ends after the shift was saved plays nothing over the summary: its ad points could no longer
+        // be saved, and the summary stays the only window.
+        if (游戏主场景.单例 is { 已收工: true })
+        {
+            日志("班次已经收工,激励视频不再播放");
+            return;
+        }
         ShowRewardAd();
     }
 

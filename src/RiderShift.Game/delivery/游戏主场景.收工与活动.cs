@@ -62,6 +62,9 @@ public sealed partial class 游戏主场景
         if (!数据处理.尝试存档(存档路径, 总是告知: true)) { m.游戏.游戏时间 = 之前的游戏时间; return false; }
         m.玩家订单.Clear();
         m.系统订单.Clear();
+        // The head-up boxes are written each frame, and no frame of the shift runs any more: written once now, so
+        // that they count what is left under the summary.
+        界面UI刷新_方法();
         // No timer, batch, deadline, drain or penalty runs after this: the engine stays paused.
         设停顿(停顿原因.已收工, true);
         记入班次历史();

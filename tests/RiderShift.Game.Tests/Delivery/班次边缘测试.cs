@@ -22,6 +22,7 @@ public class 班次边缘测试
         "暂停菜单退出就是收工",
         "关窗就是收工_班外直接关",
         "看视频时班次停住_Esc不开暂停菜单",
+        "视频还在加载就收工_小结上不放视频",
         "刷新后才松手_不抢换上来的单",
         "订单没了_为它开的窗口自己关上",
         "刷新地图不改缩放_全图看到整张地图",
@@ -41,6 +42,7 @@ public class 班次边缘测试
             case "暂停菜单退出就是收工": 暂停退出(t); break;
             case "关窗就是收工_班外直接关": 关窗(t); break;
             case "看视频时班次停住_Esc不开暂停菜单": 看视频(t); break;
+            case "视频还在加载就收工_小结上不放视频": 加载中收工(t); break;
             case "刷新后才松手_不抢换上来的单": 刷新后松手(t); break;
             case "订单没了_为它开的窗口自己关上": 窗口跟着订单(t); break;
             case "刷新地图不改缩放_全图看到整张地图": 缩放(t); break;
@@ -114,6 +116,8 @@ public class 班次边缘测试
         Assert.Equal((存款, 0, 时间, 批次, 精力), (t.R.存款, t.R.超时订单, t.S.当局游戏时间记录, t.S.订单生成计时器, t.R.精力));
         Assert.Empty(t.M.玩家订单);
         Assert.Equal((存款, 0), (存档骑手(t).存款, 存档骑手(t).超时订单));
+        // The head-up boxes under the summary count what is left: nothing held, nothing in the hall.
+        Assert.Equal(("0", "0"), (t.S.配送订单数量_标签.Text, t.S.大厅订单数量_标签.Text));
 
         // Esc opens no pause menu over the summary; the summary is the only thing a press reaches.
         t.Host.Engine.PressKey(Key.Escape);
@@ -186,6 +190,25 @@ public class 班次边缘测试
         t.Host.Frames(3);
         Assert.False(t.Host.Engine.Paused);
         Assert.True(t.S.当局游戏时间记录 > 时间);
+    }
+
+    static void 加载中收工(主场景测试 t)
+    {
+        var ads = t.游戏.广告;
+        ads.DelaySeconds = 2;   // the load takes 2 s
+        t.打开("商店购买按钮");
+        t.Host.Press("看视频按钮");
+        // The loading prompt closed while the video still loads, then 收工.
+        t.Host.Press(t.S.广告加载提示_界面.Find("关闭_按钮"));
+        t.Host.Press("收工按钮");
+        t.Host.Press(t.S.确定收工提醒_界面.Find("确定收工_按钮"));
+        Assert.True(t.S.已收工);
+
+        // The load ends over the summary: no video is played there, and the summary stays the only window.
+        t.Host.RunSeconds(4);
+        Assert.Equal(0, ads.Shows);
+        Assert.True(t.显示中(t.S.收工小结_界面.Element));
+        Assert.True(按得到(t, t.S.收工小结_界面.Element.Find("退出游戏_按钮")));
     }
 
     static void 刷新后松手(主场景测试 t)
