@@ -64,13 +64,8 @@ public class ServerLoadBench
         requests = new byte[Sockets][][];
         for (int s = 0; s < Sockets; s++)
         {
-            clients[s] = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-            clients[s].Bind(new IPEndPoint(IPAddress.Loopback, 0));
-            clients[s].ReceiveTimeout = 2000;
-            // Half figures, half rankings, interleaved.
-            requests[s] = Enumerable.Range(0, PerSocket)
-                .Select(i => i % 2 == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
-                .ToArray();
+            clients[s] = ServerBenchData.LoopbackClient(2000);
+            requests[s] = ServerBenchData.HalfFigures(rng, PerSocket);
         }
     }
 
@@ -269,6 +264,20 @@ public sealed class ServerBenchConfig : ManualConfig
 static class ServerBenchData
 {
     public static readonly byte[] RankingsRequest = { 0xEC, 0x03, 0x00, 0x00, 0xD4, 0x07, 0x00, 0x00 };
+
+    /// <summary>A client socket on a free loopback port that gives up on a reply after <paramref name="timeoutMs"/>.</summary>
+    public static Socket LoopbackClient(int timeoutMs)
+    {
+        var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        c.ReceiveTimeout = timeoutMs;
+        return c;
+    }
+
+    /// <summary>Half figures of random riders (of 20,000), half rankings, interleaved.</summary>
+    public static byte[][] HalfFigures(Random rng, int count) => Enumerable.Range(0, count)
+        .Select(i => i % 2 == 0 ? FiguresRequest(Rider(rng.Next(20_000), rng)) : RankingsRequest)
+        .ToArray();
 
     /// <summary>
     /// A server whose limits lie far above the bench's load (they still run for every request): every socket

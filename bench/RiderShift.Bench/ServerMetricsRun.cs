@@ -111,12 +111,8 @@ public static class ServerMetricsRun
             var requests = new byte[Sockets][][];
             for (int s = 0; s < Sockets; s++)
             {
-                sockets[s] = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-                sockets[s].Bind(new IPEndPoint(IPAddress.Loopback, 0));
-                sockets[s].ReceiveTimeout = 5000;
-                requests[s] = Enumerable.Range(0, PerSocket)
-                    .Select(i => i % 2 == 0 ? ServerBenchData.FiguresRequest(ServerBenchData.Rider(rng.Next(20_000), rng)) : ServerBenchData.RankingsRequest)
-                    .ToArray();
+                sockets[s] = ServerBenchData.LoopbackClient(5000);
+                requests[s] = ServerBenchData.HalfFigures(rng, PerSocket);
             }
             var latencies = new double[Sockets * PerSocket];
             var threads = new Thread[Sockets];

@@ -167,37 +167,8 @@ public static class ServerRuns
     readonly record struct Round(double Rate, double P99, double Seconds, double RedisSeconds);
 
     // The requests, socket s sending to the first server when s is even and to the second when odd.
-    static Round Load(Redis实例 redis, byte[][][] requests, IPEndPoint even, IPEndPoint odd)
-    {
-        var latencies = new double[requests.Length][];
-        var threads = new Thread[requests.Length];
-        Exception failure = null;
-        var redisBefore = redis.处理器时间;
-        var clock = Stopwatch.StartNew();
-        for (int s = 0; s < requests.Length; s++)
-        {
-            int socket = s;
-            threads[s] = new Thread(() =>
-            {
-                try
-                {
-                    using var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-                    c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-                    c.ReceiveTimeout = 5000;
-                    latencies[socket] = new double[requests[socket].Length];
-                    ServerLoadClient.Run(c, socket % 2 == 0 ? even : odd, requests[socket], RedisInFlight, latencies[socket]);
-                }
-                catch (Exception e) { failure ??= e; }
-            });
-            threads[s].Start();
-        }
-        foreach (var t in threads) t.Join();
-        double seconds = clock.Elapsed.TotalSeconds;
-        double redisSeconds = (redis.处理器时间 - redisBefore).TotalSeconds;
-        if (failure != null) throw new InvalidOperationException("a reply was lost or wrong: " + failure.Message, failure);
-        var all = latencies.SelectMany(l => l).Order().ToArray();
-        return new Round(all.Length / seconds, all[(int)(all.Length * 0.99)], seconds, redisSeconds);
-    }
+    static Round Load(Redis实例 redis, byte[][][] requests, IPEndPoint even, IPEndPoint odd) =>
+        Load(() => redis.处理器时间, requests, new[] { even, odd }, RedisInFlight);
 
     // Figures are answered only once committed, so a closed loop of clients keeps the commits' latency in every
     // round: enough requests in flight that the stores, not the clients' window, set the pace.
@@ -335,8 +306,8 @@ public static class ServerRuns
         return text;
     }
 
-    // The requests, socket s sending to targets[s % targets.Length].
-    static Round Load(Func<TimeSpan> redisTime, byte[][][] requests, IPEndPoint[] targets)
+    // The requests, socket s sending to targets[s % targets.Length] with inFlight requests outstanding.
+    static Round Load(Func<TimeSpan> redisTime, byte[][][] requests, IPEndPoint[] targets, int inFlight = ClusterInFlight)
     {
         var latencies = new double[requests.Length][];
         var threads = new Thread[requests.Length];
@@ -350,11 +321,9 @@ public static class ServerRuns
             {
                 try
                 {
-                    using var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-                    c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-                    c.ReceiveTimeout = 5000;
+                    using var c = ServerBenchData.LoopbackClient(5000);
                     latencies[socket] = new double[requests[socket].Length];
-                    ServerLoadClient.Run(c, targets[socket % targets.Length], requests[socket], ClusterInFlight, latencies[socket]);
+                    ServerLoadClient.Run(c, targets[socket % targets.Length], requests[socket], inFlight, latencies[socket]);
                 }
                 catch (Exception e) { failure ??= e; }
             });
@@ -370,9 +339,7 @@ public static class ServerRuns
 
     static byte[] Rankings(IPEndPoint server)
     {
-        using var c = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-        c.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        c.ReceiveTimeout = 5000;
+        using var c = ServerBenchData.LoopbackClient(5000);
         c.SendTo(ServerBenchData.RankingsRequest, server);
         var buffer = new byte[2048];
         int n = c.Receive(buffer);
